@@ -1,0 +1,156 @@
+using System.Collections;
+
+namespace Emberwood.Engine;
+
+/// <summary>A frame-driven routine started on a behaviour. Yield null for one frame, a <see cref="Wait"/>, or another routine.</summary>
+public sealed class Routine
+{
+    internal readonly Stack<IEnumerator> stack = new();
+    internal readonly Behaviour owner;
+    internal object? waitingOn;
+    internal double resumeAt;
+    internal long resumeFrame;
+    internal double lastTarget = double.NaN;
+
+    internal Routine(Behaviour owner, IEnumerator body)
+    {
+        this.owner = owner;
+        stack.Push(body);
+    }
+
+    public bool isRunning { get; internal set; } = true;
+
+    public void Stop() => isRunning = false;
+}
+
+/// <summary>Waits a routine can yield.</summary>
+public abstract class Wait
+{
+    /// <summary>Waits this many seconds of game time; it always ends on a later frame, even for 0.</summary>
+    public static WaitSeconds Seconds(float seconds) => new(seconds);
+    public static WaitUntil Until(Func<bool> condition) => new(condition);
+    public static readonly object Frame = new();
+}
+
+public sealed class WaitSeconds(float seconds) : Wait
+{
+    public readonly float seconds = seconds;
+}
+
+public sealed class WaitUntil(Func<bool> condition) : Wait
+{
+    public readonly Func<bool> condition = condition;
+}
+
+/// <summary>Keeps and resumes the running routines.</summary>
+public sealed class Routines
+{
+    private readonly Runtime _rt;
+    private readonly List<Routine> _running = new();
+    private readonly List<Routine> _added = new();
+    private bool _ticking;
+
+    internal Routines(Runtime rt) => _rt = rt;
+
+    public int count => _running.Count + _added.Count;
+
+    internal Routine Start(Behaviour owner, IEnumerator body)
+    {
+        var r = new Routine(owner, body);
+        if (!owner.gameObject.activeInHierarchy || owner.gameObject.destroyed)
+        {
+            Log.Warn($"routine not started: '{owner.gameObject.path}' is inactive");
+            r.isRunning = false;
+            return r;
+        }
+        Step(r);
+        if (r.isRunning) (_ticking ? _added : _running).Add(r);
+        return r;
+    }
+
+    internal void StopAll(Behaviour owner)
+    {
+        foreach (var r in _running) if (r.owner == owner) r.isRunning = false;
+        foreach (var r in _added) if (r.owner == owner) r.isRunning = false;
+    }
+
+    internal void Tick()
+    {
+        _ticking = true;
+        var now = _rt.clock.timeAsDouble;
+        var frame = _rt.clock.frameCount;
+        for (var i = 0; i < _running.Count; i++)
+        {
+            var r = _running[i];
+            if (!r.isRunning || !Ready(r, now, frame)) continue;
+            Step(r);
+        }
+        _ticking = false;
+        _running.RemoveAll(static r => !r.isRunning);
+        if (_added.Count > 0)
+        {
+            _running.AddRange(_added);
+            _added.Clear();
+        }
+    }
+
+    private bool Ready(Routine r, double now, long frame)
+    {
+        if (frame < r.resumeFrame) return false;
+        switch (r.waitingOn)
+        {
+            case WaitSeconds: return now >= r.resumeAt - 1e-6;
+            case WaitUntil u: return SafeCondition(r, u);
+            case Routine other: return !other.isRunning;
+            default: return true;
+        }
+    }
+
+    private void Step(Routine r)
+    {
+        var resumedFromSeconds = r.waitingOn is WaitSeconds;
+        r.waitingOn = null;
+        while (r.isRunning)
+        {
+            if (r.owner.gameObject.destroyed || r.owner.gameObject.destroying || !r.owner.gameObject.activeInHierarchy)
+            {
+                r.isRunning = false;
+                break;
+            }
+            var top = r.stack.Peek();
+            bool moved;
+            try { moved = top.MoveNext(); }
+            catch (Exception e)
+            {
+                _rt.Report(e, $"routine on '{r.owner.gameObject.path}'");
+                r.isRunning = false;
+                break;
+            }
+            if (!moved)
+            {
+                r.stack.Pop();
+                if (r.stack.Count == 0) { r.isRunning = false; break; }
+                continue;
+            }
+            var y = top.Current;
+            if (y is IEnumerator nested && y is not Routine) { r.stack.Push(nested); continue; }
+            r.resumeFrame = _rt.clock.frameCount + 1;
+            r.waitingOn = y;
+            if (y is WaitSeconds w)
+            {
+                // Chained waits count from the previous target, so 0.5 s three times ends at 1.5 s, not later.
+                var from = resumedFromSeconds && !double.IsNaN(r.lastTarget) ? r.lastTarget : _rt.clock.timeAsDouble;
+                r.resumeAt = from + w.seconds;
+                r.lastTarget = r.resumeAt;
+            }
+            else r.lastTarget = double.NaN;
+            break;
+        }
+    }
+
+    private bool SafeCondition(Routine r, WaitUntil u)
+    {
+        try { return u.condition(); }
+        catch (Exception e) { _rt.Report(e, $"routine condition on '{r.owner.gameObject.path}'"); r.isRunning = false; return false; }
+    }
+}

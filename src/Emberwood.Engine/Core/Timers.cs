@@ -1,0 +1,68 @@
+namespace Emberwood.Engine;
+
+/// <summary>Delayed and repeating calls on game time.</summary>
+public sealed class Timers
+{
+    private readonly Runtime _rt;
+    private readonly List<Timer> _timers = new();
+
+    internal Timers(Runtime rt) => _rt = rt;
+
+    public int count => _timers.Count;
+
+    /// <summary>Calls <paramref name="action"/> once after <paramref name="seconds"/>; cancelled with its owner.</summary>
+    public Timer After(float seconds, Action action, SceneObject? owner = null) => Add(seconds, 0, action, owner);
+
+    /// <summary>Calls <paramref name="action"/> every <paramref name="interval"/> seconds, first after <paramref name="delay"/>.</summary>
+    public Timer Every(float interval, Action action, float delay = -1, SceneObject? owner = null)
+        => Add(delay < 0 ? interval : delay, Math.Max(interval, 1e-4f), action, owner);
+
+    private Timer Add(float delay, float interval, Action action, SceneObject? owner)
+    {
+        var t = new Timer(_rt.clock.timeAsDouble + delay, interval, action, owner, _rt.clock.frameCount + 1);
+        _timers.Add(t);
+        return t;
+    }
+
+    internal void CancelOwnedBy(SceneObject o)
+    {
+        foreach (var t in _timers) if (t.owner == o) t.Cancel();
+    }
+
+    internal void Tick()
+    {
+        var now = _rt.clock.timeAsDouble;
+        var frame = _rt.clock.frameCount;
+        var n = _timers.Count;
+        for (var i = 0; i < n; i++)
+        {
+            var t = _timers[i];
+            if (t.cancelled || frame < t.firstFrame || now < t.due - 1e-6) continue;
+            if (t.interval > 0) t.due += t.interval;
+            else t.Cancel();
+            try { t.action(); }
+            catch (Exception e) { _rt.Report(e, "timer"); }
+        }
+        _timers.RemoveAll(static t => t.cancelled);
+    }
+}
+
+public sealed class Timer
+{
+    internal Timer(double due, float interval, Action action, SceneObject? owner, long firstFrame)
+    {
+        this.due = due;
+        this.interval = interval;
+        this.action = action;
+        this.owner = owner;
+        this.firstFrame = firstFrame;
+    }
+
+    internal double due;
+    internal readonly float interval;
+    internal readonly Action action;
+    internal readonly SceneObject? owner;
+    internal readonly long firstFrame;
+    public bool cancelled { get; private set; }
+    public void Cancel() => cancelled = true;
+}
