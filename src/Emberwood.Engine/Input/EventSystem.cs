@@ -112,7 +112,8 @@ public sealed class EventSystem
 
         var down = FindHandler<IPointerDownHandler>(over);
         _clickTarget = FindHandler<IPointerClickHandler>(over);
-        data.pointerPress = down ?? _clickTarget;
+        // An element that only listens for the release still gets it.
+        data.pointerPress = down ?? FindHandler<IPointerUpHandler>(over) ?? _clickTarget;
         data.pointerDrag = FindDragTarget(over);
         Execute<IPointerDownHandler>(down, static (h, d) => h.OnPointerDown(d));
     }

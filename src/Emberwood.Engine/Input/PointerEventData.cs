@@ -11,7 +11,7 @@ public sealed class PointerEventData
     public Vector2 pressPosition;
     /// <summary>Movement since the previous frame.</summary>
     public Vector2 delta;
-    /// <summary>The object that took the press (its down or click handler), or null.</summary>
+    /// <summary>The object that took the press (its down, up or click handler), or null.</summary>
     public SceneObject? pointerPress;
     /// <summary>The front-most element hit when the press began, handler or not.</summary>
     public SceneObject? rawPointerPress;
