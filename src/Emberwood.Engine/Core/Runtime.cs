@@ -145,6 +145,8 @@ public sealed class Runtime
 
     internal void RefreshEnabled(Behaviour b)
     {
+        // Hiding ends routines even of a disabled behaviour, whose enabled state does not change here.
+        if (!b.gameObject.activeInHierarchy) routines.StopAll(b);
         if (!b.awoken)
         {
             if (b.gameObject.activeInHierarchy) OnBecameActive(b);
@@ -162,7 +164,6 @@ public sealed class Runtime
         else
         {
             if (b.updateSlot >= 0) { _updaters[b.updateSlot] = null; b.updateSlot = -1; _nullUpdaters++; }
-            if (!b.gameObject.activeInHierarchy) routines.StopAll(b);
             Guard(b, static x => x.OnDisable());
         }
     }
