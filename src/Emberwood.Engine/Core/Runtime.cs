@@ -24,6 +24,10 @@ public sealed class Runtime
     public readonly Timers timers;
     public readonly Tweening.TweenRunner tweens;
     public readonly GameRandom random;
+    /// <summary>The pointer as the host last wrote it (canvas units).</summary>
+    public readonly Input.PointerDevice pointer = new();
+    /// <summary>Routes the pointer to interface elements at the input step of each frame.</summary>
+    public readonly Input.EventSystem eventSystem;
     public Scene scene { get; private set; }
     /// <summary>Objects kept across scene loads.</summary>
     public readonly Scene persistent = new("(survivors)");
@@ -46,6 +50,7 @@ public sealed class Runtime
         routines = new Routines(this);
         timers = new Timers(this);
         tweens = new Tweening.TweenRunner(this);
+        eventSystem = new Input.EventSystem(this);
         random = new GameRandom(seed == 0 ? (ulong)Environment.TickCount64 ^ 0x9E3779B97F4A7C15UL : seed);
     }
 
@@ -140,6 +145,8 @@ public sealed class Runtime
 
     internal void RefreshEnabled(Behaviour b)
     {
+        // Hiding ends routines even of a disabled behaviour, whose enabled state does not change here.
+        if (!b.gameObject.activeInHierarchy) routines.StopAll(b);
         if (!b.awoken)
         {
             if (b.gameObject.activeInHierarchy) OnBecameActive(b);
@@ -157,7 +164,6 @@ public sealed class Runtime
         else
         {
             if (b.updateSlot >= 0) { _updaters[b.updateSlot] = null; b.updateSlot = -1; _nullUpdaters++; }
-            if (!b.gameObject.activeInHierarchy) routines.StopAll(b);
             Guard(b, static x => x.OnDisable());
         }
     }
@@ -221,6 +227,7 @@ public sealed class Runtime
         Current = this;
         clock.Advance(dt);
         input?.Invoke(this);
+        eventSystem.Process();
 
         for (var i = 0; i < _startQueue.Count; i++)
         {

@@ -29,6 +29,8 @@ public sealed class SceneObject
             this.parent = parent;
             parent._children.Add(this);
             scene = parent.scene;
+            // A new child of a hidden parent starts hidden in the hierarchy, so it does not wake yet.
+            activeInHierarchy = parent.activeInHierarchy;
         }
         else
         {

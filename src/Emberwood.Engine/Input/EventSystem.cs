@@ -1,0 +1,203 @@
+using System.Numerics;
+using Emberwood.Engine.UI;
+
+namespace Emberwood.Engine.Input;
+
+/// <summary>
+/// Turns the runtime's pointer device into interface events at the start of each frame: press, release,
+/// click, drag start/drag/drag end, drop, enter and exit, each sent to the front-most element under the
+/// pointer that handles it (bubbling up to its parents). Typing goes to the focused input field.
+/// </summary>
+public sealed class EventSystem
+{
+    private readonly Runtime _rt;
+    private bool _wasDown;
+    private bool _pressHeld;
+    private bool _hasLast;
+    private Vector2 _lastPosition;
+    private SceneObject? _clickTarget;
+    internal readonly List<Canvas> canvasScratch = new();
+
+    internal EventSystem(Runtime rt) => _rt = rt;
+
+    /// <summary>How far (canvas units) a press must move before it becomes a drag.</summary>
+    public float dragThreshold = 10f;
+    /// <summary>When false the pointer is ignored (typing too).</summary>
+    public bool enabled = true;
+    public readonly PointerEventData pointerData = new();
+    public InputField? focused { get; private set; }
+
+    /// <summary>Whether any element was under the pointer at the start of this frame.</summary>
+    public bool isPointerOverElement => pointerData.hits.Count > 0;
+
+    /// <summary>Every raycast-target graphic at a canvas point, front-most first (canvases by sorting order).</summary>
+    public void RaycastAll(Vector2 canvasPoint, List<RaycastResult> results)
+    {
+        results.Clear();
+        UiWalk.CollectCanvases(_rt, canvasScratch);
+        var root = RectTransform.CanvasRect;
+        for (var i = 0; i < canvasScratch.Count; i++) UiWalk.Raycast(canvasScratch[i].gameObject, canvasPoint, root, results);
+        results.Reverse();
+    }
+
+    internal void SetFocus(InputField field)
+    {
+        if (focused == field) return;
+        focused?.Unfocus();
+        focused = field;
+    }
+
+    internal void ClearFocus(InputField field)
+    {
+        if (focused == field) focused = null;
+    }
+
+    internal void Process()
+    {
+        var dev = _rt.pointer;
+        if (!enabled)
+        {
+            dev.typed.Clear();
+            dev.backspace = dev.enter = false;
+            return;
+        }
+        var data = pointerData;
+        var pos = dev.position;
+        data.delta = _hasLast ? pos - _lastPosition : Vector2.Zero;
+        data.position = pos;
+        _lastPosition = pos;
+        _hasLast = true;
+
+        RaycastAll(pos, data.hits);
+        data.pointerCurrentRaycast = data.hits.Count > 0 ? data.hits[0] : default;
+        var over = data.hits.Count > 0 ? data.hits[0].gameObject : null;
+
+        UpdateHover(over);
+        if (dev.down && !_wasDown) Press(over);
+        if (_pressHeld) Drag();
+        if (!dev.down && _wasDown) Release(over);
+        _wasDown = dev.down;
+
+        if (focused != null)
+        {
+            if (focused.isActiveAndEnabled) focused.ApplyTyping(dev.typed, dev.backspace, dev.enter);
+            else focused = null;
+        }
+        dev.typed.Clear();
+        dev.backspace = dev.enter = false;
+    }
+
+    private void UpdateHover(SceneObject? over)
+    {
+        var target = FindHoverTarget(over);
+        var data = pointerData;
+        if (target == data.pointerEnter) return;
+        var old = data.pointerEnter;
+        data.pointerEnter = target;
+        Execute<IPointerExitHandler>(old, static (h, d) => h.OnPointerExit(d));
+        Execute<IPointerEnterHandler>(target, static (h, d) => h.OnPointerEnter(d));
+    }
+
+    private void Press(SceneObject? over)
+    {
+        var data = pointerData;
+        _pressHeld = true;
+        data.pressPosition = data.position;
+        data.eligibleForClick = true;
+        data.dragging = false;
+        data.rawPointerPress = over;
+        data.pointerPressRaycast = data.pointerCurrentRaycast;
+
+        if (focused != null && !IsWithin(over, focused.gameObject)) focused.Unfocus();
+
+        var down = FindHandler<IPointerDownHandler>(over);
+        _clickTarget = FindHandler<IPointerClickHandler>(over);
+        // An element that only listens for the release still gets it.
+        data.pointerPress = down ?? FindHandler<IPointerUpHandler>(over) ?? _clickTarget;
+        data.pointerDrag = FindDragTarget(over);
+        Execute<IPointerDownHandler>(down, static (h, d) => h.OnPointerDown(d));
+    }
+
+    private void Drag()
+    {
+        var data = pointerData;
+        if (data.pointerDrag == null) return;
+        if (!data.dragging)
+        {
+            if (Vector2.DistanceSquared(data.position, data.pressPosition) < dragThreshold * dragThreshold) return;
+            data.dragging = true;
+            data.eligibleForClick = false;
+            Execute<IBeginDragHandler>(data.pointerDrag, static (h, d) => h.OnBeginDrag(d));
+        }
+        if (data.IsPointerMoving()) Execute<IDragHandler>(data.pointerDrag, static (h, d) => h.OnDrag(d));
+    }
+
+    private void Release(SceneObject? over)
+    {
+        var data = pointerData;
+        _pressHeld = false;
+        Execute<IPointerUpHandler>(data.pointerPress, static (h, d) => h.OnPointerUp(d));
+        if (data.eligibleForClick && _clickTarget != null && FindHandler<IPointerClickHandler>(over) == _clickTarget)
+            Execute<IPointerClickHandler>(_clickTarget, static (h, d) => h.OnPointerClick(d));
+        if (data.dragging)
+        {
+            Execute<IDropHandler>(FindHandler<IDropHandler>(over), static (h, d) => h.OnDrop(d));
+            Execute<IEndDragHandler>(data.pointerDrag, static (h, d) => h.OnEndDrag(d));
+        }
+        data.dragging = false;
+        data.eligibleForClick = false;
+        data.pointerPress = null;
+        data.pointerDrag = null;
+        _clickTarget = null;
+    }
+
+    private static bool IsWithin(SceneObject? o, SceneObject ancestor)
+    {
+        for (; o != null; o = o.parent) if (o == ancestor) return true;
+        return false;
+    }
+
+    private static bool Takes<T>(Component c) where T : class =>
+        c is T && (c is not Behaviour b || b.isActiveAndEnabled);
+
+    private static bool Has<T>(SceneObject o) where T : class
+    {
+        var comps = o.componentList;
+        for (var i = 0; i < comps.Count; i++) if (Takes<T>(comps[i])) return true;
+        return false;
+    }
+
+    /// <summary>The object itself or the nearest parent with a live handler of the kind.</summary>
+    private static SceneObject? FindHandler<T>(SceneObject? from) where T : class
+    {
+        for (var o = from; o != null; o = o.parent) if (Has<T>(o)) return o;
+        return null;
+    }
+
+    private static SceneObject? FindDragTarget(SceneObject? from)
+    {
+        for (var o = from; o != null; o = o.parent)
+            if (Has<IDragHandler>(o) || Has<IBeginDragHandler>(o) || Has<IEndDragHandler>(o)) return o;
+        return null;
+    }
+
+    private static SceneObject? FindHoverTarget(SceneObject? from)
+    {
+        for (var o = from; o != null; o = o.parent)
+            if (Has<IPointerEnterHandler>(o) || Has<IPointerExitHandler>(o)) return o;
+        return null;
+    }
+
+    private void Execute<T>(SceneObject? target, Action<T, PointerEventData> call) where T : class
+    {
+        if (target == null || target.destroyed || target.destroying) return;
+        var comps = target.componentList;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (!Takes<T>(c)) continue;
+            try { call((T)(object)c, pointerData); }
+            catch (Exception e) { _rt.Report(e, $"pointer event on '{target.path}'"); }
+        }
+    }
+}

@@ -1,0 +1,7 @@
+namespace Emberwood.Engine.Input;
+
+/// <summary>Called when a press on the element moved past the drag threshold.</summary>
+public interface IBeginDragHandler
+{
+    void OnBeginDrag(PointerEventData eventData);
+}

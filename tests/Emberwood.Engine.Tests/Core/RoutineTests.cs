@@ -1,0 +1,155 @@
+using System.Collections;
+using Emberwood.Engine.Hosting;
+
+namespace Emberwood.Engine.Tests.Core;
+
+[Collection(RuntimeCollection.Name)]
+public sealed class RoutineTests
+{
+    private const double Frame = 1.0 / 120.0;
+    private readonly HeadlessHost _host = new();
+    private readonly List<string> _steps = new();
+    private Runtime rt => _host.runtime;
+
+    public RoutineTests() => Probe.journal.Clear();
+
+    private Probe Owner(string name = "owner") => new SceneObject(rt, name).AddComponent<Probe>();
+
+    private IEnumerator Waits(float seconds, int times, List<double> resumedAt)
+    {
+        for (var i = 0; i < times; i++)
+        {
+            yield return Wait.Seconds(seconds);
+            resumedAt.Add(rt.clock.timeAsDouble);
+        }
+    }
+
+    [Fact]
+    public void The_first_step_runs_inside_start_and_a_zero_wait_resumes_next_frame()
+    {
+        var owner = Owner();
+        _host.Step(3);
+        long? resumedFrame = null;
+        IEnumerator Body()
+        {
+            _steps.Add("first");
+            yield return Wait.Seconds(0);
+            resumedFrame = rt.clock.frameCount;
+        }
+        var startFrame = rt.clock.frameCount;
+        var r = owner.StartRoutine(Body());
+        Assert.Equal(["first"], _steps);
+        Assert.True(r.isRunning);
+        _host.Step();
+        Assert.Equal(startFrame + 1, resumedFrame);
+        Assert.False(r.isRunning);
+    }
+
+    [Fact]
+    public void Chained_waits_resume_within_a_frame_of_each_target()
+    {
+        var resumed = new List<double>();
+        Owner().StartRoutine(Waits(0.5f, 3, resumed));
+        _host.RunFor(2f);
+        Assert.Equal(3, resumed.Count);
+        for (var i = 0; i < 3; i++)
+        {
+            var late = resumed[i] - 0.5 * (i + 1);
+            Assert.InRange(late, -1e-6, Frame);
+        }
+    }
+
+    [Fact]
+    public void Waits_for_a_condition_a_frame_and_another_routine()
+    {
+        var owner = Owner();
+        var flag = false;
+        var inner = new List<double>();
+        IEnumerator Body()
+        {
+            yield return null;
+            _steps.Add("frame");
+            yield return Wait.Until(() => flag);
+            _steps.Add("condition");
+            yield return owner.StartRoutine(Waits(0.1f, 1, inner));
+            _steps.Add("routine");
+            yield return Waits(0.1f, 1, inner);       // nested without starting: runs in line
+            _steps.Add("nested");
+        }
+        owner.StartRoutine(Body());
+        _host.Step(5);
+        Assert.Equal(["frame"], _steps);
+        flag = true;
+        _host.Step();
+        Assert.Equal(["frame", "condition"], _steps);
+        _host.RunFor(0.5f);
+        Assert.Equal(["frame", "condition", "routine", "nested"], _steps);
+        Assert.Equal(2, inner.Count);
+    }
+
+    [Fact]
+    public void Routines_stop_when_the_owner_is_destroyed_or_hidden_or_stopped()
+    {
+        var destroyed = Owner("destroyed");
+        var hidden = Owner("hidden");
+        var stopped = Owner("stopped");
+        var counts = new int[3];
+        IEnumerator Count(int i) { while (true) { counts[i]++; yield return null; } }
+        destroyed.StartRoutine(Count(0));
+        hidden.StartRoutine(Count(1));
+        var handle = stopped.StartRoutine(Count(2));
+        _host.Step(2);
+
+        SceneObject.Destroy(destroyed.gameObject);
+        hidden.gameObject.SetActive(false);
+        stopped.StopRoutine(handle);
+        var before = (int[])counts.Clone();
+        _host.Step(3);
+        hidden.gameObject.SetActive(true);
+        _host.Step(3);
+        Assert.Equal(before, counts);
+        Assert.Equal(0, rt.routines.count);
+
+        // Starting on a hidden object does nothing.
+        hidden.gameObject.SetActive(false);
+        Log.toStdErr = false;
+        try { Assert.False(hidden.StartRoutine(Count(1)).isRunning); }
+        finally { Log.toStdErr = true; }
+    }
+
+    [Fact]
+    public void Hiding_stops_the_routines_of_a_disabled_behaviour_too()
+    {
+        var owner = Owner();
+        var count = 0;
+        IEnumerator Count() { while (true) { count++; yield return null; } }
+        owner.StartRoutine(Count());
+        owner.enabled = false;                  // a disabled behaviour keeps its routines running
+        _host.Step(2);
+        Assert.Equal(3, count);
+
+        // Hidden and shown again before the routines run: the routine must be gone, not resumed.
+        owner.gameObject.SetActive(false);
+        owner.gameObject.SetActive(true);
+        _host.Step(2);
+        Assert.Equal(3, count);
+    }
+
+    [Fact]
+    public void An_exception_ends_only_its_routine()
+    {
+        var owner = Owner();
+        IEnumerator Bad() { yield return null; throw new InvalidOperationException("boom"); }
+        var resumed = new List<double>();
+        Log.toStdErr = false;
+        try
+        {
+            owner.StartRoutine(Bad());
+            owner.StartRoutine(Waits(0.05f, 1, resumed));
+            _host.RunFor(0.1f);
+        }
+        finally { Log.toStdErr = true; }
+        Assert.Equal(1, rt.exceptionCount);
+        Assert.Single(resumed);
+    }
+}
