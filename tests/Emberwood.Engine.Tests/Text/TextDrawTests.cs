@@ -91,7 +91,7 @@ public sealed class TextDrawTests : IDisposable
             // Same ink box within rounding and the clear border (one raster pixel: 1 unit, then 0.5).
             Assert.InRange(Vector2.Distance(low.p0, high.p0), 0, 2f);
             Assert.InRange(Vector2.Distance(low.p2, high.p2), 0, 2f);
-            Assert.Equal(56, TextSystem.PixelSize(t.fontSize) * 1);
+            Assert.Equal(56, TextSystem.PixelSize(t.fontSize));
         }
         finally { TextSystem.renderScale = 1f; }
     }
