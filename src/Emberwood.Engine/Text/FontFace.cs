@@ -1,0 +1,74 @@
+using StbTrueTypeSharp;
+using static StbTrueTypeSharp.StbTrueType;
+
+namespace Emberwood.Engine.Fonts;
+
+/// <summary>
+/// A TrueType font: its vertical metrics and per-character advances in font units, and the outlines
+/// that <see cref="GlyphAtlas"/> rasterizes. Lookups are cached per codepoint because layout asks for
+/// the same few hundred characters over and over.
+/// </summary>
+public sealed unsafe class FontFace : IDisposable
+{
+    private readonly stbtt_fontinfo _info;
+    private readonly Dictionary<int, GlyphMetrics> _metrics = new();
+    private readonly object _lock = new();
+
+    /// <summary>Glyph index and horizontal advance (font units) of one character; index 0 means the font lacks it.</summary>
+    public readonly record struct GlyphMetrics(int glyphIndex, int advance);
+
+    public FontFace(byte[] data, string name)
+    {
+        this.name = name;
+        _info = CreateFont(data, 0) ?? throw new InvalidDataException($"{name}: not a TrueType font");
+        int a, d, g;
+        stbtt_GetFontVMetrics(_info, &a, &d, &g);
+        ascent = a;
+        descent = d;
+        lineGap = g;
+        unitsPerEm = (int)MathF.Round(1f / stbtt_ScaleForMappingEmToPixels(_info, 1f));
+    }
+
+    /// <summary>Reads a font file; a missing or broken file is an install error and throws.</summary>
+    public static FontFace Load(string path) => new(File.ReadAllBytes(path), Path.GetFileName(path));
+
+    public readonly string name;
+    public readonly int unitsPerEm;
+    /// <summary>Distance from the baseline up to the top of the tallest glyphs, in font units.</summary>
+    public readonly int ascent;
+    /// <summary>Distance from the baseline to the lowest glyphs, in font units (negative: below).</summary>
+    public readonly int descent;
+    public readonly int lineGap;
+
+    public GlyphMetrics GetMetrics(int codepoint)
+    {
+        lock (_lock)
+        {
+            if (_metrics.TryGetValue(codepoint, out var m)) return m;
+            var index = stbtt_FindGlyphIndex(_info, codepoint);
+            int adv = 0, lsb;
+            if (index != 0) stbtt_GetGlyphHMetrics(_info, index, &adv, &lsb);
+            m = new GlyphMetrics(index, adv);
+            _metrics[codepoint] = m;
+            return m;
+        }
+    }
+
+    public bool HasGlyph(int codepoint) => GetMetrics(codepoint).glyphIndex != 0;
+
+    /// <summary>Pixel box of a glyph at <paramref name="scale"/> pixels per font unit, relative to the pen on the baseline (y down).</summary>
+    internal void GetBitmapBox(int glyphIndex, float scale, out int x0, out int y0, out int x1, out int y1)
+    {
+        int a, b, c, d;
+        lock (_lock) stbtt_GetGlyphBitmapBox(_info, glyphIndex, scale, scale, &a, &b, &c, &d);
+        x0 = a; y0 = b; x1 = c; y1 = d;
+    }
+
+    /// <summary>Rasterizes a glyph straight into <paramref name="output"/> (row stride <paramref name="stride"/>).</summary>
+    internal void Rasterize(int glyphIndex, float scale, byte* output, int width, int height, int stride)
+    {
+        lock (_lock) stbtt_MakeGlyphBitmap(_info, output, width, height, stride, scale, scale, glyphIndex);
+    }
+
+    public void Dispose() => _info.Dispose();
+}
