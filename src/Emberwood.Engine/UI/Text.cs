@@ -6,9 +6,9 @@ namespace Emberwood.Engine.UI;
 /// A text element: rich text (colour tags, inline icons, line breaks) in the bundled font, wrapped to
 /// its rectangle. The layout is cached and only redone when the text or a setting changes.
 /// </summary>
-public sealed class Text : Graphic
+public sealed class Text : Graphic, ITextTarget
 {
-    public string text = "";
+    public string text { get; set; } = "";
     public float fontSize = 28;
     public TextAnchor alignment = TextAnchor.UpperLeft;
     public bool wrap = true;
@@ -37,6 +37,6 @@ public sealed class Text : Graphic
     public override void Populate(UiDrawContext ctx)
     {
         var l = layout;
-        l.Populate(ref ctx, rectTransform.rect, color);
+        l.Populate(ref ctx, ctx.rect, new Color(color.r * tint.r, color.g * tint.g, color.b * tint.b, color.a * tint.a));
     }
 }
