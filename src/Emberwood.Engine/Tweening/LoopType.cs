@@ -1,0 +1,10 @@
+namespace Emberwood.Engine.Tweening;
+
+/// <summary>How a looping tween starts its next cycle.</summary>
+public enum LoopType
+{
+    /// <summary>Every cycle runs from the start value to the end value again.</summary>
+    Restart,
+    /// <summary>Cycles alternate direction: forward, then back, then forward...</summary>
+    Yoyo,
+}

@@ -1,0 +1,54 @@
+using System.Numerics;
+
+namespace Emberwood.Engine.Tweening;
+
+/// <summary>
+/// Shakes a vector around its start: a path through random offsets in the xy plane, <c>vibrato</c> of them per
+/// second, each turned from the reverse of the last by up to <c>randomness</c> degrees, ending back at the start.
+/// The path is drawn at creation from the runtime's generator, so a seed replays the same shake. Z is left alone.
+/// </summary>
+public sealed class ShakeTween : Tween
+{
+    private readonly Func<Vector3> _get;
+    private readonly Action<Vector3> _set;
+    private readonly Vector3[] _points;
+    private Vector3 _start;
+
+    internal ShakeTween(object? target, Func<Vector3> get, Action<Vector3> set, float duration, Vector3 strength,
+        int vibrato, float randomness, bool fadeOut)
+        : base(target, duration)
+    {
+        _get = get;
+        _set = set;
+        ease = Ease.Linear; // the shake fades by itself
+        var n = Math.Max(2, (int)MathF.Round(Math.Max(1, vibrato) * MathF.Max(duration, 0f)));
+        _points = new Vector3[n];
+        var random = runner.runtime.random;
+        randomness = Math.Clamp(randomness, 0f, 180f);
+        var angle = random.Range(0f, 360f);
+        for (var i = 0; i < n - 1; i++)
+        {
+            if (i > 0) angle += 180f + random.Range(-randomness, randomness);
+            var fade = fadeOut ? 1f - i / (float)(n - 1) : 1f;
+            var rad = angle * (MathF.PI / 180f);
+            _points[i] = new Vector3(MathF.Cos(rad) * strength.X * fade, MathF.Sin(rad) * strength.Y * fade, 0f);
+        }
+        _points[n - 1] = Vector3.Zero;
+    }
+
+    /// <summary>The offset from the start at progress <paramref name="f"/>.</summary>
+    internal Vector3 OffsetAt(float f)
+    {
+        if (f <= 0f) return Vector3.Zero;
+        if (f >= 1f) return _points[^1];
+        var u = f * _points.Length;
+        var i = (int)u;
+        var from = i == 0 ? Vector3.Zero : _points[i - 1];
+        return Vector3.Lerp(from, _points[i], u - i);
+    }
+
+    private protected override void Startup() => _start = _get();
+
+    private protected override void Render(int loop, float local)
+        => _set(_start + OffsetAt(Eased(CycleFraction(loop, local))));
+}
