@@ -23,16 +23,17 @@ public static class ShelfPacker
             .OrderByDescending(i => items[i].h).ThenByDescending(i => items[i].w)
             .ThenBy(i => items[i].name, StringComparer.Ordinal).ToArray();
 
-        // Oversized pictures first, each on a page of its own sized to it.
+        // Oversized pictures first, each alone on a page of exactly its size: the sampler's edge clamp
+        // does what the gutter does elsewhere.
         var shared = new List<int>();
         foreach (var i in order)
         {
             var (w, h) = (items[i].w + 2 * Padding, items[i].h + 2 * Padding);
             if (w <= PageMax && h <= PageMax) { shared.Add(i); continue; }
-            if (w > SinglePageMax || h > SinglePageMax)
-                throw new BakeException($"{items[i].name}: {items[i].w}x{items[i].h} px is larger than a page ({SinglePageMax - 2 * Padding} px)");
-            places[i] = new Place(pages.Count, Padding, Padding);
-            pages.Add(new PageSize(Align(w), Align(h)));
+            if (items[i].w > SinglePageMax || items[i].h > SinglePageMax)
+                throw new BakeException($"{items[i].name}: {items[i].w}x{items[i].h} px is larger than a page ({SinglePageMax} px)");
+            places[i] = new Place(pages.Count, 0, 0);
+            pages.Add(new PageSize(items[i].w, items[i].h));
         }
 
         var shelves = new List<(int y, int h, int x)>();
