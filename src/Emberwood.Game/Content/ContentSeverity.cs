@@ -1,0 +1,7 @@
+namespace Emberwood.Content;
+
+public enum ContentSeverity
+{
+    Error,
+    Warning,
+}
