@@ -24,6 +24,8 @@ public sealed class Runtime
     public readonly Timers timers;
     public readonly Tweening.TweenRunner tweens;
     public readonly GameRandom random;
+    /// <summary>Where audio sources play; silent (keeping time only) unless the host gives a real device.</summary>
+    public Audio.IAudioDevice audio;
     public Scene scene { get; private set; }
     /// <summary>Objects kept across scene loads.</summary>
     public readonly Scene persistent = new("(survivors)");
@@ -46,6 +48,7 @@ public sealed class Runtime
         routines = new Routines(this);
         timers = new Timers(this);
         tweens = new Tweening.TweenRunner(this);
+        audio = new Audio.SilentAudioDevice(clock);
         random = new GameRandom(seed == 0 ? (ulong)Environment.TickCount64 ^ 0x9E3779B97F4A7C15UL : seed);
     }
 
