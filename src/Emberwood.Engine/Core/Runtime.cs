@@ -28,6 +28,8 @@ public sealed class Runtime
     public readonly Input.PointerDevice pointer = new();
     /// <summary>Routes the pointer to interface elements at the input step of each frame.</summary>
     public readonly Input.EventSystem eventSystem;
+    /// <summary>Where audio sources play; silent (keeping time only) unless the host gives a real device.</summary>
+    public Audio.IAudioDevice audio;
     public Scene scene { get; private set; }
     /// <summary>Objects kept across scene loads.</summary>
     public readonly Scene persistent = new("(survivors)");
@@ -51,6 +53,7 @@ public sealed class Runtime
         timers = new Timers(this);
         tweens = new Tweening.TweenRunner(this);
         eventSystem = new Input.EventSystem(this);
+        audio = new Audio.SilentAudioDevice(clock);
         random = new GameRandom(seed == 0 ? (ulong)Environment.TickCount64 ^ 0x9E3779B97F4A7C15UL : seed);
     }
 

@@ -1,0 +1,158 @@
+using System.Diagnostics;
+using Emberwood.Engine;
+using Emberwood.Engine.Input;
+using Emberwood.Engine.Rendering;
+using Emberwood.Engine.World;
+using Raylib_cs;
+
+namespace Emberwood.Desktop;
+
+/// <summary>
+/// Runs a <see cref="Runtime"/> in a real window. Each frame: the mouse and keyboard into the pointer,
+/// the runtime's frame (whose drawing step fills the draw list), then the draw list onto the screen.
+/// </summary>
+public static class DesktopHost
+{
+    /// <summary>Milliseconds from process start to the first frame on screen, once there was one.</summary>
+    public static double startupMilliseconds { get; private set; }
+
+    /// <summary>Runs until the window closes, the game quits, or the screenshot or bench is done; returns the exit code.</summary>
+    public static int Run(Runtime rt, DesktopOptions o)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow);
+        Raylib.InitWindow(o.width, o.height, o.title);
+        if (!Raylib.IsWindowReady())
+        {
+            Log.Error("the window could not be opened");
+            return 1;
+        }
+        Raylib.SetWindowMinSize(320, 180);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(Math.Max(1, rt.targetFrameRate));
+
+        var assets = o.assetsRoot ?? AssetLocator.Find();
+        var renderer = new DesktopRenderer(assets);
+        RaylibAudioDevice? sound = null;
+        if (o.audio)
+        {
+            rt.audio = RaylibAudioDevice.Open(assets, rt.clock);
+            sound = rt.audio as RaylibAudioDevice;
+        }
+
+        var pointer = o.pointer ?? new PointerDevice();
+        var list = new DrawList();
+        var buildInterface = o.buildInterface;
+        rt.draw = r =>
+        {
+            list.Clear();
+            WorldDrawer.Build(r, list);
+            buildInterface?.Invoke(r, list);
+        };
+        o.started?.Invoke(rt);
+
+        var bench = o.benchFrames > 0;
+        var warmup = bench ? Math.Clamp(o.benchWarmupFrames, 0, o.benchFrames / 2) : 0;
+        var stats = bench ? new FrameStats(o.benchFrames - warmup) : null;
+        var exit = 0;
+        var frame = 0;
+        var dt = 1.0 / Math.Max(1, rt.targetFrameRate);
+        var lastScale = -1f;
+        var processStart = Process.GetCurrentProcess().StartTime;
+
+        while (!Raylib.WindowShouldClose() && !rt.quitRequested)
+        {
+            var t0 = Stopwatch.GetTimestamp();
+            var b0 = GC.GetAllocatedBytesForCurrentThread();
+
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            var userShot = Raylib.IsKeyPressed(KeyboardKey.F12);
+            renderer.UpdateLayout();
+            if (renderer.pixelsPerCanvasUnit != lastScale)
+            {
+                lastScale = renderer.pixelsPerCanvasUnit;
+                o.renderScaleChanged?.Invoke(lastScale);
+            }
+            ReadInput(pointer, renderer);
+
+            rt.Frame(dt);
+            sound?.Update();
+
+            Raylib.BeginDrawing();
+            renderer.Render(list, rt.clock.time);
+            frame++;
+            var lastFrame = (o.screenshotPath != null && frame >= o.screenshotFrames) || (bench && frame >= o.benchFrames);
+            if (o.screenshotPath != null && frame == o.screenshotFrames && !SaveScreen(o.screenshotPath)) exit = 1;
+            if (userShot) SaveScreen(Path.Combine(o.dataFolder, "screenshots", $"emberwood-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
+
+            var t1 = Stopwatch.GetTimestamp();
+            var b1 = GC.GetAllocatedBytesForCurrentThread();
+            Raylib.EndDrawing();
+
+            if (frame == 1)
+            {
+                startupMilliseconds = (DateTime.Now - processStart).TotalMilliseconds;
+                Log.Info($"first frame on screen {startupMilliseconds:0} ms after process start");
+            }
+            if (stats != null && frame > warmup) stats.Add(Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds, b1 - b0);
+            if (lastFrame) break;
+
+            var ft = Raylib.GetFrameTime();
+            dt = ft > 0 ? Math.Min(ft, 0.1) : 1.0 / Math.Max(1, rt.targetFrameRate);
+        }
+
+        if (stats != null)
+        {
+            var w = o.benchOutput ?? Console.Out;
+            w.WriteLine($"bench (window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, after {warmup} warm-up frames): {stats.Summary()}");
+            w.WriteLine($"startup: first frame on screen {startupMilliseconds:0} ms after process start; texture switches in the last frame: {renderer.textureSwitches}");
+        }
+
+        rt.draw = null;
+        renderer.Dispose();
+        sound?.Dispose();
+        Raylib.CloseWindow();
+        return exit;
+    }
+
+    private static void ReadInput(PointerDevice pointer, DesktopRenderer renderer)
+    {
+        pointer.position = renderer.ScreenToCanvas(Raylib.GetMousePosition());
+        pointer.down = Raylib.IsMouseButtonDown(MouseButton.Left);
+        pointer.typed.Clear();
+        for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+        {
+            if (c < 0x10000) pointer.typed.Add((char)c);
+            else
+            {
+                c -= 0x10000;
+                pointer.typed.Add((char)(0xD800 + (c >> 10)));
+                pointer.typed.Add((char)(0xDC00 + (c & 0x3FF)));
+            }
+        }
+        pointer.backspace = Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace);
+        pointer.enter = Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter);
+    }
+
+    /// <summary>Saves what has been drawn so far this frame (before it is presented) as a PNG.</summary>
+    private static bool SaveScreen(string path)
+    {
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (dir != null) Directory.CreateDirectory(dir);
+            Rlgl.DrawRenderBatchActive();
+            var image = Raylib.LoadImageFromScreen();
+            var ok = Raylib.ExportImage(image, path);
+            Raylib.UnloadImage(image);
+            if (ok) Log.Info($"screenshot saved: {path}");
+            else Log.Warn($"screenshot not saved: {path}");
+            return ok;
+        }
+        catch (IOException e)
+        {
+            Log.Warn($"screenshot not saved: {path}: {e.Message}");
+            return false;
+        }
+    }
+}

@@ -1,0 +1,305 @@
+using System.Numerics;
+using Emberwood.Engine;
+using Emberwood.Engine.Rendering;
+using Raylib_cs;
+using Color = Raylib_cs.Color;
+using Rect = Emberwood.Engine.Rect;
+using PixelFormat = Raylib_cs.PixelFormat;
+
+namespace Emberwood.Desktop;
+
+/// <summary>
+/// Draws a frame's <see cref="DrawList"/> into the window: the world through the camera into a render
+/// texture, lit by a light map, then the particles, then the interface straight at window resolution
+/// (so text and edges stay crisp at any size), all letterboxed to 16:9 with black bars.
+/// Quads go through rlgl in list order; the texture, material or clip changes only where the list does.
+/// </summary>
+internal sealed unsafe class DesktopRenderer : IDisposable
+{
+    public const float CanvasWidth = 1280f, CanvasHeight = 720f;
+    private const int DrawQuads = 0x0007;
+    private const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
+
+    private readonly GpuTextures _textures = new();
+    private readonly ShaderSet _shaders;
+    private readonly Texture2D _dot;
+    private RenderTexture2D _worldRt, _lightRt;
+    private int _rtW, _rtH;
+
+    /// <summary>Canvas placement in screen units: scale and the top-left corner of the letterboxed canvas.</summary>
+    public float scale = 1f, offsetX, offsetY;
+    /// <summary>Framebuffer pixels per screen unit (above 1 on high-DPI screens).</summary>
+    public float dpi = 1f;
+    /// <summary>Framebuffer pixels per canvas unit: the size glyphs should be rasterized at.</summary>
+    public float pixelsPerCanvasUnit => scale * dpi;
+
+    /// <summary>Texture switches and material changes of the last frame, to check batching.</summary>
+    public int textureSwitches, materialSwitches;
+
+    public DesktopRenderer(string? assetsRoot)
+    {
+        _shaders = new ShaderSet(assetsRoot);
+        _dot = MakeDot(64);
+        // Mirrored sprites (negative scale) turn their quads over; they must still be drawn.
+        Rlgl.DisableBackfaceCulling();
+    }
+
+    public GpuTextures textures => _textures;
+
+    /// <summary>Recomputes the letterbox from the window's current size.</summary>
+    public void UpdateLayout()
+    {
+        var w = (float)Raylib.GetScreenWidth();
+        var h = (float)Raylib.GetScreenHeight();
+        scale = MathF.Max(1e-3f, MathF.Min(w / CanvasWidth, h / CanvasHeight));
+        offsetX = MathF.Floor((w - CanvasWidth * scale) * 0.5f);
+        offsetY = MathF.Floor((h - CanvasHeight * scale) * 0.5f);
+        var renderW = Raylib.GetRenderWidth();
+        dpi = w > 0 && renderW > 0 ? renderW / w : 1f;
+    }
+
+    /// <summary>A window point in screen units to canvas units, y up (the pointer's space).</summary>
+    public Vector2 ScreenToCanvas(Vector2 screen) =>
+        new((screen.X - offsetX) / scale, CanvasHeight - (screen.Y - offsetY) / scale);
+
+    public void Render(DrawList list, float time)
+    {
+        textureSwitches = materialSwitches = 0;
+        Raylib.ClearBackground(Color.Black);
+        var canvasW = CanvasWidth * scale;
+        var canvasH = CanvasHeight * scale;
+        EnsureTargets(Math.Max(1, (int)MathF.Round(canvasW * dpi)), Math.Max(1, (int)MathF.Round(canvasH * dpi)));
+
+        // The world, in render-texture pixels: y down from the top, the camera at the centre.
+        var k = _rtH / (2f * MathF.Max(list.cameraHalfHeight, 1e-3f));
+        var cam = list.cameraPosition;
+        Raylib.BeginTextureMode(_worldRt);
+        Raylib.ClearBackground(ToRl(list.clearColor));
+        // Keep the target opaque: plain alpha blending would also blend its alpha channel and let the bars show through.
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        DrawQuadRun(list, list.world, list.worldCount, k, _rtW * 0.5f - cam.X * k, -k, _rtH * 0.5f + cam.Y * k, time, _rtH / CanvasHeight, useClips: false);
+        Raylib.EndBlendMode();
+        Raylib.EndTextureMode();
+
+        var lit = list.lightingEnabled && _shaders.composite.valid;
+        if (lit) DrawLightMap(list, k * 0.5f, cam);
+
+        var src = new Rectangle(0, 0, _rtW, -_rtH);
+        var dst = new Rectangle(offsetX, offsetY, canvasW, canvasH);
+        if (lit)
+        {
+            Raylib.BeginShaderMode(_shaders.composite.shader);
+            Raylib.SetShaderValueTexture(_shaders.composite.shader, _shaders.compositeLightMap, _lightRt.Texture);
+            Raylib.DrawTexturePro(_worldRt.Texture, src, dst, Vector2.Zero, 0, Color.White);
+            Raylib.EndShaderMode();
+        }
+        else Raylib.DrawTexturePro(_worldRt.Texture, src, dst, Vector2.Zero, 0, Color.White);
+
+        if (list.particles.Count > 0) DrawParticles(list, cam);
+
+        DrawQuadRun(list, list.ui, list.uiCount, scale, offsetX, scale, offsetY, time, pixelsPerCanvasUnit, useClips: true);
+    }
+
+    /// <summary>
+    /// Draws quads in order with position = (ax·x + bx, ay·y + by). Clip rectangles are in interface-quad
+    /// space: canvas units, y down, (x, y) the top-left corner.
+    /// </summary>
+    private void DrawQuadRun(DrawList list, Quad[] quads, int count, float ax, float bx, float ay, float by,
+        float time, float pixelScale, bool useClips)
+    {
+        if (count == 0) return;
+        var begun = false;
+        var shaderOn = false;
+        uint tex = uint.MaxValue;
+        TexturePage? lastPage = null;
+        var firstPage = true;
+        var material = -1;
+        var clip = -1;
+        for (var i = 0; i < count; i++)
+        {
+            ref var q = ref quads[i];
+            var qClip = useClips ? q.clip : -1;
+            if (qClip != clip)
+            {
+                End(ref begun);
+                if (clip >= 0) Raylib.EndScissorMode();
+                clip = qClip;
+                if (clip >= 0 && clip < list.clips.Count) BeginClip(list.clips[clip]);
+                else clip = -1;
+            }
+            if (q.material != material)
+            {
+                End(ref begun);
+                Rlgl.DrawRenderBatchActive();   // uniforms are about to change under pending vertices
+                material = q.material;
+                materialSwitches++;
+                if (material >= 0 && material < list.materials.Count && _shaders.Apply(list.materials[material], time, pixelScale))
+                    shaderOn = true;
+                else
+                {
+                    if (shaderOn) Raylib.EndShaderMode();
+                    shaderOn = false;
+                }
+            }
+            if (firstPage || !ReferenceEquals(q.texture, lastPage))
+            {
+                firstPage = false;
+                lastPage = q.texture;
+                var id = _textures.IdFor(q.texture);
+                if (id != tex || !begun)
+                {
+                    End(ref begun);
+                    if (id != tex) textureSwitches++;
+                    tex = id;
+                    Rlgl.SetTexture(id);
+                    Rlgl.Begin(DrawQuads);
+                    begun = true;
+                }
+            }
+            else if (!begun)
+            {
+                Rlgl.SetTexture(tex);
+                Rlgl.Begin(DrawQuads);
+                begun = true;
+            }
+            Rlgl.CheckRenderBatchLimit(4);
+            Rlgl.Color4ub(q.color.r, q.color.g, q.color.b, q.color.a);
+            // Counter-clockwise on screen, as raylib's own quads: top-left, bottom-left, bottom-right, top-right.
+            Rlgl.TexCoord2f(q.uv0.X, q.uv0.Y); Rlgl.Vertex2f(ax * q.p0.X + bx, ay * q.p0.Y + by);
+            Rlgl.TexCoord2f(q.uv3.X, q.uv3.Y); Rlgl.Vertex2f(ax * q.p3.X + bx, ay * q.p3.Y + by);
+            Rlgl.TexCoord2f(q.uv2.X, q.uv2.Y); Rlgl.Vertex2f(ax * q.p2.X + bx, ay * q.p2.Y + by);
+            Rlgl.TexCoord2f(q.uv1.X, q.uv1.Y); Rlgl.Vertex2f(ax * q.p1.X + bx, ay * q.p1.Y + by);
+        }
+        End(ref begun);
+        Rlgl.SetTexture(0);
+        if (shaderOn) Raylib.EndShaderMode();
+        if (clip >= 0) Raylib.EndScissorMode();
+    }
+
+    private static void End(ref bool begun)
+    {
+        if (!begun) return;
+        Rlgl.End();
+        begun = false;
+    }
+
+    private void BeginClip(Rect r)
+    {
+        var x0 = MathF.Floor(offsetX + r.x * scale);
+        var y0 = MathF.Floor(offsetY + r.y * scale);
+        var x1 = MathF.Ceiling(offsetX + (r.x + r.width) * scale);
+        var y1 = MathF.Ceiling(offsetY + (r.y + r.height) * scale);
+        Raylib.BeginScissorMode((int)x0, (int)y0, Math.Max(0, (int)(x1 - x0)), Math.Max(0, (int)(y1 - y0)));
+    }
+
+    /// <summary>
+    /// The light map at half the world's resolution: the ambient light, then every light added on top.
+    /// It holds half the light (see light_composite.fs) so intensities up to 2 fit in a byte.
+    /// </summary>
+    private void DrawLightMap(DrawList list, float k, Vector2 cam)
+    {
+        var w = _lightRt.Texture.Width;
+        var h = _lightRt.Texture.Height;
+        var a = list.ambient;
+        Raylib.BeginTextureMode(_lightRt);
+        Raylib.ClearBackground(new Color((byte)(a.r / 2), (byte)(a.g / 2), (byte)(a.b / 2), (byte)255));
+        Raylib.BeginBlendMode(BlendMode.Additive);
+        for (var i = 0; i < list.lights.Count; i++)
+        {
+            var l = list.lights[i];
+            var strength = (byte)Math.Clamp((int)MathF.Round(l.intensity * 0.5f * 255f), 0, 255);
+            var tint = new Color(l.color.r, l.color.g, l.color.b, strength);
+            if (l.radius <= 0)
+            {
+                Raylib.DrawRectangle(0, 0, w, h, tint);
+                continue;
+            }
+            var cx = (l.position.X - cam.X) * k + w * 0.5f;
+            var cy = h * 0.5f - (l.position.Y - cam.Y) * k;
+            var r = l.radius * k;
+            Raylib.DrawTexturePro(_dot, new Rectangle(0, 0, _dot.Width, _dot.Height), new Rectangle(cx - r, cy - r, 2 * r, 2 * r), Vector2.Zero, 0, tint);
+        }
+        Raylib.EndBlendMode();
+        Raylib.EndTextureMode();
+    }
+
+    /// <summary>Particles as soft dots over the lit world, inside the canvas.</summary>
+    private void DrawParticles(DrawList list, Vector2 cam)
+    {
+        var unitsPerWorld = CanvasHeight * 0.5f / MathF.Max(list.cameraHalfHeight, 1e-3f) * scale;
+        var cx = offsetX + CanvasWidth * 0.5f * scale;
+        var cy = offsetY + CanvasHeight * 0.5f * scale;
+        Raylib.BeginScissorMode((int)offsetX, (int)offsetY, (int)MathF.Ceiling(CanvasWidth * scale), (int)MathF.Ceiling(CanvasHeight * scale));
+        Rlgl.SetTexture(_dot.Id);
+        Rlgl.Begin(DrawQuads);
+        for (var i = 0; i < list.particles.Count; i++)
+        {
+            var p = list.particles[i];
+            var x = cx + (p.position.X - cam.X) * unitsPerWorld;
+            var y = cy - (p.position.Y - cam.Y) * unitsPerWorld;
+            // The dot fades to nothing at its edge, so draw it larger than the particle's solid size.
+            var r = p.size * unitsPerWorld;
+            Rlgl.CheckRenderBatchLimit(4);
+            Rlgl.Color4ub(p.color.r, p.color.g, p.color.b, p.color.a);
+            Rlgl.TexCoord2f(0, 0); Rlgl.Vertex2f(x - r, y - r);
+            Rlgl.TexCoord2f(0, 1); Rlgl.Vertex2f(x - r, y + r);
+            Rlgl.TexCoord2f(1, 1); Rlgl.Vertex2f(x + r, y + r);
+            Rlgl.TexCoord2f(1, 0); Rlgl.Vertex2f(x + r, y - r);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Raylib.EndScissorMode();
+    }
+
+    private void EnsureTargets(int w, int h)
+    {
+        if (w == _rtW && h == _rtH) return;
+        if (_rtW > 0)
+        {
+            Raylib.UnloadRenderTexture(_worldRt);
+            Raylib.UnloadRenderTexture(_lightRt);
+        }
+        _rtW = w;
+        _rtH = h;
+        _worldRt = Raylib.LoadRenderTexture(w, h);
+        _lightRt = Raylib.LoadRenderTexture(Math.Max(1, w / 2), Math.Max(1, h / 2));
+        Raylib.SetTextureFilter(_worldRt.Texture, TextureFilter.Bilinear);
+        Raylib.SetTextureFilter(_lightRt.Texture, TextureFilter.Bilinear);
+    }
+
+    /// <summary>A white disc whose alpha falls smoothly to 0 at its rim: the shape of a light and of a particle.</summary>
+    private static Texture2D MakeDot(int size)
+    {
+        var px = new byte[size * size * 4];
+        for (var y = 0; y < size; y++)
+        for (var x = 0; x < size; x++)
+        {
+            var dx = (x + 0.5f) / size * 2 - 1;
+            var dy = (y + 0.5f) / size * 2 - 1;
+            var t = MathF.Max(0, 1 - (dx * dx + dy * dy));
+            var i = (y * size + x) * 4;
+            px[i] = px[i + 1] = px[i + 2] = 255;
+            px[i + 3] = (byte)MathF.Round(t * t * 255);
+        }
+        uint id;
+        fixed (byte* p = px) id = Rlgl.LoadTexture(p, size, size, PixelFormat.UncompressedR8G8B8A8, 1);
+        var tex = new Texture2D { Id = id, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+        return tex;
+    }
+
+    private static Color ToRl(Color32 c) => new(c.r, c.g, c.b, c.a);
+
+    public void Dispose()
+    {
+        _textures.Dispose();
+        _shaders.Dispose();
+        Raylib.UnloadTexture(_dot);
+        if (_rtW > 0)
+        {
+            Raylib.UnloadRenderTexture(_worldRt);
+            Raylib.UnloadRenderTexture(_lightRt);
+        }
+    }
+}

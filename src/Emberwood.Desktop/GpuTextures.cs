@@ -1,0 +1,116 @@
+using Emberwood.Engine;
+using Emberwood.Engine.Rendering;
+using Raylib_cs;
+using PixelFormat = Raylib_cs.PixelFormat;
+
+namespace Emberwood.Desktop;
+
+/// <summary>
+/// The GPU side of the texture pages: PNG pages loaded on first use, pages of our own pixels uploaded
+/// on first use and again (only the changed rows) when marked dirty. Glyph pages hold alpha only; they
+/// go up as white with that alpha, so that the vertex colour tints them.
+/// </summary>
+internal sealed unsafe class GpuTextures : IDisposable
+{
+    private readonly Dictionary<int, Texture2D> _byPage = new();
+    private readonly HashSet<int> _failed = new();
+    private byte[] _scratch = Array.Empty<byte>();
+
+    public readonly uint whiteId = Rlgl.GetTextureIdDefault();
+
+    /// <summary>Uploads made so far (first loads and dirty re-uploads), for diagnostics.</summary>
+    public int uploads { get; private set; }
+
+    /// <summary>The GL texture id for a page (the plain white texture for none), uploading what changed.</summary>
+    public uint IdFor(TexturePage? page)
+    {
+        if (page == null) return whiteId;
+        if (_byPage.TryGetValue(page.id, out var tex))
+        {
+            if (page.dirty) Refresh(page, tex);
+            return tex.Id;
+        }
+        if (_failed.Contains(page.id)) return whiteId;
+        tex = Load(page);
+        if (tex.Id == 0)
+        {
+            _failed.Add(page.id);
+            return whiteId;
+        }
+        _byPage[page.id] = tex;
+        return tex.Id;
+    }
+
+    private Texture2D Load(TexturePage page)
+    {
+        Texture2D tex;
+        if (page.pixels == null)
+        {
+            if (page.file == null || !File.Exists(page.file))
+            {
+                Log.Warn($"texture page '{page.name}' has no pixels and no file ({page.file ?? "none"}); drawn white");
+                return default;
+            }
+            tex = Raylib.LoadTexture(page.file);
+            if (tex.Id == 0)
+            {
+                Log.Warn($"texture page '{page.name}' could not be loaded from {page.file}; drawn white");
+                return default;
+            }
+        }
+        else
+        {
+            var format = page.format == Engine.Rendering.PixelFormat.Alpha8 ? PixelFormat.UncompressedGrayAlpha : PixelFormat.UncompressedR8G8B8A8;
+            var expected = page.width * page.height * (page.format == Engine.Rendering.PixelFormat.Alpha8 ? 1 : 4);
+            if (page.pixels.Length < expected)
+            {
+                Log.Warn($"texture page '{page.name}' has {page.pixels.Length} bytes of pixels, {expected} expected; drawn white");
+                return default;
+            }
+            uint id;
+            fixed (byte* p = Prepare(page, 0, page.height)) id = Rlgl.LoadTexture(p, page.width, page.height, format, 1);
+            tex = new Texture2D { Id = id, Width = page.width, Height = page.height, Mipmaps = 1, Format = format };
+            page.ClearDirty();
+        }
+        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+        uploads++;
+        return tex;
+    }
+
+    private void Refresh(TexturePage page, Texture2D tex)
+    {
+        if (page.pixels == null) { page.ClearDirty(); return; }
+        var y0 = Math.Clamp(page.dirtyMinY, 0, page.height);
+        var y1 = Math.Clamp(page.dirtyMaxY, y0 - 1, page.height - 1);
+        var rows = y1 - y0 + 1;
+        page.ClearDirty();
+        if (rows <= 0) return;
+        var data = Prepare(page, y0, rows);
+        var offset = page.format == Engine.Rendering.PixelFormat.Alpha8 ? 0 : y0 * page.width * 4;
+        fixed (byte* p = data) Rlgl.UpdateTexture(tex.Id, 0, y0, page.width, rows, tex.Format, p + offset);
+        uploads++;
+    }
+
+    /// <summary>The bytes to upload for <paramref name="rows"/> rows from <paramref name="y0"/>: the page's own for RGBA, white plus alpha for glyphs.</summary>
+    private byte[] Prepare(TexturePage page, int y0, int rows)
+    {
+        var src = page.pixels!;
+        if (page.format != Engine.Rendering.PixelFormat.Alpha8) return src;
+        var n = page.width * rows;
+        if (_scratch.Length < n * 2) _scratch = new byte[Math.Max(n * 2, _scratch.Length * 2)];
+        var start = y0 * page.width;
+        for (var i = 0; i < n; i++)
+        {
+            _scratch[2 * i] = 255;
+            _scratch[2 * i + 1] = src[start + i];
+        }
+        return _scratch;
+    }
+
+    public void Dispose()
+    {
+        foreach (var t in _byPage.Values) Raylib.UnloadTexture(t);
+        _byPage.Clear();
+    }
+}

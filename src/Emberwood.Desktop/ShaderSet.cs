@@ -1,0 +1,90 @@
+using Emberwood.Engine;
+using Emberwood.Engine.Rendering;
+using Raylib_cs;
+using Material = Emberwood.Engine.Rendering.Material;
+
+namespace Emberwood.Desktop;
+
+/// <summary>
+/// The GLSL programs under assets/shaders: one per card edition, chosen by the material's enabled
+/// "_EDITION_*" keyword, and the pass that multiplies the world by its light map. A program that does
+/// not compile is logged and replaced by the plain one.
+/// </summary>
+internal sealed class ShaderSet : IDisposable
+{
+    public enum Edition { Regular, Polychrome, Negative }
+
+    public readonly struct Program(Shader shader, int rotation, int time, int pixelScale, bool valid)
+    {
+        public readonly Shader shader = shader;
+        public readonly int rotation = rotation, time = time, pixelScale = pixelScale;
+        public readonly bool valid = valid;
+    }
+
+    private readonly Program[] _editions = new Program[3];
+    public readonly Program composite;
+    public readonly int compositeLightMap = -1;
+
+    public ShaderSet(string? assetsRoot)
+    {
+        // Desktop GL 3.3 unless raylib runs on GL ES 2 / GL 2.1.
+        var dialect = Rlgl.GetVersion() is GlVersion.OpenGl33 or GlVersion.OpenGl43 ? "glsl330" : "glsl100";
+        var dir = assetsRoot == null ? null : Path.Combine(assetsRoot, "shaders", dialect);
+        if (dir == null || !Directory.Exists(dir)) Log.Warn($"shaders not found ({dir ?? "no assets folder"}): editions and lighting fall back to plain drawing");
+        _editions[(int)Edition.Regular] = Load(dir, "regular.fs");
+        _editions[(int)Edition.Polychrome] = Load(dir, "polychrome.fs");
+        _editions[(int)Edition.Negative] = Load(dir, "negative.fs");
+        composite = Load(dir, "light_composite.fs");
+        if (composite.valid) compositeLightMap = Raylib.GetShaderLocation(composite.shader, "lightMap");
+    }
+
+    public static Edition EditionOf(Material m)
+    {
+        if (m.IsKeywordEnabled("_EDITION_POLYCHROME")) return Edition.Polychrome;
+        if (m.IsKeywordEnabled("_EDITION_NEGATIVE")) return Edition.Negative;
+        return Edition.Regular;
+    }
+
+    public ref readonly Program For(Edition e) => ref _editions[(int)e];
+
+    /// <summary>Makes <paramref name="m"/>'s program current with its uniforms; false when it has to be drawn plainly.</summary>
+    public bool Apply(Material m, float time, float pixelScale)
+    {
+        ref readonly var p = ref _editions[(int)EditionOf(m)];
+        if (!p.valid) return false;
+        Raylib.BeginShaderMode(p.shader);
+        if (p.rotation >= 0) Raylib.SetShaderValue(p.shader, p.rotation, m.GetVector("_Rotation"), ShaderUniformDataType.Vec4);
+        if (p.time >= 0) Raylib.SetShaderValue(p.shader, p.time, time, ShaderUniformDataType.Float);
+        if (p.pixelScale >= 0) Raylib.SetShaderValue(p.shader, p.pixelScale, pixelScale, ShaderUniformDataType.Float);
+        return true;
+    }
+
+    private static Program Load(string? dir, string fragment)
+    {
+        if (dir == null) return default;
+        var vsPath = Path.Combine(dir, "quad.vs");
+        var fsPath = Path.Combine(dir, fragment);
+        if (!File.Exists(vsPath) || !File.Exists(fsPath))
+        {
+            Log.Warn($"shader {fsPath} missing; drawn plainly");
+            return default;
+        }
+        var shader = Raylib.LoadShaderFromMemory(File.ReadAllText(vsPath), File.ReadAllText(fsPath));
+        if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
+        {
+            Log.Warn($"shader {fsPath} did not compile; drawn plainly");
+            return default;
+        }
+        return new Program(shader,
+            Raylib.GetShaderLocation(shader, "_Rotation"),
+            Raylib.GetShaderLocation(shader, "time"),
+            Raylib.GetShaderLocation(shader, "pixelScale"),
+            true);
+    }
+
+    public void Dispose()
+    {
+        foreach (var p in _editions) if (p.valid) Raylib.UnloadShader(p.shader);
+        if (composite.valid) Raylib.UnloadShader(composite.shader);
+    }
+}
