@@ -1,0 +1,74 @@
+using Emberwood.Content;
+using Emberwood.Engine;
+using Emberwood.Engine.Assets;
+using Emberwood.Engine.Audio;
+using Emberwood.Engine.Fonts;
+using Emberwood.Engine.Rendering;
+using Emberwood.Engine.Storage;
+
+namespace Emberwood;
+
+/// <summary>
+/// What the game loads once per process and shares by reference: the sprite atlas, the sound clips,
+/// the content, and the device's store.
+/// </summary>
+public sealed class GameResources
+{
+    private readonly Dictionary<string, AudioClip?> _clips = new();
+
+    private GameResources(string assetsDir, SpriteAtlas? atlas, KeyValueStore store)
+    {
+        this.assetsDir = assetsDir;
+        this.atlas = atlas;
+        this.store = store;
+    }
+
+    public readonly string assetsDir;
+    public readonly SpriteAtlas? atlas;
+    public readonly KeyValueStore store;
+    public ContentLoader content { get; private set; } = null!;
+    public IReadOnlyList<ContentMessage> errors => content.Errors;
+
+    /// <summary>
+    /// Loads everything; the content's errors are in <see cref="errors"/> (the game must not start with any).
+    /// </summary>
+    public static GameResources Load(string assetsDir, string contentDir, KeyValueStore store)
+    {
+        AssetRoot.Folder = assetsDir;
+        TextSystem.assetsRoot = assetsDir;
+        var atlas = SpriteAtlas.Load();
+        if (atlas == null) Log.Warn("the sprite atlas could not be loaded; pictures will be blank");
+        else TextSystem.iconLookup = atlas.IconSheet;
+        var res = new GameResources(assetsDir, atlas, store);
+        res.content = GameContent.CreateLoader(res.ResolveSprite, res.ResolveClip);
+        res.content.Load(contentDir, assetsDir);
+        return res;
+    }
+
+    /// <summary>A sprite by its path under assets/, such as "sprites/title/moon".</summary>
+    public Sprite? ResolveSprite(string path)
+    {
+        const string prefix = "sprites/";
+        var name = path.StartsWith(prefix, StringComparison.Ordinal) ? path[prefix.Length..] : path;
+        return atlas?.GetSprite(name);
+    }
+
+    /// <summary>A sprite by its atlas name; a missing one is logged once and draws blank.</summary>
+    public Sprite? Sprite(string name)
+    {
+        var s = atlas?.GetSprite(name);
+        if (s == null && atlas != null) Log.Warn($"no sprite named '{name}'");
+        return s;
+    }
+
+    /// <summary>A clip by its path under assets/, such as "audio/sfx/点击_1.wav"; loaded once.</summary>
+    public AudioClip? ResolveClip(string path)
+    {
+        if (_clips.TryGetValue(path, out var known)) return known;
+        AudioClip? clip = null;
+        if (AssetRoot.TryResolve(path, out var full) && File.Exists(full))
+            clip = AudioClip.FromWav(Path.GetFileNameWithoutExtension(path), path, full);
+        _clips[path] = clip;
+        return clip;
+    }
+}
