@@ -41,13 +41,15 @@ internal sealed class RulesWorld
         GameManager.store = this.store;
         CardManager.RandomNum = new SeededRandom((int)seed);
         rt = new Runtime(seed);
-        rt.RegisterScene("game", _ => Build());
         Log.Written += OnLog;
-        rt.BuildScene(_ =>
+        // The scene brings its own game manager, as the real one does; after a reload that copy removes itself.
+        rt.RegisterScene("game", _ =>
         {
-            gm = new SceneObject("GameManager").AddComponent<GameManager>();
+            var copy = new SceneObject("GameManager").AddComponent<GameManager>();
+            gm ??= copy;
             Build();
         });
+        rt.LoadScene("game");
         if (start) Frame();
     }
 
