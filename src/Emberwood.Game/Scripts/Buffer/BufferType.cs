@@ -1,0 +1,7 @@
+namespace Buffer;
+
+public enum BufferType
+{
+    Good = 0,
+    Bed = 1,
+}

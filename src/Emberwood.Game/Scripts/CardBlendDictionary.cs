@@ -1,0 +1,66 @@
+using System.Text;
+
+/// <summary>
+/// The recipe book. Recipes are found by a key built from their ingredients in any order; a recipe
+/// unlocked during play joins the look-up at once so it can be blended.
+/// </summary>
+public sealed class CardBlendDictionary
+{
+    public string name = "";
+    public BlendItem[] blendDictionary = Array.Empty<BlendItem>();
+    private readonly Dictionary<string, BlendItem> _blendLookup = new();
+
+    /// <summary>
+    /// Builds the look-up from the recipes unlocked as authored. Returns the recipes whose key an earlier
+    /// unlocked recipe already holds, so the loader can report them as content errors.
+    /// </summary>
+    public List<BlendItem> Build()
+    {
+        _blendLookup.Clear();
+        var duplicates = new List<BlendItem>();
+        foreach (var item in blendDictionary)
+        {
+            if (!item.unlock) continue;
+            if (!_blendLookup.TryAdd(GenerateKey(item.sourceCardData), item)) duplicates.Add(item);
+        }
+        return duplicates;
+    }
+
+    /// <summary>Ingredients ordered by card identity then number, written "id_num" and joined by ",".</summary>
+    public static string GenerateKey(CardDataAndNum[] source)
+    {
+        var sorted = (CardDataAndNum[])source.Clone();
+        Array.Sort(sorted, static (a, b) =>
+        {
+            var byCard = a.cardData.InstanceId.CompareTo(b.cardData.InstanceId);
+            return byCard != 0 ? byCard : a.num.CompareTo(b.num);
+        });
+        var sb = new StringBuilder();
+        for (var i = 0; i < sorted.Length; i++)
+        {
+            if (i > 0) sb.Append(',');
+            sb.AppendFormat("{0}_{1}", sorted[i].cardData.InstanceId, sorted[i].num);
+        }
+        return sb.ToString();
+    }
+
+    public CardData[]? GetResultBySource(CardDataAndNum[] source)
+        => _blendLookup.TryGetValue(GenerateKey(source), out var item) ? item.result : null;
+
+    /// <summary>Unlocks (and announces again) every recipe whose ingredient kinds are all owned.</summary>
+    public void CheckDic()
+    {
+        var owned = CardManager.instance?.resourceCardLibrary;
+        if (owned == null) return;
+        foreach (var item in blendDictionary)
+        {
+            var all = true;
+            foreach (var source in item.sourceCardData)
+                if (!owned.Contains(source.cardData)) { all = false; break; }
+            if (!all) continue;
+            item.unlock = true;
+            _blendLookup.TryAdd(GenerateKey(item.sourceCardData), item);
+            if (item.result.Length > 0) UIManager.instance?.ShowMessage(item.result[0].cardName + " 合成配方已解锁");
+        }
+    }
+}

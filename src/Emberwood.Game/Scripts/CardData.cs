@@ -1,0 +1,79 @@
+using Effects;
+using Emberwood.Engine;
+using Emberwood.Engine.Rendering;
+
+/// <summary>
+/// One kind of card. Records are loaded once and shared by reference: a resource card's stock lives
+/// in its <see cref="count"/>, so every holder sees the same stock.
+/// </summary>
+public sealed class CardData
+{
+    private static int s_nextId;
+
+    public string cardName = "";
+    public CardType cardType;
+    public int count;
+    public string description = "";
+    public CardCostType cardCostType;
+    public int cost;
+    public int rarity;
+    public int level;
+    public Sprite? icon;
+    public bool fireable = true;
+    public string fireDescription = "";
+    public List<CardEffect> fireEffects = new();
+    public bool useable = true;
+    public string throwDescription = "";
+    public List<CardEffect> throwEffects = new();
+
+    /// <summary>Identity for the run of the program; recipe keys are built from it.</summary>
+    public int InstanceId { get; } = Interlocked.Increment(ref s_nextId);
+
+    /// <summary>Burns the card in the torch: runs the burn effects, then writes the use records.</summary>
+    public void Fire(CharacterBase? target, CharacterBase? source)
+    {
+        var context = new BuffInfo { level = level };
+        for (var i = 0; i < fireEffects.Count; i++)
+        {
+            var effect = fireEffects[i];
+            if (Runtime.Current.random.value < effect.odds) effect.DoAct(target, source, context);
+        }
+        WriteRecords();
+    }
+
+    /// <summary>Uses the card: runs the use effects (a failed roll shows a miss), lets the current enemy answer it, then writes the records.</summary>
+    public void Throw(CharacterBase? target, CharacterBase? source)
+    {
+        var context = new BuffInfo { level = level };
+        for (var i = 0; i < throwEffects.Count; i++)
+        {
+            var effect = throwEffects[i];
+            if (Runtime.Current.random.value < effect.odds) effect.DoAct(target, source, context);
+            else EnemyManager.instance?.HitMiss();
+        }
+        var enemy = EnemyManager.instance?.currentEnemy;
+        if (enemy != null) enemy.CheckCard(this);
+        else Log.Warn($"{cardName}: used with no current enemy to answer it");
+        WriteRecords();
+    }
+
+    public void LevelUp()
+    {
+        cost -= 1;
+        level += 1;
+    }
+
+    private void WriteRecords()
+    {
+        var gm = GameManager.instance;
+        if (gm == null) return;
+        var useKey = "使用" + cardName;
+        gm.AddGameRecord(useKey);
+        gm.AddFightRecord(useKey);
+        var typeKey = cardType == CardType.Action ? "动作牌" : "物品牌";
+        gm.AddGameRecord(typeKey);
+        gm.AddFightRecord(typeKey);
+    }
+
+    public override string ToString() => cardName;
+}

@@ -1,0 +1,14 @@
+/// <summary>A card and a number of it, as recipes list their ingredients.</summary>
+public sealed class CardDataAndNum
+{
+    public CardData cardData = null!;
+    public int num;
+
+    public CardDataAndNum() { }
+
+    public CardDataAndNum(CardData cardData, int num)
+    {
+        this.cardData = cardData;
+        this.num = num;
+    }
+}

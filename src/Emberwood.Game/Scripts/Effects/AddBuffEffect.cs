@@ -1,0 +1,19 @@
+using Buffer;
+
+namespace Effects;
+
+/// <summary>Adds new instances of the listed buffs to one side.</summary>
+public sealed class AddBuffEffect : CardEffect
+{
+    public ActTargetType actTargetType;
+    public BufferData[] buffers = Array.Empty<BufferData>();
+
+    protected override void Act(CharacterBase? target, CharacterBase? source, BuffInfo actor)
+    {
+        var side = Side(actTargetType, target, source);
+        if (side == null) return;
+        foreach (var data in buffers) side.AddBuff(new BuffActor(data, side));
+    }
+
+    public override void Expire(CharacterBase? target, CharacterBase? source, BuffInfo actor) { }
+}

@@ -1,0 +1,43 @@
+namespace Effects;
+
+/// <summary>
+/// Base of every effect asset. One instance per authored asset, shared by every card, buff and composite
+/// that lists it, so <see cref="info"/> and a subclass's private memory belong to the asset, not to one activation.
+/// </summary>
+public abstract class CardEffect
+{
+    /// <summary>Asset name (the file name), for logs.</summary>
+    public string name = "";
+    public float odds = 1;
+    public float delay;
+    public bool needRemove;
+    /// <summary>Context of the latest activation; read by value expressions.</summary>
+    public BuffInfo info;
+
+    /// <summary>Starts the effect: at once for a negative delay, otherwise through the effect queue.</summary>
+    public void DoAct(CharacterBase? target, CharacterBase? source, BuffInfo actor)
+    {
+        info = actor;
+        if (delay < 0)
+        {
+            Act(target, source, actor);
+            return;
+        }
+        var executor = EffectExecutor.instance;
+        if (executor == null)
+        {
+            Emberwood.Engine.Log.Warn($"{GetType().Name} {name}: no effect queue, acting at once");
+            Act(target, source, actor);
+            return;
+        }
+        executor.EnqueueMethod(() => Act(target, source, actor), delay);
+    }
+
+    protected abstract void Act(CharacterBase? target, CharacterBase? source, BuffInfo actor);
+
+    public abstract void Expire(CharacterBase? target, CharacterBase? source, BuffInfo actor);
+
+    /// <summary>The side an effect works on: the source for Self, the target for Target.</summary>
+    protected static CharacterBase? Side(ActTargetType type, CharacterBase? target, CharacterBase? source)
+        => type == ActTargetType.Self ? source : target;
+}

@@ -1,0 +1,25 @@
+using Emberwood.Engine;
+
+namespace Effects;
+
+/// <summary>Runs its list from the target-count-th activation of this asset on; the count is never reset.</summary>
+public sealed class CountEffect : CardEffect
+{
+    public int targetCount;
+    public List<CardEffect> effects = new();
+    private int _count;
+
+    public int count => _count;
+
+    protected override void Act(CharacterBase? target, CharacterBase? source, BuffInfo actor)
+    {
+        _count += 1;
+        if (_count < targetCount) return;
+        foreach (var effect in effects) effect.DoAct(target, source, actor);
+    }
+
+    public override void Expire(CharacterBase? target, CharacterBase? source, BuffInfo actor)
+    {
+        if (needRemove) Log.Info("计数效果无法撤回");
+    }
+}

@@ -1,0 +1,25 @@
+namespace Effects;
+
+/// <summary>Changes how much damage one side takes; always taken back.</summary>
+public sealed class SetVulnerableEffect : CardEffect
+{
+    public float value;
+    public int fixedValue;
+    public ActTargetType actTargetType;
+
+    protected override void Act(CharacterBase? target, CharacterBase? source, BuffInfo actor)
+    {
+        var side = Side(actTargetType, target, source);
+        if (side == null) return;
+        side.vulnerable += value;
+        side.fixedVulnerable += fixedValue;
+    }
+
+    public override void Expire(CharacterBase? target, CharacterBase? source, BuffInfo actor)
+    {
+        var side = Side(actTargetType, target, source);
+        if (side == null) return;
+        side.vulnerable -= value;
+        side.fixedVulnerable -= fixedValue;
+    }
+}

@@ -1,0 +1,210 @@
+using System.Collections;
+using Buffer;
+using Emberwood.Engine;
+using Emberwood.Engine.Rendering;
+using Enemies;
+
+/// <summary>
+/// An enemy of a fight: plays its action cycle one action per turn and breaks it with special actions
+/// provoked by its health or by a card the player uses.
+/// </summary>
+public sealed class Enemy : CharacterBase
+{
+    public string enemyName = "";
+    public List<BufferData> buffs = new();
+    public List<EnemyAction> actions = new();
+    public List<SpecialAction> specialActions = new();
+    public EnemyAction? nextAction;
+    private int _actionInx;
+    public SceneObject? eyeLight;
+    public List<CardData> enemyCards = new();
+    public Sprite? baseSelf;
+    public Sprite? hitSelf;
+    /// <summary>The picture shown now; the presentation layer draws it.</summary>
+    public Sprite? currentLook;
+    private Routine? _hitRoutine;
+    private bool _subscribedTorch;
+    private bool _dying;
+
+    public int actionIndex => _actionInx;
+    public override string CharacterName => enemyName;
+
+    protected override void Awake() => Health = maxHealth;
+
+    protected override void Start()
+    {
+        if (Torch.instance != null)
+        {
+            Torch.instance.LightChangeAction += OnLightChange;
+            _subscribedTorch = true;
+        }
+        var manager = EnemyManager.instance;
+        if (manager != null)
+        {
+            healPS = manager.healPS;
+            upPS = manager.upPS;
+            downPS = manager.downPS;
+        }
+        foreach (var data in buffs) AddBuff(new BuffActor(data, this));
+        foreach (var special in specialActions)
+        {
+            special.curCount = special.maxCount;
+            Log.Info($"{enemyName} 特殊行动次数 {special.curCount}");
+        }
+        currentLook = baseSelf;
+        enemyCards.Clear();
+        foreach (var action in actions) enemyCards.Add(action.card);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_subscribedTorch && Torch.instance != null) Torch.instance.LightChangeAction -= OnLightChange;
+        _subscribedTorch = false;
+    }
+
+    private void OnLightChange(Torch.LightOrDark state) => eyeLight?.SetActive(state == Torch.LightOrDark.Dark);
+
+    private bool IsCurrent => EnemyManager.instance?.currentEnemy == this;
+
+    public void Act() => StartRoutine(ActRoutine());
+
+    private IEnumerator ActRoutine()
+    {
+        var action = nextAction ?? (actions.Count > 0 ? actions[_actionInx] : null);
+        nextAction = null;
+        if (action == null)
+        {
+            Log.Warn($"{enemyName} 没有可用的行动");
+            TurnManager.instance?.EndTurn();
+            yield break;
+        }
+        if (action.animation != null) currentLook = action.animation;
+        UIManager.instance?.ShowMessage(enemyName + " 使用了 <color=red>" + action.ActionName + "</color>");
+        action.card.Throw(PlayerManager.instance, this);
+        yield return Wait.Seconds(0.3f);
+        currentLook = baseSelf;
+        if (action.actionTime - 0.3f > 0) yield return Wait.Seconds(action.actionTime - 0.3f);
+        EnemyManager.instance?.RemoveNextTurnAction(action);
+        SpecialAction? special = null;
+        foreach (var s in specialActions)
+            if (s.health >= Health && s.curCount >= 1) { special = s; break; }
+        if (special != null)
+        {
+            SetNextTurnAction(special.action);
+            special.curCount -= 1;
+        }
+        else
+        {
+            _actionInx = actions.Count == 0 ? 0 : (_actionInx + 1) % actions.Count;
+            SetNextTurnAction();
+        }
+        TurnManager.instance?.EndTurn();
+        TurnBufferSub();
+    }
+
+    private void SetNextTurnAction()
+    {
+        if (IsCurrent && actions.Count > 0) EnemyManager.instance!.ShowNextTurnAction(actions[_actionInx]);
+    }
+
+    private void SetNextTurnAction(EnemyAction action)
+    {
+        nextAction = action;
+        if (IsCurrent) EnemyManager.instance!.ShowNextTurnAction(action);
+    }
+
+    /// <summary>Answers a card the player used with the first special action tied to it that has uses left.</summary>
+    public void CheckCard(CardData card)
+    {
+        foreach (var special in specialActions)
+        {
+            if (special.card != card || special.curCount <= 0) continue;
+            SetNextTurnAction(special.action);
+            special.curCount -= 1;
+            return;
+        }
+    }
+
+    public void OnSetCurrent()
+    {
+        RefreshIcons();
+        if (actions.Count > 0) EnemyManager.instance?.ShowNextTurnAction(actions[_actionInx]);
+    }
+
+    public int GetHealth() => Health;
+
+    public override void SubHealth(int damage)
+    {
+        BuffAct(BufferActType.OnReceiveAttack, this);
+        var taken = IncomingDamage(damage);
+        Health -= taken;
+        AudioManager.instance?.PlayAClip("打击");
+        UIManager.instance?.ShakeCamera(0.5f, 0.1f, 10, false);
+        EnemyManager.instance?.ShowMessage(string.Format("-{0}", taken), false, Color.white);
+        if (hitSelf != null)
+        {
+            StopRoutine(_hitRoutine);
+            _hitRoutine = StartRoutine(HitAnimation());
+        }
+        if (Health <= 0) Death();
+        else BuffAct(BufferActType.AfterReceiveAttack, this, taken);
+    }
+
+    private IEnumerator HitAnimation()
+    {
+        currentLook = hitSelf;
+        yield return Wait.Seconds(0.2f);
+        currentLook = baseSelf;
+    }
+
+    public override void AddHealth(int amount)
+    {
+        Health = Math.Min(maxHealth, Health + amount);
+        PlayParticles(EnemyManager.instance?.healPS);
+        EnemyManager.instance?.ShowMessage(string.Format("+{0}", amount), false, new Color(0, 1, 0, 1));
+    }
+
+    public override void AddBuff(BuffActor actor)
+    {
+        base.AddBuff(actor);
+        if (IsCurrent) RefreshIcons();
+    }
+
+    public override void RemoveBuff(string buffName)
+    {
+        base.RemoveBuff(buffName);
+        if (IsCurrent) RefreshIcons();
+    }
+
+    public override void RemoveBuff(BuffActor actor)
+    {
+        base.RemoveBuff(actor);
+        if (IsCurrent) RefreshIcons();
+    }
+
+    public override void BuffAct(BufferActType actType, object? source = null, int num = 0)
+    {
+        base.BuffAct(actType, source, num);
+        if (IsCurrent) RefreshIcons();
+    }
+
+    public void TurnBufferSub()
+    {
+        SubDurationOf(BufferSubType.ByTurn);
+        if (IsCurrent) RefreshIcons();
+    }
+
+    private void RefreshIcons() => EnemyManager.instance?.ReFleshEnemyBuffIcon(buffList);
+
+    public override void HitMiss() => EnemyManager.instance?.HitMiss();
+
+    public override void Death()
+    {
+        if (_dying) return;
+        _dying = true;
+        Health = 0;
+        EnemyManager.instance?.EnemyDie(this);
+        // The fade-out is drawn by the presentation layer; the enemy goes away after it.
+        runtime.timers.After(1f, () => SceneObject.Destroy(gameObject), gameObject);
+    }
+}

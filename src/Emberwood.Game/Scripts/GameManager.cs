@@ -1,0 +1,215 @@
+using System.Collections;
+using Buffer;
+using Emberwood.Engine;
+using Map;
+
+/// <summary>
+/// The one object that lives for the whole run: starts games, opens and closes fights, ends and restarts
+/// games, keeps the records, the coins and the tutorial flags, and raises the game-wide events.
+/// </summary>
+public sealed class GameManager : Behaviour
+{
+    public static GameManager? instance;
+
+    /// <summary>Where coins and tutorial flags are kept between runs; set by whoever builds the game.</summary>
+    public static IGameStore store = new MemoryGameStore();
+
+    public bool isOver;
+    public bool isFight;
+    public int rewardLevel;
+    public int fightOverCardCount = 3;
+    public Dictionary<string, int> gameRecord = new();
+    public Dictionary<string, int> fightRecord = new();
+    public int darkCoin;
+    public int lightCoin;
+    public SceneObject? translatePanel;
+    public SceneObject? gameOverPanel;
+    public SceneObject? startBtn;
+    public Dictionary<string, bool> learning = new();
+    public List<string> dialogTag = new();
+    public SceneObject? goodEnd;
+    public SceneObject? bedEnd;
+    public bool test;
+    public bool isFirstOpen = true;
+    public SceneObject? privacyPolicy;
+
+    private Action? _fightStartAction, _fightEndAction, _gameStartAction, _gameOverAction;
+    private Action<int>? _lightCoinChangeAction, _darkCoinChangeAction;
+
+    public event Action FightStartAction { add => _fightStartAction += value; remove => _fightStartAction -= value; }
+    public event Action FightEndAction { add => _fightEndAction += value; remove => _fightEndAction -= value; }
+    public event Action GameStartAction { add => _gameStartAction += value; remove => _gameStartAction -= value; }
+    public event Action GameOverAction { add => _gameOverAction += value; remove => _gameOverAction -= value; }
+    public event Action<int> LightCoinChangeAction { add => _lightCoinChangeAction += value; remove => _lightCoinChangeAction -= value; }
+    public event Action<int> DarkCoinChangeAction { add => _darkCoinChangeAction += value; remove => _darkCoinChangeAction -= value; }
+
+    /// <summary>Handlers currently subscribed to all six events, to check that destroyed objects left none behind.</summary>
+    public int HandlerCount => Count(_fightStartAction) + Count(_fightEndAction) + Count(_gameStartAction)
+        + Count(_gameOverAction) + Count(_lightCoinChangeAction) + Count(_darkCoinChangeAction);
+
+    private static int Count(Delegate? d) => d?.GetInvocationList().Length ?? 0;
+
+    protected override void Awake()
+    {
+        if (instance != null && instance != this)
+        {
+            SceneObject.Destroy(gameObject);
+            return;
+        }
+        instance = this;
+        if (gameObject.parent == null) SceneObject.KeepAcrossLoads(gameObject);
+        runtime.targetFrameRate = 120;
+    }
+
+    protected override void Start()
+    {
+        if (instance != this) return;
+        startBtn?.SetActive(true);
+        learning = store.GetFlags("learning");
+        darkCoin = store.GetInt("darkCoin", 0);
+        lightCoin = store.GetInt("lightCoin", 0);
+        privacyPolicy?.SetActive(isFirstOpen);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    public void GameStart()
+    {
+        AudioManager.instance?.PlayAClip("游戏开始");
+        AudioManager.instance?.PlayAClip("穿过树叶");
+        _gameStartAction?.Invoke();
+        _darkCoinChangeAction?.Invoke(darkCoin);
+        _lightCoinChangeAction?.Invoke(lightCoin);
+        startBtn?.SetActive(false);
+    }
+
+    public void FightStart()
+    {
+        if (!CheckLearning("fight")) SetLearning("fight");
+        var enemies = MapManager.instance?.GetCurrentEnemies();
+        if (enemies == null || enemies.Count == 0) return;
+        isFight = true;
+        EnemyManager.instance?.SetEnemies(enemies);
+        _fightStartAction?.Invoke();
+        TurnManager.instance?.InitializeUnits();
+        TurnManager.instance?.StartTurn();
+        PlayerManager.instance?.BuffAct(BufferActType.OnFightStart);
+    }
+
+    public void FightStart(List<Enemy> enemies)
+    {
+        isFight = true;
+        EnemyManager.instance?.SetEnemies(enemies);
+        TurnManager.instance?.InitializeUnits();
+        TurnManager.instance?.StartTurn();
+        _fightStartAction?.Invoke();
+    }
+
+    public void FightEnd()
+    {
+        isFight = false;
+        rewardLevel += 1;
+        fightRecord.Clear();
+        PlayerManager.instance?.BuffAct(BufferActType.OnFightOver);
+        _fightEndAction?.Invoke();
+    }
+
+    public void GameOver(bool end = false)
+    {
+        goodEnd?.SetActive(end);
+        bedEnd?.SetActive(!end);
+        isOver = true;
+        gameOverPanel?.SetActive(true);
+        _gameOverAction?.Invoke();
+    }
+
+    /// <summary>Starts a new game: a lost fight must not leak into it, so the fight state is cleared too.</summary>
+    public void GameRestart()
+    {
+        isOver = false;
+        gameRecord.Clear();
+        isFight = false;
+        fightRecord.Clear();
+        gameOverPanel?.SetActive(false);
+        LoadSceneAsync(runtime.activeSceneName);
+    }
+
+    public void LoadSceneAsync(string sceneName) => StartRoutine(LoadRoutine(sceneName));
+
+    private IEnumerator LoadRoutine(string sceneName)
+    {
+        translatePanel?.SetActive(true);
+        yield return Wait.Seconds(1f);
+        var load = runtime.LoadSceneAsync(sceneName);
+        while (load.progress < 0.9f) yield return null;
+        load.allowSceneActivation = true;
+        while (!load.isDone) yield return null;
+        translatePanel?.SetActive(false);
+        startBtn?.SetActive(true);
+    }
+
+    public void ExitGame() => runtime.Quit();
+
+    public void AddGameRecord(string key, int value = 1, bool replace = false) => AddTo(gameRecord, key, value, replace);
+
+    public void AddFightRecord(string key, int value = 1, bool replace = false) => AddTo(fightRecord, key, value, replace);
+
+    public void AddRecord(string key, int value = 1, bool replace = false)
+    {
+        AddGameRecord(key, value, replace);
+        AddFightRecord(key, value, replace);
+    }
+
+    private static void AddTo(Dictionary<string, int> record, string key, int value, bool replace)
+    {
+        if (replace || !record.TryGetValue(key, out var old)) record[key] = value;
+        else record[key] = unchecked(old + value);
+    }
+
+    public int GetGameRecord(string key) => gameRecord.TryGetValue(key, out var v) ? v : 0;
+
+    public int GetFightRecord(string key) => fightRecord.TryGetValue(key, out var v) ? v : 0;
+
+    public void AddDarkCoin(int count = 1)
+    {
+        darkCoin += count;
+        _darkCoinChangeAction?.Invoke(darkCoin);
+        store.SetInt("darkCoin", darkCoin);
+    }
+
+    public void SubDarkCoin(int count)
+    {
+        darkCoin -= count;
+        _darkCoinChangeAction?.Invoke(darkCoin);
+        store.SetInt("darkCoin", darkCoin);
+    }
+
+    public bool CheckDarkCoin(int count) => darkCoin >= count;
+
+    public void AddLightCoin(int count = 1)
+    {
+        lightCoin += count;
+        _lightCoinChangeAction?.Invoke(lightCoin);
+        store.SetInt("lightCoin", lightCoin);
+    }
+
+    public void SubLightCoin(int count)
+    {
+        lightCoin -= count;
+        _lightCoinChangeAction?.Invoke(lightCoin);
+        store.SetInt("lightCoin", lightCoin);
+    }
+
+    public bool CheckLightCoin(int count) => lightCoin >= count;
+
+    public bool CheckLearning(string key) => learning.TryGetValue(key, out var v) && v;
+
+    public void SetLearning(string key, bool value = true)
+    {
+        learning[key] = value;
+        store.SetFlags("learning", learning);
+    }
+}

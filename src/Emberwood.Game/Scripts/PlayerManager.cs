@@ -1,0 +1,272 @@
+using Buffer;
+using Effects;
+using Emberwood.Engine;
+
+/// <summary>
+/// The player: a combatant with energy, a shield that absorbs whole hits, the cost of cards after buffs,
+/// the per-turn and per-fight buff countdowns, and the camp rest.
+/// </summary>
+public sealed class PlayerManager : CharacterBase
+{
+    public static PlayerManager? instance;
+
+    public SceneObject[] energyIcons = Array.Empty<SceneObject>();
+    public SceneObject? healthBar;
+    public SceneObject? healthText;
+    public BufferData? shieldBuff;
+    public SceneObject? damageTextParent;
+    public int maxEnergy;
+    private int _curEnergy;
+    public SceneObject? getHitEffect;
+    public int restHealth;
+    public RestResource[] restResources = Array.Empty<RestResource>();
+    public int maxShield;
+    public int curShield;
+    public SceneObject? shieldPS;
+    public SceneObject? backpackBtn;
+
+    /// <summary>Floating numbers asked for, newest last; the presentation layer shows and pools them.</summary>
+    public readonly List<FloatingText> floatingTexts = new();
+    public int maxKept = 64;
+
+    private Action<float>? _onSubHealth, _onAddHealth, _onHealthChange, _onRest;
+    public event Action<float> OnSubHealth { add => _onSubHealth += value; remove => _onSubHealth -= value; }
+    public event Action<float> OnAddHealth { add => _onAddHealth += value; remove => _onAddHealth -= value; }
+    public event Action<float> OnHealthChange { add => _onHealthChange += value; remove => _onHealthChange -= value; }
+    public event Action<float> OnRest { add => _onRest += value; remove => _onRest -= value; }
+
+    private bool _subscribedTurn, _subscribedFight;
+
+    public int curEnergy => _curEnergy;
+    public override string CharacterName => "你";
+
+    protected override void Awake() => instance = this;
+
+    protected override void Start()
+    {
+        Health = maxHealth;
+        _curEnergy = maxEnergy;
+        if (TurnManager.instance != null)
+        {
+            TurnManager.instance.PlayerTurnOver += TurnBufferSub;
+            _subscribedTurn = true;
+        }
+        if (GameManager.instance != null)
+        {
+            GameManager.instance.FightEndAction += FightBufferSub;
+            _subscribedFight = true;
+        }
+        WriteHealthRecords();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_subscribedTurn && TurnManager.instance != null) TurnManager.instance.PlayerTurnOver -= TurnBufferSub;
+        if (_subscribedFight && GameManager.instance != null) GameManager.instance.FightEndAction -= FightBufferSub;
+        _subscribedTurn = _subscribedFight = false;
+        if (instance == this) instance = null;
+    }
+
+    // ---- energy ----
+
+    public void ResetEnergy() => _curEnergy = maxEnergy;
+
+    public bool CheckEnergy(int n) => _curEnergy >= n;
+
+    public void SubEnergy(int n) => _curEnergy = Math.Max(0, _curEnergy - n);
+
+    public void AddEnergy(int n)
+    {
+        _curEnergy += n;
+        if (_curEnergy > maxEnergy) _curEnergy = maxEnergy;
+        Log.Info($"行动点 {_curEnergy} ({n})");
+    }
+
+    public void SetMaxEnergy(int n)
+    {
+        maxEnergy += n;
+        Log.Info($"最大行动点 {maxEnergy}");
+    }
+
+    /// <summary>A card's cost after the cost rules of the buffs held, in list order, never below 0.</summary>
+    public int GetCost(CardData card)
+    {
+        var cost = card.cost;
+        for (var i = 0; i < buffList.Count; i++)
+        {
+            var effects = buffList[i].bufferData.effects;
+            for (var j = 0; j < effects.Count; j++)
+            {
+                if (effects[j] is not SetCostEffect rule || !Applies(rule, card)) continue;
+                cost = rule.setType switch
+                {
+                    SetType.Set => rule.value,
+                    SetType.Add => cost + rule.value,
+                    SetType.Mul => cost * rule.value,
+                    _ => cost,
+                };
+            }
+        }
+        return Math.Max(0, cost);
+    }
+
+    private static bool Applies(SetCostEffect rule, CardData card) => rule.targetType switch
+    {
+        CardType.Action => card.cardType == CardType.Action,
+        CardType.Resource => card.cardType != CardType.Action,
+        CardType.All => true,
+        CardType.Target => card.cardName == rule.targetName,
+        _ => false,
+    };
+
+    public bool CheckHealth(int n) => Health >= n;
+
+    // ---- health ----
+
+    public override void AddHealth(int amount)
+    {
+        _onAddHealth?.Invoke(amount);
+        _onHealthChange?.Invoke(amount);
+        AudioManager.instance?.PlayAClip("恢复");
+        PlayParticles(healPS);
+        Health = Math.Min(maxHealth, Health + amount);
+        WriteHealthRecords();
+        ShowMessage(string.Format("+{0}", amount), false, new Color(0, 1, 0, 1), 1);
+    }
+
+    public override void SubHealth(int damage)
+    {
+        BuffAct(BufferActType.OnReceiveAttack, this);
+        var taken = IncomingDamage(damage);
+        if (curShield >= 1) SubShield(taken);
+        else
+        {
+            AudioManager.instance?.PlayAClip("受击");
+            _onSubHealth?.Invoke(taken);
+            _onHealthChange?.Invoke(-taken);
+            UIManager.instance?.ShakeCamera(0.5f, 0.1f, 10, false);
+            Health -= taken;
+            ShowMessage(string.Format("-{0}", taken), false, new Color(1, 0, 0, 1), 0);
+            if (Health <= 0) Death();
+            WriteHealthRecords();
+        }
+        BuffAct(BufferActType.AfterReceiveAttack, this, taken);
+    }
+
+    public void AddMaxHealth(int n)
+    {
+        _onAddHealth?.Invoke(n);
+        _onHealthChange?.Invoke(n);
+        PlayParticles(healPS);
+        maxHealth += n;
+        Health = Math.Min(maxHealth, Health + n);
+        ShowMessage(string.Format("+{0}", n), false, new Color(0, 1, 0, 1), 1);
+        WriteHealthRecords();
+    }
+
+    public void SubMaxHealth(int n)
+    {
+        maxHealth -= n;
+        if (maxHealth < Health)
+        {
+            Health = maxHealth;
+            _onSubHealth?.Invoke(n);
+            _onHealthChange?.Invoke(-n);
+            if (Health <= 0) Death();
+        }
+        WriteHealthRecords();
+    }
+
+    private void WriteHealthRecords()
+    {
+        var gm = GameManager.instance;
+        if (gm == null) return;
+        gm.AddRecord("lostHP", maxHealth - Health, true);
+        gm.AddRecord("curHP", Health, true);
+    }
+
+    public override void Death()
+    {
+        Health = 0;
+        GameManager.instance?.GameOver(false);
+    }
+
+    public override void HitMiss() => ShowMessage("未命中", false, Color.white, 0);
+
+    // ---- shield ----
+
+    public void AddShield(int v)
+    {
+        v = Math.Min(v, maxShield - curShield);
+        curShield += v;
+        if (v > 0 && shieldBuff != null && !Holds(shieldBuff)) AddBuff(new BuffActor(shieldBuff, this));
+        AudioManager.instance?.PlayAClip("增加盔甲");
+        BuffAct(BufferActType.OnAddShield);
+    }
+
+    public void SubShield(int v)
+    {
+        if (v < curShield) curShield -= v;
+        else
+        {
+            curShield = 0;
+            if (shieldBuff != null && Holds(shieldBuff)) RemoveBuff("坚甲");
+        }
+        PlayParticles(shieldPS);
+        AudioManager.instance?.PlayAClip("减少盔甲");
+        BuffAct(BufferActType.OnSubShield);
+    }
+
+    private bool Holds(BufferData data)
+    {
+        for (var i = 0; i < buffList.Count; i++)
+            if (buffList[i].bufferData == data) return true;
+        return false;
+    }
+
+    /// <summary>The player's floating number; the presentation layer gives it its rise and fade.</summary>
+    public void ShowMessage(string message, bool isCrit, Color color, int direction = 0)
+    {
+        if (floatingTexts.Count >= maxKept) floatingTexts.RemoveAt(0);
+        floatingTexts.Add(new FloatingText(message, color, direction, isCrit));
+    }
+
+    // ---- countdowns ----
+
+    public void TurnBufferSub() => SubDurationOf(BufferSubType.ByTurn);
+
+    public void FightBufferSub()
+    {
+        Log.Info("检测");
+        SubDurationOf(BufferSubType.ByFight);
+        SubDurationOf(BufferSubType.ByTurn, wholeDuration: true);
+    }
+
+    // ---- camp ----
+
+    /// <summary>A camp rest: up to four cards from the pools of the reward level, health, and a full torch.</summary>
+    public void HaveARest()
+    {
+        _onRest?.Invoke(restHealth);
+        UIManager.instance?.ShowMessage("休息了一段时间");
+        UIManager.instance?.ShowMessage(string.Format("恢复了{0}点生命值", restHealth));
+        var level = GameManager.instance?.rewardLevel ?? 0;
+        var candidates = new List<CardData>();
+        foreach (var pool in restResources)
+            if (pool.level <= level) candidates.AddRange(pool.cardDatas);
+        var picked = NumberTool.SelectRandomElements(candidates.ToArray(), Math.Min(4, candidates.Count));
+        foreach (var card in picked)
+            CardManager.instance?.AddCardToLibrary(card, Runtime.Current.random.Range(2, 10));
+        if (backpackBtn is { activeSelf: false }) backpackBtn.SetActive(true);
+        AddHealth(restHealth);
+        Torch.instance?.FullVitality();
+    }
+
+    public void OnGameRestart()
+    {
+        Health = maxHealth;
+        _curEnergy = maxEnergy;
+        foreach (var buff in buffList.ToArray()) buff.Destroy();
+        buffList.Clear();
+    }
+}

@@ -1,0 +1,11 @@
+using Enemies;
+
+/// <summary>An out-of-cycle enemy action, provoked by low health or by a card the player uses.</summary>
+public sealed class SpecialAction
+{
+    public int maxCount;
+    public int curCount;
+    public int health;
+    public CardData? card;
+    public EnemyAction action = null!;
+}

@@ -1,0 +1,133 @@
+using System.Collections;
+using Buffer;
+using Emberwood.Engine;
+
+/// <summary>
+/// Runs the turns of a fight: the player first, then each enemy of the roster; a full pass raises
+/// <see cref="RoundOver"/>. An enemy acts 1 s after its turn starts.
+/// </summary>
+public sealed class TurnManager : Behaviour
+{
+    public static TurnManager? instance;
+
+    public int turnNum;
+    public List<Unit> units = new();
+    private int _currentTurnIndex;
+    public bool isPlayerTurn = true;
+    private bool _subscribed;
+
+    private Action<Unit>? _turnStart, _turnOver;
+    private Action? _playerTurnStart, _playerTurnOver, _roundOver;
+    private Action<Enemy>? _enemyTurnStart, _enemyTurnOver;
+
+    public event Action<Unit> TurnStart { add => _turnStart += value; remove => _turnStart -= value; }
+    public event Action PlayerTurnStart { add => _playerTurnStart += value; remove => _playerTurnStart -= value; }
+    public event Action<Enemy> EnemyTurnStart { add => _enemyTurnStart += value; remove => _enemyTurnStart -= value; }
+    public event Action<Unit> TurnOver { add => _turnOver += value; remove => _turnOver -= value; }
+    public event Action PlayerTurnOver { add => _playerTurnOver += value; remove => _playerTurnOver -= value; }
+    public event Action<Enemy> EnemyTurnOver { add => _enemyTurnOver += value; remove => _enemyTurnOver -= value; }
+    public event Action RoundOver { add => _roundOver += value; remove => _roundOver -= value; }
+
+    public int currentTurnIndex => _currentTurnIndex;
+
+    protected override void Awake() => instance = this;
+
+    protected override void Start()
+    {
+        if (GameManager.instance == null) return;
+        GameManager.instance.FightEndAction += OnFightOver;
+        _subscribed = true;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_subscribed && GameManager.instance != null) GameManager.instance.FightEndAction -= OnFightOver;
+        _subscribed = false;
+        if (instance == this) instance = null;
+    }
+
+    public void InitializeUnits()
+    {
+        units.Clear();
+        _currentTurnIndex = 0;
+        units.Add(new Unit { name = "你", isPlayer = true });
+        var enemies = EnemyManager.instance?.enemies;
+        if (enemies == null) return;
+        foreach (var enemy in enemies)
+            units.Add(new Unit { name = enemy.enemyName, character = enemy });
+    }
+
+    public void StartTurn()
+    {
+        if (units.Count == 0) return;
+        var unit = units[_currentTurnIndex];
+        _turnStart?.Invoke(unit);
+        if (!unit.isPlayer)
+        {
+            isPlayerTurn = false;
+            var enemy = unit.character as Enemy;
+            if (enemy == null || !enemy.IsAlive || enemy.IsDead)
+            {
+                // A fallen enemy of a larger roster passes its turn on at once, so the fight never stalls.
+                PassDeadTurn();
+                return;
+            }
+            enemy.BuffAct(BufferActType.BeforeTurnStart);
+            if (enemy.IsDead)
+            {
+                PassDeadTurn();
+                return;
+            }
+            enemy.StartRoutine(DelayedAction(enemy));
+            return;
+        }
+        isPlayerTurn = true;
+        var player = PlayerManager.instance;
+        player?.ResetEnergy();
+        player?.BuffAct(BufferActType.BeforeTurnStart);
+        _playerTurnStart?.Invoke();
+    }
+
+    private void PassDeadTurn()
+    {
+        if (GameManager.instance is { isFight: true }) EndTurn();
+    }
+
+    private IEnumerator DelayedAction(Enemy enemy)
+    {
+        yield return Wait.Seconds(1f);
+        Log.Info(enemy.enemyName + "的回合开始后等待1秒，开始行动");
+        enemy.Act();
+        _enemyTurnStart?.Invoke(enemy);
+    }
+
+    public void EndTurn()
+    {
+        var gm = GameManager.instance;
+        if (gm != null && gm.isOver) return;
+        if (units.Count == 0) return;
+        var unit = units[_currentTurnIndex];
+        _turnOver?.Invoke(unit);
+        if (unit.isPlayer)
+        {
+            PlayerManager.instance?.BuffAct(BufferActType.AfterTurnEnd);
+            _playerTurnOver?.Invoke();
+        }
+        else if (unit.character is Enemy enemy)
+        {
+            if (enemy.IsAlive && !enemy.IsDead) enemy.BuffAct(BufferActType.AfterTurnEnd);
+            _enemyTurnOver?.Invoke(enemy);
+        }
+        if (gm != null && !gm.isFight) return;
+        _currentTurnIndex = (_currentTurnIndex + 1) % units.Count;
+        if (_currentTurnIndex == 0)
+        {
+            Log.Info("所有单位行动完成，进入下一回合！");
+            _roundOver?.Invoke();
+            turnNum += 1;
+        }
+        StartTurn();
+    }
+
+    public void OnFightOver() => turnNum = 0;
+}

@@ -1,0 +1,93 @@
+namespace Emberwood.Tests.Rules;
+
+public class EnemyTests
+{
+    private static CardData ActionCard(string name, params Effects.CardEffect[] effects) => RulesWorld.Card(name, CardType.Action, 0, effects);
+
+    /// <summary>Runs the enemy's action routine to its end without a turn cycle.</summary>
+    private static string PlayTurn(RulesWorld w, Enemy enemy)
+    {
+        var before = w.ui.shownMessages.Count;
+        enemy.Act();
+        w.RunFor(1.2);
+        return w.ui.shownMessages.Skip(before).First(m => m.Contains(" 使用了 "));
+    }
+
+    private static string Name(string announcement) => announcement.Split("<color=red>")[1].Replace("</color>", "");
+
+    [Fact]
+    public void CycleRepeatsAndThePanelShowsTheNextAction()
+    {
+        var w = new RulesWorld();
+        var e = w.AddEnemy("稻草人", 20, EnemyActionSpec.Of(ActionCard("甲")), EnemyActionSpec.Of(ActionCard("乙")), EnemyActionSpec.Of(ActionCard("丙")));
+        w.Frame();
+        w.enemyManager.SetEnemies(new List<Enemy> { e });
+        Assert.Equal("甲", w.enemyManager.shownNextActions[0].ActionName);
+        var played = new List<string>();
+        for (var i = 0; i < 4; i++)
+        {
+            played.Add(Name(PlayTurn(w, e)));
+            Assert.Equal(new[] { "乙", "丙", "甲", "乙" }[i], w.enemyManager.shownNextActions[0].ActionName);
+        }
+        Assert.Equal(new[] { "甲", "乙", "丙", "甲" }, played);
+        Assert.Equal("稻草人 使用了 <color=red>甲</color>", w.ui.shownMessages.First(m => m.Contains("使用了")));
+        Assert.Equal(new[] { "甲", "乙", "丙" }, e.enemyCards.Select(c => c.cardName));
+        w.Detach();
+    }
+
+    [Fact]
+    public void HealthSpecialActionFiresOnceAndTheCycleResumes()
+    {
+        var w = new RulesWorld();
+        var howl = new Enemies.EnemyAction { card = ActionCard("嚎叫"), actionTime = 1 };
+        var e = w.AddEnemy("狼人", 20, EnemyActionSpec.Of(ActionCard("甲")), EnemyActionSpec.Of(ActionCard("乙")), EnemyActionSpec.Of(ActionCard("丙")));
+        e.specialActions.Add(new SpecialAction { health = 10, maxCount = 1, action = howl });
+        w.Frame();
+        w.enemyManager.SetEnemies(new List<Enemy> { e });
+        Assert.Equal(1, e.specialActions[0].curCount);
+        var played = new List<string> { Name(PlayTurn(w, e)) };
+        e.Health = 9;
+        for (var i = 0; i < 4; i++) played.Add(Name(PlayTurn(w, e)));
+        Assert.Equal(new[] { "甲", "乙", "嚎叫", "丙", "甲" }, played);
+        Assert.Equal(0, e.specialActions[0].curCount);
+        w.Detach();
+    }
+
+    [Fact]
+    public void CardSpecialActionAnswersUsesNotBurns()
+    {
+        var w = new RulesWorld();
+        var key = ActionCard("诱饵");
+        var trap = new Enemies.EnemyAction { card = ActionCard("反扑"), actionTime = 1 };
+        var e = w.AddEnemy("猪", 20, EnemyActionSpec.Of(ActionCard("甲")), EnemyActionSpec.Of(ActionCard("乙")));
+        e.specialActions.Add(new SpecialAction { card = key, maxCount = 2, health = -100, action = trap });
+        w.Frame();
+        w.enemyManager.SetEnemies(new List<Enemy> { e });
+
+        key.Fire(e, w.player);
+        Assert.Null(e.nextAction);
+        key.Throw(e, w.player);
+        key.Throw(e, w.player);
+        Assert.Equal(0, e.specialActions[0].curCount);
+        var played = new List<string>();
+        for (var i = 0; i < 3; i++) played.Add(Name(PlayTurn(w, e)));
+        // Playing the answer still advances the cycle, which had not moved since the last action.
+        Assert.Equal(new[] { "反扑", "乙", "甲" }, played);
+        w.Detach();
+    }
+
+    [Fact]
+    public void EnemyActionHitsThePlayerThroughItsOwnNumbers()
+    {
+        var w = new RulesWorld();
+        var e = w.AddEnemy("骑士", 20, EnemyActionSpec.Of(ActionCard("斩", RulesWorld.Damage("4"))));
+        w.Frame();
+        w.enemyManager.SetEnemies(new List<Enemy> { e });
+        e.attackCoefficient = 2;
+        w.player.vulnerable = 0.5f;
+        PlayTurn(w, e);
+        Assert.Equal(26, w.player.Health);
+        Assert.Equal(1, w.gm.GetGameRecord("使用斩"));
+        w.Detach();
+    }
+}
