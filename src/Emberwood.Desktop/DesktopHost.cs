@@ -63,6 +63,7 @@ public static class DesktopHost
         while (!Raylib.WindowShouldClose() && !rt.quitRequested)
         {
             var t0 = Stopwatch.GetTimestamp();
+            var c0 = ThreadCpuClock.NowMilliseconds();
             var b0 = GC.GetAllocatedBytesForCurrentThread();
 
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
@@ -86,6 +87,7 @@ public static class DesktopHost
             if (userShot) SaveScreen(Path.Combine(o.dataFolder, "screenshots", $"emberwood-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
 
             var t1 = Stopwatch.GetTimestamp();
+            var c1 = ThreadCpuClock.NowMilliseconds();
             var b1 = GC.GetAllocatedBytesForCurrentThread();
             Raylib.EndDrawing();
 
@@ -94,7 +96,7 @@ public static class DesktopHost
                 startupMilliseconds = (DateTime.Now - processStart).TotalMilliseconds;
                 Log.Info($"first frame on screen {startupMilliseconds:0} ms after process start");
             }
-            if (stats != null && frame > warmup) stats.Add(Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds, b1 - b0);
+            if (stats != null && frame > warmup) stats.Add(Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds, c1 - c0, b1 - b0);
             if (lastFrame) break;
 
             var ft = Raylib.GetFrameTime();
