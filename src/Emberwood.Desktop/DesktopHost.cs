@@ -29,7 +29,8 @@ public static class DesktopHost
         }
         Raylib.SetWindowMinSize(320, 180);
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(Math.Max(1, rt.targetFrameRate));
+        var fps = Math.Max(1, rt.targetFrameRate);
+        Raylib.SetTargetFPS(fps);
 
         var assets = o.assetsRoot ?? AssetLocator.Find();
         var renderer = new DesktopRenderer(assets);
@@ -66,6 +67,7 @@ public static class DesktopHost
             var c0 = ThreadCpuClock.NowMilliseconds();
             var b0 = GC.GetAllocatedBytesForCurrentThread();
 
+            if (Math.Max(1, rt.targetFrameRate) != fps) Raylib.SetTargetFPS(fps = Math.Max(1, rt.targetFrameRate));
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
             var userShot = Raylib.IsKeyPressed(KeyboardKey.F12);
             renderer.UpdateLayout();
