@@ -23,6 +23,7 @@ public static class DesktopDemo
 
     public static int Run(DesktopOptions o)
     {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var rt = new Runtime(7);
         var art = PaintArtPage();
         var png = Path.Combine(Path.GetTempPath(), $"emberwood-demo-{Environment.ProcessId}.png");

@@ -29,7 +29,8 @@ public static class DesktopHost
         }
         Raylib.SetWindowMinSize(320, 180);
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(Math.Max(1, rt.targetFrameRate));
+        var fps = Math.Max(1, rt.targetFrameRate);
+        Raylib.SetTargetFPS(fps);
 
         var assets = o.assetsRoot ?? AssetLocator.Find();
         var renderer = new DesktopRenderer(assets);
@@ -63,8 +64,10 @@ public static class DesktopHost
         while (!Raylib.WindowShouldClose() && !rt.quitRequested)
         {
             var t0 = Stopwatch.GetTimestamp();
+            var c0 = ThreadCpuClock.NowMilliseconds();
             var b0 = GC.GetAllocatedBytesForCurrentThread();
 
+            if (Math.Max(1, rt.targetFrameRate) != fps) Raylib.SetTargetFPS(fps = Math.Max(1, rt.targetFrameRate));
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
             var userShot = Raylib.IsKeyPressed(KeyboardKey.F12);
             renderer.UpdateLayout();
@@ -86,6 +89,7 @@ public static class DesktopHost
             if (userShot) SaveScreen(Path.Combine(o.dataFolder, "screenshots", $"emberwood-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
 
             var t1 = Stopwatch.GetTimestamp();
+            var c1 = ThreadCpuClock.NowMilliseconds();
             var b1 = GC.GetAllocatedBytesForCurrentThread();
             Raylib.EndDrawing();
 
@@ -94,7 +98,7 @@ public static class DesktopHost
                 startupMilliseconds = (DateTime.Now - processStart).TotalMilliseconds;
                 Log.Info($"first frame on screen {startupMilliseconds:0} ms after process start");
             }
-            if (stats != null && frame > warmup) stats.Add(Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds, b1 - b0);
+            if (stats != null && frame > warmup) stats.Add(Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds, c1 - c0, b1 - b0);
             if (lastFrame) break;
 
             var ft = Raylib.GetFrameTime();

@@ -3,32 +3,40 @@ namespace Emberwood.Desktop;
 /// <summary>Per-frame CPU time and managed allocation of our own code, summarised as the bench prints them.</summary>
 public sealed class FrameStats
 {
-    private readonly double[] _ms;
+    private readonly double[] _ms, _cpu;
     private readonly long[] _bytes;
     private int _count;
 
     public FrameStats(int capacity)
     {
         _ms = new double[Math.Max(1, capacity)];
+        _cpu = new double[Math.Max(1, capacity)];
         _bytes = new long[Math.Max(1, capacity)];
     }
 
     public int count => _count;
 
-    public void Add(double milliseconds, long bytes)
+    /// <summary>Adds one frame: wall milliseconds of our code, CPU milliseconds of our thread in it, managed bytes allocated.</summary>
+    public void Add(double milliseconds, double cpuMilliseconds, long bytes)
     {
         if (_count == _ms.Length) return;
         _ms[_count] = milliseconds;
+        _cpu[_count] = cpuMilliseconds;
         _bytes[_count] = bytes;
         _count++;
     }
 
-    /// <summary>The p-th percentile (0..100) of the frame times, nearest rank.</summary>
-    public double Percentile(double p)
+    /// <summary>The p-th percentile (0..100) of the frames' wall times, nearest rank.</summary>
+    public double Percentile(double p) => Percentile(_ms, p);
+
+    /// <summary>The p-th percentile (0..100) of the frames' thread CPU times.</summary>
+    public double CpuPercentile(double p) => Percentile(_cpu, p);
+
+    private double Percentile(double[] values, double p)
     {
         if (_count == 0) return 0;
         var sorted = new double[_count];
-        Array.Copy(_ms, sorted, _count);
+        Array.Copy(values, sorted, _count);
         Array.Sort(sorted);
         var rank = (int)Math.Ceiling(p / 100.0 * _count) - 1;
         return sorted[Math.Clamp(rank, 0, _count - 1)];
@@ -66,6 +74,7 @@ public sealed class FrameStats
     }
 
     public string Summary() =>
-        $"frames {_count}: cpu ms median {Percentile(50):0.000} p95 {Percentile(95):0.000} p99 {Percentile(99):0.000} max {Percentile(100):0.000}; " +
+        $"frames {_count}: our thread's CPU ms median {CpuPercentile(50):0.000} p95 {CpuPercentile(95):0.000} p99 {CpuPercentile(99):0.000} max {CpuPercentile(100):0.000}; " +
+        $"wall ms (includes waiting for the GL driver) median {Percentile(50):0.000} p95 {Percentile(95):0.000} p99 {Percentile(99):0.000}; " +
         $"managed bytes/frame mean {MeanBytes:0.0} max {MaxBytes} (frames allocating: {FramesWithAllocations})";
 }

@@ -52,6 +52,8 @@ public static class WorldDrawer
                     AddLight(list, l);
                     break;
                 case ParticleEmitter e when e.isEnabledNow:
+                    // Room for a full emitter at once, so the list reaches its size on the first frame, not at a random later peak.
+                    list.particles.EnsureCapacity(list.particles.Count + e.maxParticles);
                     e.AddDraws(list.particles);
                     break;
             }
