@@ -10,6 +10,7 @@ public static class GameContent
     {
         var loader = new ContentLoader();
         loader.RegisterSingle<SceneSettings>("scene.yaml");
+        loader.RegisterKind<AudioForPlay>("Sound");
         if (sprites != null) loader.RegisterAssetType("sprite", sprites);
         if (clips != null) loader.RegisterAssetType("clip", clips);
         return loader;

@@ -1,10 +1,15 @@
 using Emberwood.Engine;
+using Emberwood.Engine.Audio;
 
-/// <summary>Named sound effects. Until clips are wired, the names asked for are kept in order.</summary>
+/// <summary>Plays short effects by name; each name stands for a set of clips, one picked at random.</summary>
 public sealed class AudioManager : Behaviour
 {
     public static AudioManager? instance;
 
+    public AudioSource? audioSource;
+    public AudioForPlay[] audioForPlay = Array.Empty<AudioForPlay>();
+
+    /// <summary>The names asked for lately, oldest first (for tools and tests; bounded).</summary>
     public readonly List<string> playedSounds = new();
     public int maxKept = 256;
 
@@ -15,9 +20,16 @@ public sealed class AudioManager : Behaviour
         if (instance == this) instance = null;
     }
 
-    public void PlayAClip(string clipName)
+    public void PlayAClip(string audioName)
     {
         if (playedSounds.Count >= maxKept) playedSounds.RemoveAt(0);
-        playedSounds.Add(clipName);
+        playedSounds.Add(audioName);
+        foreach (var entry in audioForPlay)
+        {
+            if (entry.audioName != audioName || entry.targetClips.Count == 0) continue;
+            PlayAClip(entry.targetClips[runtime.random.Range(0, entry.targetClips.Count)]);
+        }
     }
+
+    public void PlayAClip(AudioClip audioClip) => audioSource?.PlayOneShot(audioClip);
 }
