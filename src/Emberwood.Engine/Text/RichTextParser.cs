@@ -8,11 +8,14 @@ namespace Emberwood.Engine.Fonts;
 public static class RichTextParser
 {
     /// <summary>Fills <paramref name="output"/> (cleared first); <paramref name="colorStack"/> is scratch space kept by the caller.</summary>
+    /// <summary>The colour of text outside any colour tag: it takes the element's own colour when drawn.</summary>
+    public static readonly Color UseBaseColor = new(-1, -1, -1, 1);
+
     public static void Parse(string text, bool rich, List<TextElement> output, List<Color> colorStack)
     {
         output.Clear();
         colorStack.Clear();
-        var color = Color.white;
+        var color = UseBaseColor;
         var i = 0;
         while (i < text.Length)
         {

@@ -249,7 +249,8 @@ public sealed class TextLayout
 
     /// <summary>
     /// Adds the text's quads to the frame. <paramref name="rect"/> is the element's rectangle in its local
-    /// space; glyphs take the base colour times their tag colour times the inherited alpha, icons keep
+    /// space; glyphs take their tag colour (the base colour outside tags) with the alpha of both times the
+    /// inherited alpha, icons keep
     /// their own colours and take only the alpha.
     /// </summary>
     public void Populate(ref UiDrawContext ctx, Rect rect, Color baseColor)
@@ -262,7 +263,9 @@ public sealed class TextLayout
             var t = q.color;
             var c = q.icon
                 ? new Color32(255, 255, 255, ToByte(baseColor.a * t.a * ctx.alpha))
-                : new Color32(ToByte(baseColor.r * t.r), ToByte(baseColor.g * t.g), ToByte(baseColor.b * t.b), ToByte(baseColor.a * t.a * ctx.alpha));
+                : t.r < 0
+                    ? new Color32(ToByte(baseColor.r), ToByte(baseColor.g), ToByte(baseColor.b), ToByte(baseColor.a * t.a * ctx.alpha))
+                    : new Color32(ToByte(t.r), ToByte(t.g), ToByte(t.b), ToByte(baseColor.a * t.a * ctx.alpha));
             if (c.a == 0) continue;
             ctx.AddQuad(q.min + origin, q.max + origin, q.uvMin, q.uvMax, c, q.page);
         }

@@ -31,7 +31,7 @@ public sealed class RichTextParserTests
         var green = Color.Hex("#00FF0080");
         var e = Parse("a<color=#FF0000>b<color=#00FF0080>c</color>d</color>e<color=#FF0000>fg");
         Assert.Equal("abcdefg", Chars(e));
-        Assert.Equal(new[] { Color.white, red, green, red, Color.white, red, red }, e.Select(x => x.color));
+        Assert.Equal(new[] { RichTextParser.UseBaseColor, red, green, red, RichTextParser.UseBaseColor, red, red }, e.Select(x => x.color));
         Assert.Equal(0.5f, e[2].color.a, 2);
     }
 
@@ -40,7 +40,7 @@ public sealed class RichTextParserTests
     {
         var e = Parse("</color><b>粗</b>体");
         Assert.Equal("粗体", Chars(e));
-        Assert.All(e, x => Assert.Equal(Color.white, x.color));
+        Assert.All(e, x => Assert.Equal(RichTextParser.UseBaseColor, x.color));
     }
 
     [Theory]
@@ -60,7 +60,7 @@ public sealed class RichTextParserTests
         var e = Parse(text);
         var expected = text == "<<b>" ? "<" : text;
         Assert.Equal(expected, Chars(e));
-        Assert.All(e, x => Assert.Equal(Color.white, x.color));
+        Assert.All(e, x => Assert.Equal(RichTextParser.UseBaseColor, x.color));
     }
 
     [Theory]

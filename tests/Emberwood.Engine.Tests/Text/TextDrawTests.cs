@@ -34,7 +34,7 @@ public sealed class TextDrawTests : IDisposable
     }
 
     [Fact]
-    public void Glyph_quads_carry_the_atlas_page_and_the_multiplied_colour()
+    public void Glyph_quads_carry_the_atlas_page_and_the_tag_colour_over_the_base()
     {
         var t = MakeText("余<color=#FF000080>烬</color> ", new Vector2(400, 100));
         t.color = new Color(0.5f, 1f, 1f, 1f);
@@ -45,7 +45,8 @@ public sealed class TextDrawTests : IDisposable
         var plain = _list.ui[0];
         var tagged = _list.ui[1];
         Assert.Equal(new Color32(128, 255, 255, 128), plain.color);
-        Assert.Equal(new Color32(128, 0, 0, 64), tagged.color);
+        // A colour tag replaces the element's colour (a highlight stays its own colour on dark ink); alphas multiply.
+        Assert.Equal(new Color32(255, 0, 0, 64), tagged.color);
         Assert.Equal(PixelFormat.Alpha8, plain.texture!.format);
         Assert.Contains(plain.texture, TextSystem.atlas.pages);
 
