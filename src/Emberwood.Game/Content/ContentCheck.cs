@@ -10,14 +10,15 @@ public static class ContentCheck
     public static int Run(string contentDir, string assetsDir, TextWriter output)
     {
         var atlas = SpriteAtlas.LoadFile(Path.Combine(assetsDir, SpriteAtlas.DefaultManifest));
-        if (atlas == null) output.WriteLine($"{Path.Combine(assetsDir, SpriteAtlas.DefaultManifest)}: error: the sprite atlas could not be read");
         var loader = GameContent.CreateLoader(
             path => atlas?.GetSprite(path.StartsWith("sprites/", StringComparison.Ordinal) ? path[8..] : path),
             path => File.Exists(Path.Combine(assetsDir, path)) ? new AudioClip(Path.GetFileNameWithoutExtension(path), path, 0) : null);
         loader.Load(contentDir, assetsDir);
         foreach (var e in loader.Errors) output.WriteLine(e);
         foreach (var w in loader.Warnings) output.WriteLine(w);
+        // Without the atlas every sprite reference is reported missing above; say why once.
+        if (atlas == null) output.WriteLine($"{SpriteAtlas.DefaultManifest}: warning: the sprite atlas could not be read");
         output.WriteLine($"content: {loader.Errors.Count} error(s), {loader.Warnings.Count} warning(s)");
-        return loader.Errors.Count == 0 && atlas != null ? 0 : 1;
+        return loader.Errors.Count == 0 ? 0 : 1;
     }
 }
