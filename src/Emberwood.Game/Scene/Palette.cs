@@ -13,5 +13,7 @@ public static class Palette
     /// <summary>The torch's colour; also the highlight of card texts.</summary>
     public static readonly Color Ember = Color.Hex("#DB7438");
     public static readonly Color EmberLight = Color.Hex("#f2a65a");
+    /// <summary>Captions on ember plates.</summary>
+    public static readonly Color ButtonText = Color.Hex("#fff4e0");
     public static readonly Color Mist = Color.Hex("#c9d3e6");
 }

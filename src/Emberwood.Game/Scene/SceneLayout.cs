@@ -9,7 +9,7 @@ public static class SceneLayout
     public static readonly Vector2 LogoPosition = new(0, 150);
     public static readonly Vector2 LogoSize = new(620, 150);
     public const float LogoFontSize = 76;
-    public static readonly Vector2 SubtitlePosition = new(0, 62);
+    public static readonly Vector2 SubtitlePosition = new(0, -82);
     public const float SubtitleFontSize = 24;
     public static readonly Vector2 MoonPosition = new(-190, -120);
     public static readonly Vector2 StartButtonPosition = new(0, -150);

@@ -74,14 +74,14 @@ public static class TitleScreen
 
         var logo = Ui.Picture("logo", panel, res.Sprite("title/logo_plate"), Ui.Center, logoAt, SceneLayout.LogoSize);
         var title = Ui.AddText(Ui.Fill("title", logo.gameObject), "余烬之森", SceneLayout.LogoFontSize, Palette.Ink);
-        title.rectTransform.anchoredPosition = new Vector2(0, 4);
+        title.rectTransform.anchoredPosition = new Vector2(0, -8);
         Ui.Label("subtitle", panel, "一支火把，一片望不到尽头的黑森林", SceneLayout.SubtitleFontSize, Palette.Paper,
-            Ui.Center, new Vector2(700, 40), logoAt + SceneLayout.SubtitlePosition * -1.9f);
+            Ui.Center, new Vector2(700, 40), SceneLayout.SubtitlePosition);
 
         var start = Ui.Button("startBtn", canvas, res.Sprite("title/button"), "点燃火把", Ui.Center, SceneLayout.StartButtonSize,
             SceneLayout.StartButtonPosition, SceneLayout.StartButtonFontSize);
         start.gameObject.AddComponent<MyButton>();
-        start.gameObject.Find("caption")!.GetComponent<Text>()!.color = Palette.Paper;
+        start.gameObject.Find("caption")!.GetComponent<Text>()!.color = Palette.ButtonText;
 
         var privacy = BuildPrivacyNotice(canvas, res);
         return new Parts(group, background, start, rings, privacy);
@@ -100,7 +100,7 @@ public static class TitleScreen
             24, Palette.Ink, Ui.Center, new Vector2(540, 150), new Vector2(0, 6), TextAnchor.MiddleLeft);
         body.lineSpacing = 1.25f;
         var ok = Ui.Button("privacyOk", card, res.Sprite("title/button"), "知道了", Ui.Bottom, SceneLayout.PrivacyButtonSize, new Vector2(0, 56), 28);
-        ok.gameObject.Find("caption")!.GetComponent<Text>()!.color = Palette.Paper;
+        ok.gameObject.Find("caption")!.GetComponent<Text>()!.color = Palette.ButtonText;
         ok.gameObject.AddComponent<MyButton>();
         ok.onClick.AddPersistentListener(() => root.SetActive(false));
         return root;
