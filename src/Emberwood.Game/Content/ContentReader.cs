@@ -70,7 +70,9 @@ internal sealed class ContentReader
             if (!_loader.kindsByFolder.TryGetValue(folder, out var kind))
             {
                 var known = string.Join(", ", _loader.kinds.ConvertAll(k => k.folder));
-                Error(Display(dir), 0, 0, null, $"unknown folder \"{folder}\": no kind of asset lives there (known: {(known.Length > 0 ? known : "none")})");
+                // Point at the folder's first asset file, so the author lands on something to move or rename.
+                var first = Directory.EnumerateFiles(dir, "*.yaml", SearchOption.AllDirectories).Order(StringComparer.Ordinal).FirstOrDefault();
+                Error(Display(first ?? dir), first == null ? 0 : 1, first == null ? 0 : 1, null, $"unknown folder \"{folder}\": no kind of asset lives there (known: {(known.Length > 0 ? known : "none")})");
                 continue;
             }
             var files = Directory.GetFiles(dir, "*", SearchOption.AllDirectories);

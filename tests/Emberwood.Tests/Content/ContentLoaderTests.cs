@@ -181,7 +181,7 @@ public class ContentLoaderTests
             ("content/Card/语法.yaml", 2, "", "YAML syntax error"),
             ("content/Effect/列表.yaml", 1, "", "wrong shape: expected a mapping of fields, got a list"),
             ("content/Effect/无类型.yaml", 1, "type", "missing \"type\""),
-            ("content/Relic", 0, "", "unknown folder \"Relic\""),
+            ("content/Relic/x.yaml", 1, "", "unknown folder \"Relic\""),
             ("content/scene.yaml", 0, "", "missing file"),
             ("content/stray.yaml", 0, "", "unknown file"),
         ];
