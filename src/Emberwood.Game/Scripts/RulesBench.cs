@@ -82,6 +82,7 @@ public static class RulesBench
         MapManager.instance = null;
         BackpackManager.instance = null;
         BuffManager.instance = null;
+        GameStartManager.instance = null;
         GameManager.store = new MemoryGameStore();
         CardManager.RandomNum = new SeededRandom((int)seed);
 
@@ -120,6 +121,7 @@ public static class RulesBench
             b.hand = new SceneObject("Hand", root).AddComponent<Hand>();
             new SceneObject("Backpack", root).AddComponent<BackpackManager>();
             b.map = new SceneObject("Map", root).AddComponent<MapManager>();
+            new SceneObject("Tutorials", root).AddComponent<GameStartManager>();
             new SceneObject("EnemyManager", root).AddComponent<EnemyManager>();
             var torch = new SceneObject("Torch", root).AddComponent<Torch>();
             torch.maxVitality = 3;

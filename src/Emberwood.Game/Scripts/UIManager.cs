@@ -11,6 +11,12 @@ public sealed class UIManager : Behaviour
     public readonly List<string> shownMessages = new();
     public readonly List<string> sideMessages = new();
     public int cameraShakes;
+    /// <summary>The dialog running, its tag and lines; the dialog panel shows it line by line.</summary>
+    public string[]? dialogLines;
+    public string? dialogTag;
+    public int gameStarts;
+
+    public const string OpeningLastLine = "0不管怎么说，先往前走走看吧。";
 
     /// <summary>Most messages kept, so a long simulated run does not grow without bound.</summary>
     public int maxKept = 256;
@@ -36,6 +42,30 @@ public sealed class UIManager : Behaviour
 
     public void ShakeCamera(float duration = 0.5f, float strength = 0.1f, int vibrato = 10, bool isVerticalOnly = false)
         => cameraShakes++;
+
+    public void ShowDialog(string[] strings, string tagName)
+    {
+        GameManager.instance?.dialogTag.Add(tagName);
+        dialogLines = strings;
+        dialogTag = tagName;
+    }
+
+    /// <summary>The dialog has passed its last line: the end of the opening dialog leads to the first tutorial.</summary>
+    public void EndDialog()
+    {
+        if (dialogLines == null) return;
+        var gm = GameManager.instance;
+        if (dialogLines.Length > 0 && dialogLines[^1] == OpeningLastLine && gm != null && !gm.CheckLearning("start"))
+        {
+            gm.SetLearning("start");
+            GameStartManager.instance?.SetTargetTutorial("start");
+        }
+        dialogLines = null;
+        dialogTag = null;
+    }
+
+    /// <summary>The opening's look (background to black, rotators faster) is drawn by the presentation layer.</summary>
+    public void OnGameStart() => gameStarts++;
 
     private void Keep(List<string> list, string message)
     {
