@@ -214,4 +214,31 @@ public class CombatTests
         Assert.Equal(0, p.curEnergy);
         world.Detach();
     }
+
+    [Fact]
+    public void EnergyAndHealthDisplays()
+    {
+        var world = new RulesWorld(1, w => w.player.energyIcons = Enumerable.Range(0, 5).Select(i => new Emberwood.Engine.SceneObject("能量" + i)).ToArray());
+        var p = world.player;
+        Assert.Equal(new[] { true, true, true, false, false }, p.energyIconLooks.Select(l => l.shown));
+        p.ShowEnergyCost(2);
+        Assert.Equal(new[] { false, true, true }, p.energyIconLooks.Take(3).Select(l => l.usingIcon));
+        p.HideEnergyCost();
+        p.ShowEnergyCost(4);
+        Assert.All(p.energyIconLooks, l => Assert.False(l.usingIcon));
+        p.SubEnergy(5);
+        Assert.Equal(0, p.curEnergy);
+        Assert.All(p.energyIconLooks, l => Assert.Equal(0.3f, l.alpha));
+        p.AddEnergy(-2);
+        Assert.Equal(-2, p.curEnergy);
+
+        p.SubHealth(4);
+        p.AddShield(2);
+        Assert.Equal(("26/30", "<sprite index=5><sprite index=5>"), (p.healthDisplay, p.shieldDisplay));
+        p.SubMaxHealth(10);
+        Assert.Equal(("20/20", 1f), (p.healthDisplay, p.healthFill));
+        p.SubMaxHealth(25);
+        Assert.True(world.gm.isOver);
+        world.Detach();
+    }
 }
