@@ -241,4 +241,37 @@ public class CombatTests
         Assert.True(world.gm.isOver);
         world.Detach();
     }
+
+    [Fact]
+    public void CardEffectsOnTheHand()
+    {
+        var (world, enemy) = Fight();
+        world.gm.isFight = true;
+        var spark = RulesWorld.Card("火花", CardType.Action, 0, RulesWorld.Damage("2", delay: -1));
+        var other = RulesWorld.Card("别的");
+        world.hand.cards.AddRange(new[] { spark, other, spark, spark });
+        new PlayCardsEffect { targetCard = spark, cardSource = CardSource.Hand, value = new Value("2"), delay = -1 }.DoAct(enemy, world.player, default);
+        world.RunFor(0.65);
+        Assert.Equal(46, enemy.Health);
+        Assert.Equal(new[] { other, spark }, world.hand.cards);
+
+        new PlayCardsEffect { targetCard = spark, cardSource = CardSource.Library, value = new Value("[等级]"), delay = -1 }.DoAct(enemy, world.player, new BuffInfo(3));
+        world.RunFor(1);
+        Assert.Equal(40, enemy.Health);
+        Assert.Equal(2, world.hand.CurCardNum);
+
+        enemy.enemyCards.Add(other);
+        new GetCardFromEnemyEffect { getNum = new Value("3"), delay = -1 }.DoAct(enemy, world.player, default);
+        new GetCardFromEnemyEffect { getNum = new Value("3"), delay = -1 }.DoAct(world.player, enemy, default);
+        Assert.Contains("转化失败", world.warnings);
+        world.RunFor(1);
+        Assert.Equal(5, world.hand.CurCardNum);
+        Assert.Single(enemy.enemyCards);
+
+        world.hand.capacity = 6;
+        new GetTargetCards { targetCards = new[] { spark, spark, spark }, delay = -1 }.DoAct(enemy, world.player, default);
+        world.RunFor(1);
+        Assert.Equal(6, world.hand.CurCardNum);
+        world.Detach();
+    }
 }

@@ -146,8 +146,3 @@ internal sealed class RulesWorld
     public static DamageEffect Damage(string value, float delay = -1, ActTargetType side = ActTargetType.Target)
         => new() { targetValue = new Value(value), delay = delay, actTargetType = side };
 }
-
-internal readonly record struct EnemyActionSpec(Enemies.EnemyAction action)
-{
-    public static EnemyActionSpec Of(CardData card, float actionTime = 1f) => new(new Enemies.EnemyAction { card = card, actionTime = actionTime });
-}
