@@ -15,6 +15,9 @@ public sealed class UIManager : Behaviour
     public string[]? dialogLines;
     public string? dialogTag;
     public int gameStarts;
+    /// <summary>The information panel's title and text while it is open, else null.</summary>
+    public string? cardInfoTitle;
+    public string? cardInfoText;
 
     public const string OpeningLastLine = "0不管怎么说，先往前走走看吧。";
 
@@ -62,6 +65,18 @@ public sealed class UIManager : Behaviour
         }
         dialogLines = null;
         dialogTag = null;
+    }
+
+    public void ShowEnemyAction(Enemies.EnemyAction action)
+    {
+        cardInfoTitle = action.ActionName;
+        cardInfoText = NumberTool.AddColorTags(action.ActionDescription);
+    }
+
+    public void HideCardInfo()
+    {
+        cardInfoTitle = null;
+        cardInfoText = null;
     }
 
     /// <summary>The opening's look (background to black, rotators faster) is drawn by the presentation layer.</summary>
