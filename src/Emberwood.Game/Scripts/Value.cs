@@ -57,6 +57,13 @@ public sealed partial class Value
     /// <summary>Infix arithmetic over two stacks; a failure logs a warning and gives 0.</summary>
     public double Evaluate(string expression)
     {
+        if (TryEvaluate(expression, out var result, out var error)) return result;
+        Log.Warn($"数值表达式 \"{expression}\" 计算失败: {error}");
+        return 0;
+    }
+
+    private static bool TryEvaluate(string expression, out double result, out string error)
+    {
         try
         {
             var text = expression.Replace(" ", "");
@@ -85,13 +92,33 @@ public sealed partial class Value
                 }
             }
             while (operators.Count > 0) Compute(numbers, operators);
-            return numbers.Peek();
+            result = numbers.Peek();
+            error = "";
+            return true;
         }
-        catch (Exception e)
+        catch (Exception e) when (e is InvalidOperationException or FormatException or ArithmeticException or OverflowException)
         {
-            Log.Warn($"数值表达式 \"{expression}\" 计算失败: {e.Message}");
-            return 0;
+            result = 0;
+            error = e.Message;
+            return false;
         }
+    }
+
+    /// <summary>
+    /// Checks an authored text: null when it is a number, a whole-text context key, or arithmetic that
+    /// evaluates with every lookup standing for 1; otherwise what is wrong with it. Used when content loads.
+    /// </summary>
+    public static string? Validate(string? text)
+    {
+        text ??= "";
+        if (NumberRegex().IsMatch(text) || text is "[等级]" or "[数量]") return null;
+        var replaced = BracketRegex().Replace(text, "1");
+        foreach (var ch in replaced)
+        {
+            if (char.IsAsciiDigit(ch) || ch is '.' or ' ' or '(' or ')' || IsOperator(ch)) continue;
+            return $"数值表达式 \"{text}\" 含有无法识别的字符 '{ch}'";
+        }
+        return TryEvaluate(replaced, out _, out var error) ? null : $"数值表达式 \"{text}\" 无法计算: {error}";
     }
 
     public static bool IsOperator(char ch) => ch is '+' or '-' or '*' or '/';
