@@ -45,8 +45,7 @@ public sealed partial class Value
 
     private static int ToInt(double result, string text)
     {
-        var truncated = Math.Truncate(result);
-        if (double.IsFinite(truncated) && truncated >= int.MinValue && truncated <= int.MaxValue) return (int)truncated;
+        if (InIntRange(result)) return (int)Math.Truncate(result);
         Log.Warn($"数值表达式 \"{text}\" 的结果 {result} 超出整数范围，按 0 处理");
         return 0;
     }
@@ -111,14 +110,23 @@ public sealed partial class Value
     public static string? Validate(string? text)
     {
         text ??= "";
-        if (NumberRegex().IsMatch(text) || text is "[等级]" or "[数量]") return null;
+        if (text is "[等级]" or "[数量]") return null;
+        if (NumberRegex().IsMatch(text))
+            return InIntRange(double.Parse(text, NumberStyles.Float, CultureInfo.InvariantCulture)) ? null : $"数值 \"{text}\" 超出整数范围";
         var replaced = BracketRegex().Replace(text, "1");
         foreach (var ch in replaced)
         {
             if (char.IsAsciiDigit(ch) || ch is '.' or ' ' or '(' or ')' || IsOperator(ch)) continue;
             return $"数值表达式 \"{text}\" 含有无法识别的字符 '{ch}'";
         }
-        return TryEvaluate(replaced, out _, out var error) ? null : $"数值表达式 \"{text}\" 无法计算: {error}";
+        if (!TryEvaluate(replaced, out var result, out var error)) return $"数值表达式 \"{text}\" 无法计算: {error}";
+        return InIntRange(result) ? null : $"数值表达式 \"{text}\" 超出整数范围";
+    }
+
+    private static bool InIntRange(double value)
+    {
+        var truncated = Math.Truncate(value);
+        return double.IsFinite(truncated) && truncated >= int.MinValue && truncated <= int.MaxValue;
     }
 
     public static bool IsOperator(char ch) => ch is '+' or '-' or '*' or '/';

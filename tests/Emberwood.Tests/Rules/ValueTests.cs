@@ -132,6 +132,8 @@ public class ValueTests
     [InlineData("3+", false)]
     [InlineData("(1+2", false)]
     [InlineData("1.2.3", false)]
+    [InlineData("1/0", false)]
+    [InlineData("99999999999", false)]
     public void AuthoredTextsAreCheckedAtLoad(string text, bool valid)
         => Assert.Equal(valid, Value.Validate(text) == null);
 
@@ -146,9 +148,11 @@ public class ValueTests
             var chars = new char[random.Next(0, 16)];
             for (var j = 0; j < chars.Length; j++) chars[j] = alphabet[random.Next(alphabet.Length)];
             var value = new Value(new string(chars));
+            var warningsBefore = world.warnings.Count;
             value.GetValue();
             value.GetValue(effect);
-            Value.Validate(value.value);
+            // A text accepted at load and free of lookups must evaluate without complaint at play.
+            if (Value.Validate(value.value) == null && !value.value.Contains('[')) Assert.Equal(warningsBefore, world.warnings.Count);
         }
         world.Detach();
     }
