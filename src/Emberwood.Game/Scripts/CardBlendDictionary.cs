@@ -11,17 +11,20 @@ public sealed class CardBlendDictionary
     private readonly Dictionary<string, BlendItem> _blendLookup = new();
 
     /// <summary>
-    /// Builds the look-up from the recipes unlocked as authored. Returns the recipes whose key an earlier
-    /// unlocked recipe already holds, so the loader can report them as content errors.
+    /// Builds the look-up from the recipes unlocked as authored. Returns every recipe whose source key an
+    /// earlier recipe of the book already has, so the loader can report it: since any recipe may be unlocked
+    /// during play, two recipes with one key would sooner or later collide.
     /// </summary>
     public List<BlendItem> Build()
     {
         _blendLookup.Clear();
+        var seen = new HashSet<string>();
         var duplicates = new List<BlendItem>();
         foreach (var item in blendDictionary)
         {
-            if (!item.unlock) continue;
-            if (!_blendLookup.TryAdd(GenerateKey(item.sourceCardData), item)) duplicates.Add(item);
+            var key = GenerateKey(item.sourceCardData);
+            if (!seen.Add(key)) duplicates.Add(item);
+            else if (item.unlock) _blendLookup[key] = item;
         }
         return duplicates;
     }

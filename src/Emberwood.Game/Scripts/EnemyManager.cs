@@ -1,7 +1,6 @@
 using Buffer;
 using Emberwood.Engine;
 using Enemies;
-using Map;
 
 /// <summary>The roster of the running fight: the current enemy, the enemy-side floating numbers, the fight's end.</summary>
 public sealed class EnemyManager : Behaviour
@@ -24,6 +23,8 @@ public sealed class EnemyManager : Behaviour
     /// <summary>The enemy buffs the buff bar shows, or null when cleared.</summary>
     public List<BuffActor>? shownEnemyBuffs;
     public int maxKept = 64;
+    public string healthDisplay { get; private set; } = "";
+    public float healthFill { get; private set; }
 
     protected override void Awake() => instance = this;
 
@@ -44,6 +45,14 @@ public sealed class EnemyManager : Behaviour
     {
         currentEnemy = enemy;
         enemy.OnSetCurrent();
+        UpdateHealthUI();
+    }
+
+    private void UpdateHealthUI()
+    {
+        if (currentEnemy == null) return;
+        healthDisplay = string.Format("{0}/{1}", currentEnemy.Health, currentEnemy.maxHealth);
+        healthFill = currentEnemy.maxHealth == 0 ? 0 : (float)currentEnemy.Health / currentEnemy.maxHealth;
     }
 
     public void EnemyDie(Enemy enemy)
@@ -59,6 +68,7 @@ public sealed class EnemyManager : Behaviour
     public void ShowMessage(string message, bool isCrit, Color color)
     {
         if (currentEnemy == null) return;
+        UpdateHealthUI();
         if (floatingTexts.Count >= maxKept) floatingTexts.RemoveAt(0);
         floatingTexts.Add(new FloatingText(message, color, 0, isCrit));
     }

@@ -80,15 +80,45 @@ public sealed class GameManager : Behaviour
     {
         AudioManager.instance?.PlayAClip("游戏开始");
         AudioManager.instance?.PlayAClip("穿过树叶");
+        StartRoutine(Opening());
         _gameStartAction?.Invoke();
         _darkCoinChangeAction?.Invoke(darkCoin);
         _lightCoinChangeAction?.Invoke(lightCoin);
         startBtn?.SetActive(false);
     }
 
+    private static readonly string[] s_openingLines =
+    {
+        "0……", "0这里是……哪里？", "0四处都是黑色的树影……", "0只有手中的火把，还能带来一丝光亮。", UIManager.OpeningLastLine,
+    };
+
+    private IEnumerator Opening()
+    {
+        UIManager.instance?.OnGameStart();
+        translatePanel?.SetActive(true);
+        yield return Wait.Seconds(3f);
+        MapManager.instance?.OnGameStart();
+        // The transition panel fades out over 2 s and then hides.
+        if (translatePanel != null) runtime.timers.After(2f, () => translatePanel.SetActive(false), gameObject);
+        yield return Wait.Seconds(1f);
+        if (test || dialogTag.Contains("startDialog"))
+        {
+            if (!CheckLearning("start"))
+            {
+                SetLearning("start");
+                GameStartManager.instance?.SetTargetTutorial("start");
+            }
+        }
+        else UIManager.instance?.ShowDialog(s_openingLines, "startDialog");
+    }
+
     public void FightStart()
     {
-        if (!CheckLearning("fight")) SetLearning("fight");
+        if (!CheckLearning("fight"))
+        {
+            SetLearning("fight");
+            GameStartManager.instance?.SetTargetTutorial("fight");
+        }
         var enemies = MapManager.instance?.GetCurrentEnemies();
         if (enemies == null || enemies.Count == 0) return;
         isFight = true;

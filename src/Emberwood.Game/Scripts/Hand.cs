@@ -106,13 +106,13 @@ public sealed class Hand : Behaviour
         {
             foreach (var card in cards)
                 if (cardDatas.Remove(card)) chosen.Add(card);
-            foreach (var card in chosen) cards.Remove(card);
         }
         else chosen.AddRange(cardDatas);
-        StartRoutine(Play(chosen, targetPos));
+        StartRoutine(Play(chosen, targetPos, fromHand));
     }
 
-    private IEnumerator Play(List<CardData> chosen, SourcePos targetPos)
+    /// <summary>Each card flies for 0.3 s, is used or burned when it lands and then leaves the hand; the next follows.</summary>
+    private IEnumerator Play(List<CardData> chosen, SourcePos targetPos, bool fromHand)
     {
         foreach (var card in chosen)
         {
@@ -120,6 +120,7 @@ public sealed class Hand : Behaviour
             var enemy = EnemyManager.instance?.currentEnemy;
             if (targetPos == SourcePos.Enemy) card.Throw(enemy, PlayerManager.instance);
             else card.Fire(enemy, PlayerManager.instance);
+            if (fromHand) cards.Remove(card);
         }
     }
 

@@ -37,6 +37,12 @@ public sealed class PlayerManager : CharacterBase
 
     private bool _subscribedTurn, _subscribedFight;
 
+    /// <summary>The looks the display shows, recomputed on every change; the presentation layer applies them.</summary>
+    public EnergyIconLook[] energyIconLooks = Array.Empty<EnergyIconLook>();
+    public string healthDisplay { get; private set; } = "";
+    public float healthFill { get; private set; }
+    public string shieldDisplay { get; private set; } = "";
+
     public int curEnergy => _curEnergy;
     public override string CharacterName => "你";
 
@@ -45,7 +51,10 @@ public sealed class PlayerManager : CharacterBase
     protected override void Start()
     {
         Health = maxHealth;
+        UpdateHealthUI();
         _curEnergy = maxEnergy;
+        if (energyIconLooks.Length < energyIcons.Length) energyIconLooks = new EnergyIconLook[energyIcons.Length];
+        UpdateEnergyUI();
         if (TurnManager.instance != null)
         {
             TurnManager.instance.PlayerTurnOver += TurnBufferSub;
@@ -69,23 +78,60 @@ public sealed class PlayerManager : CharacterBase
 
     // ---- energy ----
 
-    public void ResetEnergy() => _curEnergy = maxEnergy;
+    public void ResetEnergy()
+    {
+        _curEnergy = maxEnergy;
+        UpdateEnergyUI();
+    }
 
     public bool CheckEnergy(int n) => _curEnergy >= n;
 
-    public void SubEnergy(int n) => _curEnergy = Math.Max(0, _curEnergy - n);
+    public void SubEnergy(int n)
+    {
+        _curEnergy = Math.Max(0, _curEnergy - n);
+        UpdateEnergyUI();
+    }
 
     public void AddEnergy(int n)
     {
         _curEnergy += n;
         if (_curEnergy > maxEnergy) _curEnergy = maxEnergy;
         Log.Info($"行动点 {_curEnergy} ({n})");
+        UpdateEnergyUI();
     }
 
     public void SetMaxEnergy(int n)
     {
         maxEnergy += n;
         Log.Info($"最大行动点 {maxEnergy}");
+        UpdateEnergyUI();
+    }
+
+    private void UpdateEnergyUI()
+    {
+        for (var i = 0; i < energyIconLooks.Length; i++)
+        {
+            energyIconLooks[i].shown = i < maxEnergy;
+            energyIconLooks[i].alpha = i < _curEnergy ? 1f : 0.3f;
+        }
+    }
+
+    /// <summary>Marks the highest filled slots that a held card would spend.</summary>
+    public void ShowEnergyCost(int n)
+    {
+        if (_curEnergy < n) return;
+        var marked = 0;
+        for (var i = Math.Min(_curEnergy, energyIconLooks.Length) - 1; i >= 0; i--)
+        {
+            energyIconLooks[i].usingIcon = marked < n;
+            energyIconLooks[i].alpha = 1f;
+            marked++;
+        }
+    }
+
+    public void HideEnergyCost()
+    {
+        for (var i = 0; i < energyIconLooks.Length; i++) energyIconLooks[i].usingIcon = false;
     }
 
     /// <summary>A card's cost after the cost rules of the buffs held, in list order, never below 0.</summary>
@@ -132,6 +178,7 @@ public sealed class PlayerManager : CharacterBase
         Health = Math.Min(maxHealth, Health + amount);
         WriteHealthRecords();
         ShowMessage(string.Format("+{0}", amount), false, new Color(0, 1, 0, 1), 1);
+        UpdateHealthUI();
     }
 
     public override void SubHealth(int damage)
@@ -151,6 +198,7 @@ public sealed class PlayerManager : CharacterBase
             WriteHealthRecords();
         }
         BuffAct(BufferActType.AfterReceiveAttack, this, taken);
+        UpdateHealthUI();
     }
 
     public void AddMaxHealth(int n)
@@ -162,6 +210,7 @@ public sealed class PlayerManager : CharacterBase
         Health = Math.Min(maxHealth, Health + n);
         ShowMessage(string.Format("+{0}", n), false, new Color(0, 1, 0, 1), 1);
         WriteHealthRecords();
+        UpdateHealthUI();
     }
 
     public void SubMaxHealth(int n)
@@ -175,6 +224,14 @@ public sealed class PlayerManager : CharacterBase
             if (Health <= 0) Death();
         }
         WriteHealthRecords();
+        UpdateHealthUI();
+    }
+
+    private void UpdateHealthUI()
+    {
+        healthFill = maxHealth == 0 ? 0 : (float)Health / maxHealth;
+        healthDisplay = string.Format("{0}/{1}", Health, maxHealth);
+        shieldDisplay = curShield > 0 ? string.Concat(Enumerable.Repeat("<sprite index=5>", curShield)) : "";
     }
 
     private void WriteHealthRecords()
@@ -202,6 +259,7 @@ public sealed class PlayerManager : CharacterBase
         if (v > 0 && shieldBuff != null && !Holds(shieldBuff)) AddBuff(new BuffActor(shieldBuff, this));
         AudioManager.instance?.PlayAClip("增加盔甲");
         BuffAct(BufferActType.OnAddShield);
+        UpdateHealthUI();
     }
 
     public void SubShield(int v)
@@ -215,6 +273,7 @@ public sealed class PlayerManager : CharacterBase
         PlayParticles(shieldPS);
         AudioManager.instance?.PlayAClip("减少盔甲");
         BuffAct(BufferActType.OnSubShield);
+        UpdateHealthUI();
     }
 
     private bool Holds(BufferData data)
@@ -266,6 +325,8 @@ public sealed class PlayerManager : CharacterBase
     {
         Health = maxHealth;
         _curEnergy = maxEnergy;
+        UpdateHealthUI();
+        UpdateEnergyUI();
         foreach (var buff in buffList.ToArray()) buff.Destroy();
         buffList.Clear();
     }

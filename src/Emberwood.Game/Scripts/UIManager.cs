@@ -34,6 +34,15 @@ public sealed class UIManager : Behaviour
     public readonly List<string> sideMessages = new();
     public int cameraShakes;
     public int maxKept = 256;
+    /// <summary>The dialog running, its tag and lines; the dialog panel shows it line by line.</summary>
+    public string[]? dialogLines;
+    public string? dialogTag;
+    public int gameStarts;
+    /// <summary>The information panel's title and text while it is open, else null.</summary>
+    public string? cardInfoTitle;
+    public string? cardInfoText;
+
+    public const string OpeningLastLine = "0不管怎么说，先往前走走看吧。";
 
     public IReadOnlyList<Text> activeMessages => _activeMessages;
     public IReadOnlyList<Text> activeSideMessages => _activeSideMessages;
@@ -170,8 +179,42 @@ public sealed class UIManager : Behaviour
         if (lightCoinText != null) lightCoinText.text = coin.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
+    public void ShowDialog(string[] strings, string tagName)
+    {
+        GameManager.instance?.dialogTag.Add(tagName);
+        dialogLines = strings;
+        dialogTag = tagName;
+    }
+
+    /// <summary>The dialog has passed its last line: the end of the opening dialog leads to the first tutorial.</summary>
+    public void EndDialog()
+    {
+        if (dialogLines == null) return;
+        var gm = GameManager.instance;
+        if (dialogLines.Length > 0 && dialogLines[^1] == OpeningLastLine && gm != null && !gm.CheckLearning("start"))
+        {
+            gm.SetLearning("start");
+            GameStartManager.instance?.SetTargetTutorial("start");
+        }
+        dialogLines = null;
+        dialogTag = null;
+    }
+
+    public void ShowEnemyAction(Enemies.EnemyAction action)
+    {
+        cardInfoTitle = action.ActionName;
+        cardInfoText = NumberTool.AddColorTags(action.ActionDescription);
+    }
+
+    public void HideCardInfo()
+    {
+        cardInfoTitle = null;
+        cardInfoText = null;
+    }
+
     public void OnGameStart()
     {
+        gameStarts++;
         backGround?.TweenColor(Color.black, 3f);
         for (var i = 0; i < images.Length; i++) images[i].rotationSpeed *= 3 * i + 1;
     }

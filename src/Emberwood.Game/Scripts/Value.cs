@@ -45,8 +45,7 @@ public sealed partial class Value
 
     private static int ToInt(double result, string text)
     {
-        var truncated = Math.Truncate(result);
-        if (double.IsFinite(truncated) && truncated >= int.MinValue && truncated <= int.MaxValue) return (int)truncated;
+        if (InIntRange(result)) return (int)Math.Truncate(result);
         Log.Warn($"数值表达式 \"{text}\" 的结果 {result} 超出整数范围，按 0 处理");
         return 0;
     }
@@ -56,6 +55,13 @@ public sealed partial class Value
 
     /// <summary>Infix arithmetic over two stacks; a failure logs a warning and gives 0.</summary>
     public double Evaluate(string expression)
+    {
+        if (TryEvaluate(expression, out var result, out var error)) return result;
+        Log.Warn($"数值表达式 \"{expression}\" 计算失败: {error}");
+        return 0;
+    }
+
+    private static bool TryEvaluate(string expression, out double result, out string error)
     {
         try
         {
@@ -85,13 +91,42 @@ public sealed partial class Value
                 }
             }
             while (operators.Count > 0) Compute(numbers, operators);
-            return numbers.Peek();
+            result = numbers.Peek();
+            error = "";
+            return true;
         }
-        catch (Exception e)
+        catch (Exception e) when (e is InvalidOperationException or FormatException or ArithmeticException or OverflowException)
         {
-            Log.Warn($"数值表达式 \"{expression}\" 计算失败: {e.Message}");
-            return 0;
+            result = 0;
+            error = e.Message;
+            return false;
         }
+    }
+
+    /// <summary>
+    /// Checks an authored text: null when it is a number, a whole-text context key, or arithmetic that
+    /// evaluates with every lookup standing for 1; otherwise what is wrong with it. Used when content loads.
+    /// </summary>
+    public static string? Validate(string? text)
+    {
+        text ??= "";
+        if (text is "[等级]" or "[数量]") return null;
+        if (NumberRegex().IsMatch(text))
+            return InIntRange(double.Parse(text, NumberStyles.Float, CultureInfo.InvariantCulture)) ? null : $"数值 \"{text}\" 超出整数范围";
+        var replaced = BracketRegex().Replace(text, "1");
+        foreach (var ch in replaced)
+        {
+            if (char.IsAsciiDigit(ch) || ch is '.' or ' ' or '(' or ')' || IsOperator(ch)) continue;
+            return $"数值表达式 \"{text}\" 含有无法识别的字符 '{ch}'";
+        }
+        if (!TryEvaluate(replaced, out var result, out var error)) return $"数值表达式 \"{text}\" 无法计算: {error}";
+        return InIntRange(result) ? null : $"数值表达式 \"{text}\" 超出整数范围";
+    }
+
+    private static bool InIntRange(double value)
+    {
+        var truncated = Math.Truncate(value);
+        return double.IsFinite(truncated) && truncated >= int.MinValue && truncated <= int.MaxValue;
     }
 
     public static bool IsOperator(char ch) => ch is '+' or '-' or '*' or '/';

@@ -43,13 +43,15 @@ public class BlendTests
     }
 
     [Fact]
-    public void TwoUnlockedRecipesWithOneKeyAreReported()
+    public void RecipesSharingOneKeyAreReported()
     {
         var a = RulesWorld.Card("木柴", CardType.Resource);
         var first = new BlendItem { unlock = true, sourceCardData = new[] { N(a, 1) }, result = new[] { RulesWorld.Card("甲") } };
         var second = new BlendItem { unlock = true, sourceCardData = new[] { N(a, 1) }, result = new[] { RulesWorld.Card("乙") } };
-        var book = new CardBlendDictionary { blendDictionary = new[] { first, second } };
-        Assert.Equal(new[] { second }, book.Build());
+        var lockedTwin = new BlendItem { sourceCardData = new[] { N(a, 1) }, result = new[] { RulesWorld.Card("丙") } };
+        var other = new BlendItem { sourceCardData = new[] { N(a, 2) }, result = new[] { RulesWorld.Card("丁") } };
+        var book = new CardBlendDictionary { blendDictionary = new[] { first, second, lockedTwin, other } };
+        Assert.Equal(new[] { second, lockedTwin }, book.Build());
         Assert.Equal("甲", book.GetResultBySource(new[] { N(a, 1) })![0].cardName);
     }
 }

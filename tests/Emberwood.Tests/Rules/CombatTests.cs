@@ -214,4 +214,64 @@ public class CombatTests
         Assert.Equal(0, p.curEnergy);
         world.Detach();
     }
+
+    [Fact]
+    public void EnergyAndHealthDisplays()
+    {
+        var world = new RulesWorld(1, w => w.player.energyIcons = Enumerable.Range(0, 5).Select(i => new Emberwood.Engine.SceneObject("能量" + i)).ToArray());
+        var p = world.player;
+        Assert.Equal(new[] { true, true, true, false, false }, p.energyIconLooks.Select(l => l.shown));
+        p.ShowEnergyCost(2);
+        Assert.Equal(new[] { false, true, true }, p.energyIconLooks.Take(3).Select(l => l.usingIcon));
+        p.HideEnergyCost();
+        p.ShowEnergyCost(4);
+        Assert.All(p.energyIconLooks, l => Assert.False(l.usingIcon));
+        p.SubEnergy(5);
+        Assert.Equal(0, p.curEnergy);
+        Assert.All(p.energyIconLooks, l => Assert.Equal(0.3f, l.alpha));
+        p.AddEnergy(-2);
+        Assert.Equal(-2, p.curEnergy);
+
+        p.SubHealth(4);
+        p.AddShield(2);
+        Assert.Equal(("26/30", "<sprite index=5><sprite index=5>"), (p.healthDisplay, p.shieldDisplay));
+        p.SubMaxHealth(10);
+        Assert.Equal(("20/20", 1f), (p.healthDisplay, p.healthFill));
+        p.SubMaxHealth(25);
+        Assert.True(world.gm.isOver);
+        world.Detach();
+    }
+
+    [Fact]
+    public void CardEffectsOnTheHand()
+    {
+        var (world, enemy) = Fight();
+        world.gm.isFight = true;
+        var spark = RulesWorld.Card("火花", CardType.Action, 0, RulesWorld.Damage("2", delay: -1));
+        var other = RulesWorld.Card("别的");
+        world.hand.cards.AddRange(new[] { spark, other, spark, spark });
+        new PlayCardsEffect { targetCard = spark, cardSource = CardSource.Hand, value = new Value("2"), delay = -1 }.DoAct(enemy, world.player, default);
+        world.RunFor(0.65);
+        Assert.Equal(46, enemy.Health);
+        Assert.Equal(new[] { other, spark }, world.hand.cards);
+
+        new PlayCardsEffect { targetCard = spark, cardSource = CardSource.Library, value = new Value("[等级]"), delay = -1 }.DoAct(enemy, world.player, new BuffInfo(3));
+        world.RunFor(1);
+        Assert.Equal(40, enemy.Health);
+        Assert.Equal(2, world.hand.CurCardNum);
+
+        enemy.enemyCards.Add(other);
+        new GetCardFromEnemyEffect { getNum = new Value("3"), delay = -1 }.DoAct(enemy, world.player, default);
+        new GetCardFromEnemyEffect { getNum = new Value("3"), delay = -1 }.DoAct(world.player, enemy, default);
+        Assert.Contains("转化失败", world.warnings);
+        world.RunFor(1);
+        Assert.Equal(5, world.hand.CurCardNum);
+        Assert.Single(enemy.enemyCards);
+
+        world.hand.capacity = 6;
+        new GetTargetCards { targetCards = new[] { spark, spark, spark }, delay = -1 }.DoAct(enemy, world.player, default);
+        world.RunFor(1);
+        Assert.Equal(6, world.hand.CurCardNum);
+        world.Detach();
+    }
 }

@@ -49,6 +49,51 @@ public class GameFlowTests
     }
 
     [Fact]
+    public void OpeningShowsTheDialogOnceThenTheTutorial()
+    {
+        var w = new RulesWorld();
+        var totals = new List<int>();
+        w.gm.DarkCoinChangeAction += totals.Add;
+        w.gm.GameStart();
+        Assert.Equal(new[] { 0 }, totals);
+        Assert.Equal(new[] { "游戏开始", "穿过树叶" }, w.audio.playedSounds);
+        w.RunFor(3.05);
+        Assert.True(w.map.started);
+        Assert.Null(w.ui.dialogLines);
+        w.RunFor(1.05);
+        Assert.Equal("startDialog", w.ui.dialogTag);
+        Assert.Equal(5, w.ui.dialogLines!.Length);
+        Assert.Equal("0……", w.ui.dialogLines[0]);
+        Assert.Empty(w.tutorials.shownTutorials);
+        w.ui.EndDialog();
+        Assert.Equal(new[] { "start" }, w.tutorials.shownTutorials);
+        Assert.True(w.gm.CheckLearning("start"));
+
+        // After a restart in the same run: neither the dialog nor the tutorial again.
+        var oldTutorials = w.tutorials;
+        w.gm.GameOver(true);
+        w.gm.GameRestart();
+        w.RunUntil(() => GameStartManager.instance != null && GameStartManager.instance != oldTutorials, 5);
+        w.Frame();
+        w.gm.GameStart();
+        w.RunFor(4.1);
+        Assert.Null(w.ui.dialogLines);
+        Assert.Empty(w.tutorials.shownTutorials);
+        w.Detach();
+    }
+
+    [Fact]
+    public void TestSwitchSkipsTheDialog()
+    {
+        var w = new RulesWorld(1, x => x.gm.test = true);
+        w.gm.GameStart();
+        w.RunFor(4.1);
+        Assert.Null(w.ui.dialogLines);
+        Assert.Equal(new[] { "start" }, w.tutorials.shownTutorials);
+        w.Detach();
+    }
+
+    [Fact]
     public void FightStartWithoutEnemiesOnlyChecksTheTutorial()
     {
         var w = new RulesWorld();
@@ -56,6 +101,7 @@ public class GameFlowTests
         w.gm.FightStartAction += () => started++;
         w.enemyManager.FightStart();
         Assert.True(w.gm.CheckLearning("fight"));
+        Assert.Equal(new[] { "fight" }, w.tutorials.shownTutorials);
         Assert.False(w.gm.isFight);
         Assert.Equal(0, started);
         Assert.Empty(w.turns.units);

@@ -27,6 +27,7 @@ internal sealed class RulesWorld
     public Hand hand = null!;
     public MapManager map = null!;
     public BackpackManager backpack = null!;
+    public GameStartManager tutorials = null!;
     public readonly List<string> warnings = new();
 
     /// <summary>Called while the scene is built, before any Awake, to author fields.</summary>
@@ -75,6 +76,7 @@ internal sealed class RulesWorld
         MapManager.instance = null;
         BackpackManager.instance = null;
         BuffManager.instance = null;
+        GameStartManager.instance = null;
     }
 
     private void Build()
@@ -89,6 +91,7 @@ internal sealed class RulesWorld
         hand = new SceneObject("Hand", root).AddComponent<Hand>();
         backpack = new SceneObject("Backpack", root).AddComponent<BackpackManager>();
         map = new SceneObject("Map", root).AddComponent<MapManager>();
+        tutorials = new SceneObject("Tutorials", root).AddComponent<GameStartManager>();
         enemyManager = new SceneObject("EnemyManager", root).AddComponent<EnemyManager>();
         torch = new SceneObject("Torch", root).AddComponent<Torch>();
         torch.maxVitality = 3;
@@ -142,9 +145,4 @@ internal sealed class RulesWorld
 
     public static DamageEffect Damage(string value, float delay = -1, ActTargetType side = ActTargetType.Target)
         => new() { targetValue = new Value(value), delay = delay, actTargetType = side };
-}
-
-internal readonly record struct EnemyActionSpec(Enemies.EnemyAction action)
-{
-    public static EnemyActionSpec Of(CardData card, float actionTime = 1f) => new(new Enemies.EnemyAction { card = card, actionTime = actionTime });
 }

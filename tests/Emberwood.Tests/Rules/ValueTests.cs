@@ -121,4 +121,39 @@ public class ValueTests
         Assert.Equal(0, new Value("[记录:战斗:使用打击]").GetValue());
         world.Detach();
     }
+
+    [Theory]
+    [InlineData("3", true)]
+    [InlineData("[数量]", true)]
+    [InlineData("[生命值:玩家:最大]-[生命值:玩家]", true)]
+    [InlineData("([数量:手牌]+1)*2", true)]
+    [InlineData("", false)]
+    [InlineData("五", false)]
+    [InlineData("3+", false)]
+    [InlineData("(1+2", false)]
+    [InlineData("1.2.3", false)]
+    [InlineData("1/0", false)]
+    [InlineData("99999999999", false)]
+    public void AuthoredTextsAreCheckedAtLoad(string text, bool valid)
+        => Assert.Equal(valid, Value.Validate(text) == null);
+
+    [Fact]
+    public void FuzzedTextsNeverThrow()
+    {
+        var (world, effect) = Setup();
+        const string alphabet = "0123456789.+-*/() []:数量手牌生命值玩家最大等级记录本局e";
+        var random = new Random(12345);
+        for (var i = 0; i < 3000; i++)
+        {
+            var chars = new char[random.Next(0, 16)];
+            for (var j = 0; j < chars.Length; j++) chars[j] = alphabet[random.Next(alphabet.Length)];
+            var value = new Value(new string(chars));
+            var warningsBefore = world.warnings.Count;
+            value.GetValue();
+            value.GetValue(effect);
+            // A text accepted at load and free of lookups must evaluate without complaint at play.
+            if (Value.Validate(value.value) == null && !value.value.Contains('[')) Assert.Equal(warningsBefore, world.warnings.Count);
+        }
+        world.Detach();
+    }
 }

@@ -17,5 +17,10 @@ public sealed class MapManager : Behaviour
         if (instance == this) instance = null;
     }
 
+    /// <summary>Set once the map has been asked to show its first scene.</summary>
+    public bool started;
+
+    public void OnGameStart() => started = true;
+
     public List<Enemy> GetCurrentEnemies() => currentEnemies;
 }

@@ -1,0 +1,185 @@
+using System.Diagnostics;
+using Buffer;
+using Effects;
+using Emberwood.Engine;
+using Enemies;
+using Map;
+
+/// <summary>
+/// Plays many scripted fights headless on the virtual clock with the rules managers and a small fixed
+/// content set, to measure fights per second and memory per fight. Used by "--bench rules".
+/// </summary>
+public static class RulesBench
+{
+    public const double FrameTime = 1 / 120.0;
+
+    public readonly record struct Result(int fights, double seconds, long frames, double bytesPerFight,
+        long heapAfterWarmUp, long heapAtEnd, int enemyTurns)
+    {
+        public double fightsPerSecond => fights / seconds;
+
+        public override string ToString() =>
+            $"rules: {fights} fights in {seconds:F2} s = {fightsPerSecond:F0} fights/s; {frames} frames; " +
+            $"{bytesPerFight:F0} bytes allocated per fight; heap {heapAfterWarmUp / 1024} KiB after warm-up, {heapAtEnd / 1024} KiB at end; {enemyTurns} enemy turns";
+    }
+
+    private sealed class Bench
+    {
+        public Runtime rt = null!;
+        public GameManager gm = null!;
+        public TurnManager turns = null!;
+        public PlayerManager player = null!;
+        public EffectExecutor executor = null!;
+        public Hand hand = null!;
+        public MapManager map = null!;
+        public CardData strike = null!, wood = null!;
+        public EnemyAction bite = null!;
+        public SpecialAction rage = null!;
+        public long frames;
+        public int enemyTurns;
+    }
+
+    public static Result Run(int fights = 10_000, ulong seed = 1)
+    {
+        var logToStdErr = Log.toStdErr;
+        Log.toStdErr = false;
+        try
+        {
+            var b = Build(seed);
+            for (var i = 0; i < 3; i++) Fight(b);
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            GC.Collect();
+            var heapAfterWarmUp = GC.GetTotalMemory(true);
+            var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+            var framesBefore = b.frames;
+            var watch = Stopwatch.StartNew();
+            for (var i = 0; i < fights; i++) Fight(b);
+            watch.Stop();
+            var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+            var heapAtEnd = GC.GetTotalMemory(true);
+            return new Result(fights, watch.Elapsed.TotalSeconds, b.frames - framesBefore, (double)allocated / fights,
+                heapAfterWarmUp, heapAtEnd, b.enemyTurns);
+        }
+        finally
+        {
+            Log.toStdErr = logToStdErr;
+        }
+    }
+
+    private static Bench Build(ulong seed)
+    {
+        GameManager.instance = null;
+        TurnManager.instance = null;
+        PlayerManager.instance = null;
+        EnemyManager.instance = null;
+        CardManager.instance = null;
+        EffectExecutor.instance = null;
+        Torch.instance = null;
+        UIManager.instance = null;
+        AudioManager.instance = null;
+        Hand.instance = null;
+        MapManager.instance = null;
+        BackpackManager.instance = null;
+        BuffManager.instance = null;
+        GameStartManager.instance = null;
+        GameManager.store = new MemoryGameStore();
+        CardManager.RandomNum = new SeededRandom((int)seed);
+
+        var b = new Bench();
+        b.strike = new CardData { cardName = "打击", throwEffects = { new DamageEffect { targetValue = new Value("6") } } };
+        var guard = new CardData { cardName = "防御", throwEffects = { new SetShieldEffect { value = new Value("1") } } };
+        b.wood = new CardData
+        {
+            cardName = "木柴", cardType = CardType.Resource,
+            fireEffects = { new SetVitalityEffect { vitalitySetType = SetType.Add, vitality = new Value("1"), durabilitySetType = SetType.Add, actTargetType = ActTargetType.Self } },
+        };
+        var rage = new CardData { cardName = "狂暴", throwEffects = { new DamageEffect { targetValue = new Value("[生命值:敌人:最大]-[生命值:敌人]") } } };
+        b.bite = new EnemyAction { card = new CardData { cardName = "撕咬", throwEffects = { new DamageEffect { targetValue = new Value("3") } } }, actionTime = 1 };
+        b.rage = new SpecialAction { health = 12, maxCount = 1, action = new EnemyAction { card = rage, actionTime = 1 } };
+        var fury = new BufferData
+        {
+            name = "怒火", bufferName = "怒火", duration = 2, bufferSubType = BufferSubType.ByTurn, bufferActType = BufferActType.OnBuffAdded,
+            effects = { new SetAttackBufferEffect { attackCoefficient = 0.5f, needRemove = true } },
+        };
+        var focus = new CardData { cardName = "专注", fireEffects = { new AddBuffEffect { actTargetType = ActTargetType.Self, buffers = new[] { fury } } } };
+
+        b.rt = new Runtime(seed);
+        b.rt.RegisterScene("bench", _ =>
+        {
+            b.gm = new SceneObject("GameManager").AddComponent<GameManager>();
+            var root = new SceneObject("Scene");
+            new SceneObject("UI", root).AddComponent<UIManager>();
+            new SceneObject("Audio", root).AddComponent<AudioManager>();
+            b.executor = new SceneObject("EffectExecutor", root).AddComponent<EffectExecutor>();
+            new SceneObject("BuffManager", root).AddComponent<BuffManager>();
+            b.turns = new SceneObject("TurnManager", root).AddComponent<TurnManager>();
+            var cards = new SceneObject("CardManager", root).AddComponent<CardManager>();
+            cards.cardRecords = new List<CardData> { b.strike, guard, b.wood, focus };
+            cards.actionCardLibrary.AddRange(new[] { b.strike, b.strike, b.strike, guard, focus });
+            cards.resourceCardLibrary.Add(b.wood);
+            b.hand = new SceneObject("Hand", root).AddComponent<Hand>();
+            new SceneObject("Backpack", root).AddComponent<BackpackManager>();
+            b.map = new SceneObject("Map", root).AddComponent<MapManager>();
+            new SceneObject("Tutorials", root).AddComponent<GameStartManager>();
+            new SceneObject("EnemyManager", root).AddComponent<EnemyManager>();
+            var torch = new SceneObject("Torch", root).AddComponent<Torch>();
+            torch.maxVitality = 3;
+            torch.subRounds = 2;
+            b.player = new SceneObject("Player", root).AddComponent<PlayerManager>();
+            b.player.maxHealth = 100;
+            b.player.maxEnergy = 3;
+            b.player.maxShield = 3;
+            b.player.shieldBuff = new BufferData { name = "坚甲", bufferName = "坚甲", bufferSubType = BufferSubType.Infinite };
+        });
+        b.rt.LoadScene("bench");
+        Step(b);
+        return b;
+    }
+
+    private static void Step(Bench b)
+    {
+        b.rt.Frame(FrameTime);
+        b.frames++;
+    }
+
+    private static void Fight(Bench b)
+    {
+        Enemy enemy = null!;
+        b.rt.BuildScene(_ =>
+        {
+            enemy = new SceneObject("狼人").AddComponent<Enemy>();
+            enemy.enemyName = "狼人";
+            enemy.maxHealth = 30;
+            enemy.actions.Add(b.bite);
+            enemy.specialActions.Add(b.rage);
+        });
+        b.map.currentEnemies.Clear();
+        b.map.currentEnemies.Add(enemy);
+        Step(b);
+        b.player.Health = b.player.maxHealth;
+        b.wood.count = 4;
+        b.gm.FightStart();
+        while (b.gm.isFight && !b.gm.isOver)
+        {
+            // Let the hand's deals land, then play what is in it: action cards at the enemy, resources into the torch.
+            for (var i = 0; i < 48; i++) Step(b);
+            var cards = b.hand.cards;
+            while (cards.Count > 0 && b.gm.isFight)
+            {
+                var card = cards[^1];
+                cards.RemoveAt(cards.Count - 1);
+                var target = EnemyManager.instance?.currentEnemy;
+                if (card.cardType == CardType.Action) card.Throw(target, b.player);
+                else card.Fire(target, b.player);
+            }
+            while (b.executor.isExecuting) Step(b);
+            if (!b.gm.isFight) break;
+            b.turns.EndTurn();
+            b.enemyTurns++;
+            while (!b.turns.isPlayerTurn && b.gm.isFight && !b.gm.isOver) Step(b);
+        }
+        // The fallen enemy leaves a second after its death.
+        for (var i = 0; i < 125; i++) Step(b);
+    }
+}
