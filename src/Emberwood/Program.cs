@@ -1,0 +1,69 @@
+using Emberwood;
+using Emberwood.Benchmarks;
+using Emberwood.Content;
+using Emberwood.Engine;
+using Emberwood.Engine.Assets;
+using Emberwood.Engine.Storage;
+using Emberwood.Desktop;
+
+var options = CommandLine.Parse(args, out var error);
+if (error != null)
+{
+    Console.Error.WriteLine(error);
+    Console.Error.WriteLine(CommandLine.Usage);
+    return 2;
+}
+if (options.help)
+{
+    Console.WriteLine(CommandLine.Usage);
+    return 0;
+}
+
+try
+{
+    var assets = AssetRoot.Folder;
+    if (assets == null)
+    {
+        Console.Error.WriteLine("the assets folder was not found next to the game");
+        return 1;
+    }
+    var content = options.contentDir ?? Path.Combine(Path.GetDirectoryName(assets)!, "content");
+
+    if (options.checkContent) return ContentCheck.Run(content, assets, Console.Out);
+
+    var seed = options.seed ?? (ulong)Environment.TickCount64 | 1;
+    if (options.bench != null)
+    {
+        Log.toStdErr = false;
+        return options.bench switch
+        {
+            "load" => LoadBench(),
+            _ => Bench.RunHeadless(options.bench, options.frames ?? 2000, Console.Out, seed),
+        };
+    }
+
+    Log.OpenFile(Path.Combine(DataFolder.Path, "emberwood.log"));
+    var res = GameResources.Load(assets, content, KeyValueStore.OpenDefault());
+    if (res.errors.Count > 0)
+    {
+        // Bad content never starts a half-working game: the author gets the whole list at once.
+        Console.Error.WriteLine("内容有误，游戏无法启动：");
+        foreach (var e in res.errors) Console.Error.WriteLine(e);
+        return 1;
+    }
+    var rt = GameApp.CreateRuntime(res, seed);
+    return DesktopHost.Run(rt, Play.Options(rt, options));
+}
+catch (Exception e)
+{
+    // Last line of defence: the player gets a short line, the log gets the details.
+    Log.Error($"unhandled: {e}");
+    Console.Error.WriteLine("余烬之森遇到了意外的问题，详情已写入日志。");
+    return 1;
+}
+
+static int LoadBench()
+{
+    ContentBenchmark.Run(Console.Out);
+    return 0;
+}
