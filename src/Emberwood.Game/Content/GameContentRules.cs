@@ -24,9 +24,15 @@ internal static class GameContentRules
         loader.AddValidator<CardBlendDictionary>(Book);
         loader.AddValidator<BlendItem>(Recipe);
         loader.AddValidator<CardDataAndNum>(Ingredient);
-        loader.AddValidator<CardNumCondition.CardAndNum>((e, c) => { if (e.cardData is null) c.Error(e, "names no card"); });
+        loader.AddValidator<CardNumCondition.CardAndNum>((e, c) => { if (e.cardData is null && Unwritten(e, "cardData", c)) c.Error(e, "cardData", "names no card"); });
         loader.AddValidator<RemainData>(Remain);
     }
+
+    /// <summary>
+    /// A reference that is missing was either never written (reported here) or written and refused by the
+    /// loader (already reported there, with its reason).
+    /// </summary>
+    private static bool Unwritten(object record, string field, ContentContext c) => c.SourceOf(record)?.HasField(field) != true;
 
     private static void Card(CardData card, ContentContext c)
     {
@@ -68,7 +74,7 @@ internal static class GameContentRules
                 c.Error(effect, "buffers", "adds no buff: list the buffs to add");
                 break;
             case PlayCardsEffect play:
-                if (play.targetCard is null) c.Error(effect, "targetCard", "names no card to play");
+                if (play.targetCard is null && Unwritten(play, "targetCard", c)) c.Error(effect, "targetCard", "names no card to play");
                 if (play.cardSource is not (CardSource.Library or CardSource.Hand))
                     c.Error(effect, "cardSource", $"cards can be played from Library or Hand, not from {play.cardSource}");
                 break;
@@ -79,7 +85,7 @@ internal static class GameContentRules
                 for (var i = 0; i < random.randomItems.Count; i++)
                 {
                     var item = random.randomItems[i];
-                    if (item.target is null) c.Error(item, $"randomItems[{i}] names no effect");
+                    if (item.target is null && Unwritten(item, "target", c)) c.Error(item, $"randomItems[{i}] names no effect");
                     if (item.odds < 0) c.Error(item, $"randomItems[{i}] has a negative weight {item.odds}");
                 }
                 break;
@@ -107,7 +113,7 @@ internal static class GameContentRules
 
     private static void Action(EnemyAction action, ContentContext c)
     {
-        if (action.card is null) c.Error(action, "card", "names no card: an enemy action is the card the enemy uses");
+        if (action.card is null && Unwritten(action, "card", c)) c.Error(action, "card", "names no card: an enemy action is the card the enemy uses");
         if (action.actionTime < 0) c.Error(action, "actionTime", $"negative action time {action.actionTime}");
     }
 
@@ -120,7 +126,7 @@ internal static class GameContentRules
 
     private static void Special(SpecialAction special, ContentContext c)
     {
-        if (special.action is null) c.Error(special, "action", "names no action to queue");
+        if (special.action is null && Unwritten(special, "action", c)) c.Error(special, "action", "names no action to queue");
         if (special.maxCount < 0) c.Error(special, "maxCount", $"negative count {special.maxCount}");
         else if (special.card is null && special.health <= 0)
             c.Warning(special, "never fires: give it a health threshold above 0 or a card");
@@ -146,7 +152,10 @@ internal static class GameContentRules
 
     private static void Ingredient(CardDataAndNum entry, ContentContext c)
     {
-        if (entry.cardData is null) c.Error(entry, "cardData", "names no card");
+        if (entry.cardData is null)
+        {
+            if (Unwritten(entry, "cardData", c)) c.Error(entry, "cardData", "names no card");
+        }
         else if (entry.cardData.cardType == CardType.Action)
             c.Error(entry, "cardData", $"\"{entry.cardData.cardName}\" is an action card: ingredients come from resource stocks");
         if (entry.num <= 0) c.Error(entry, "num", $"an ingredient needs a number above 0, not {entry.num}");

@@ -12,6 +12,7 @@ public sealed class CardData
 
     [DisplayName("卡牌名称")] public string cardName = "";
     [DisplayName("卡牌类型")] public CardType cardType;
+    /// <summary>Authored as a resource card's starting stock; from then on the stock in play, shared by every holder.</summary>
     [DisplayName("数量"), Conditional("cardType", "Resource")] public int count;
     [DisplayName("描述")] public string description = "";
     [DisplayName("消耗类型")] public CardCostType cardCostType;

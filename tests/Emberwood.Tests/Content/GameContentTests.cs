@@ -28,6 +28,8 @@ public class GameContentTests
         "content/EnemyAction/空手.yaml:1:1: error: 动作卡牌 (card): names no card")]
     [InlineData("Card/乱码.yaml", "cardName: 乱码\nthrowEffects:\n  - type: DamageEffect\n    targetValue: 伤害加二\n",
         "content/Card/乱码.yaml:4:18: error: 【伤害值】 (throwEffects[0].targetValue): 数值表达式 \"伤害加二\" 含有无法识别的字符")]
+    [InlineData("EnemyAction/错牌.yaml", "card: 不存在的牌\nactionTime: 1\n",
+        "content/EnemyAction/错牌.yaml:1:7: error: 动作卡牌 (card): unknown reference: no Card asset named \"不存在的牌\"")]
     // Obvious authoring slips the rules would only trip over in play.
     [InlineData("Effect/无值.yaml", "type: DamageEffect\ndelay: 0\n",
         "content/Effect/无值.yaml:1:1: error: 【伤害值】 (targetValue): missing value")]
