@@ -48,7 +48,9 @@ public class GameContentTests
         "content/Blend/合成字典.yaml:2:23: error: cardData: \"撕咬\" is an action card")]
     [InlineData("Enemy/空壳.yaml", "enemyName: 空壳\nmaxHealth: 5\nactions: []\n",
         "content/Enemy/空壳.yaml:3:1: error: 行动循环 (actions): no actions")]
-    // A card filter on a buff that never triggers before a card use is written but not used.
+    // A stock on an action card, and a card filter on a buff that never triggers before a card use, are written but not used.
+    [InlineData("Card/短剑.yaml", "cardName: 短剑\ncount: 2\n",
+        "content/Card/短剑.yaml:2:1: warning: 数量 (count): written but not used: it applies only when cardType is Resource")]
     [InlineData("Buff/偏门.yaml", "bufferName: 偏门\nbufferActType: OnDealDamage\nbufferActCardName: 撕咬\n",
         "content/Buff/偏门.yaml:3:1: warning: 起效卡牌名称 (bufferActCardName): written but not used")]
     public void Bad_content_is_reported_at_its_file_and_line(string path, string text, string expected)
