@@ -18,7 +18,7 @@ internal sealed record CommandLine
           --check-content [--content DIR]   check the content folder, print every error, exit 1 on error
           --seed N                          seed the shared random generator
           --bench NAME [--frames N] [--windowed]
-                                            benchmark a named scene: stress, title, load
+                                            benchmark a named scene: stress, title, load, rules
           --screenshot FILE [--frames N]    run N frames in a window, save the screen, exit
           --content DIR                     use another content folder
         """;

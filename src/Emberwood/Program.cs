@@ -38,6 +38,7 @@ try
         return options.bench switch
         {
             "load" => LoadBench(),
+            "rules" => RulesBenchRun(seed),
             _ => Bench.RunHeadless(options.bench, options.frames ?? 2000, Console.Out, seed),
         };
     }
@@ -60,6 +61,12 @@ catch (Exception e)
     Log.Error($"unhandled: {e}");
     Console.Error.WriteLine("余烬之森遇到了意外的问题，详情已写入日志。");
     return 1;
+}
+
+static int RulesBenchRun(ulong seed)
+{
+    Console.WriteLine(RulesBench.Run(fights: 10_000, seed: seed));
+    return 0;
 }
 
 static int LoadBench()
