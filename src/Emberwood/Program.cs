@@ -4,7 +4,7 @@ using Emberwood.Content;
 using Emberwood.Engine;
 using Emberwood.Engine.Assets;
 using Emberwood.Engine.Storage;
-using Emberwood.Desktop;
+using Emberwood.Scene;
 
 var options = CommandLine.Parse(args, out var error);
 if (error != null)
@@ -38,6 +38,8 @@ try
         return options.bench switch
         {
             "load" => LoadBench(),
+            "title" => TitleBench(assets, content, options, seed),
+            StressScene.Name when options.windowed => Play.Run(WindowedBench.StressRuntime(seed), options),
             _ => Bench.RunHeadless(options.bench, options.frames ?? 2000, Console.Out, seed),
         };
     }
@@ -51,8 +53,8 @@ try
         foreach (var e in res.errors) Console.Error.WriteLine(e);
         return 1;
     }
-    var rt = GameApp.CreateRuntime(res, seed);
-    return DesktopHost.Run(rt, Play.Options(rt, options));
+    var rt = options.scene == "testcard" ? TestCardRuntime(res, seed) : GameApp.CreateRuntime(res, seed);
+    return Play.Run(rt, options);
 }
 catch (Exception e)
 {
@@ -60,6 +62,26 @@ catch (Exception e)
     Log.Error($"unhandled: {e}");
     Console.Error.WriteLine("余烬之森遇到了意外的问题，详情已写入日志。");
     return 1;
+}
+
+static Runtime TestCardRuntime(GameResources res, ulong seed)
+{
+    var rt = new Runtime(seed);
+    rt.RegisterScene(TestCard.SceneName, r => TestCard.Build(r, res));
+    rt.LoadScene(TestCard.SceneName);
+    return rt;
+}
+
+// The title as the player gets it (content, store and all), measured in the window.
+static int TitleBench(string assets, string content, CommandLine options, ulong seed)
+{
+    var res = GameResources.Load(assets, content, KeyValueStore.OpenDefault());
+    if (res.errors.Count > 0)
+    {
+        foreach (var e in res.errors) Console.Error.WriteLine(e);
+        return 1;
+    }
+    return Play.Run(GameApp.CreateRuntime(res, seed), options);
 }
 
 static int LoadBench()
