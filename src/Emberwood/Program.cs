@@ -5,7 +5,9 @@ using Emberwood.Engine;
 using Emberwood.Engine.Assets;
 using Emberwood.Engine.Storage;
 using Emberwood.Scene;
+using Emberwood.Window;
 
+Emberwood.Desktop.StartupTrace.Mark("main");
 var options = CommandLine.Parse(args, out var error);
 if (error != null)
 {
@@ -38,23 +40,14 @@ try
         return options.bench switch
         {
             "load" => LoadBench(),
-            "title" => TitleBench(assets, content, options, seed),
-            StressScene.Name when options.windowed => Play.Run(WindowedBench.StressRuntime(seed), options),
+            "title" => PlayGame(assets, content, options, seed),
+            StressScene.Name when options.windowed => Play.Run(() => WindowedBench.StressRuntime(seed), options),
             _ => Bench.RunHeadless(options.bench, options.frames ?? 2000, Console.Out, seed),
         };
     }
 
     Log.OpenFile(Path.Combine(DataFolder.Path, "emberwood.log"));
-    var res = GameResources.Load(assets, content, KeyValueStore.OpenDefault());
-    if (res.errors.Count > 0)
-    {
-        // Bad content never starts a half-working game: the author gets the whole list at once.
-        Console.Error.WriteLine("内容有误，游戏无法启动：");
-        foreach (var e in res.errors) Console.Error.WriteLine(e);
-        return 1;
-    }
-    var rt = options.scene == "testcard" ? TestCardRuntime(res, seed) : GameApp.CreateRuntime(res, seed);
-    return Play.Run(rt, options);
+    return PlayGame(assets, content, options, seed);
 }
 catch (Exception e)
 {
@@ -72,16 +65,23 @@ static Runtime TestCardRuntime(GameResources res, ulong seed)
     return rt;
 }
 
-// The title as the player gets it (content, store and all), measured in the window.
-static int TitleBench(string assets, string content, CommandLine options, ulong seed)
+// The game (or the test card) loads in the background while the window opens.
+static int PlayGame(string assets, string content, CommandLine options, ulong seed)
 {
-    var res = GameResources.Load(assets, content, KeyValueStore.OpenDefault());
-    if (res.errors.Count > 0)
+    var (w, h) = Play.WindowSize(options);
+    Func<GameResources, Runtime> make = options.scene == "testcard"
+        ? res => TestCardRuntime(res, seed)
+        : res => GameApp.CreateRuntime(res, seed);
+    var start = new BackgroundStart(assets, content, make, BackgroundStart.ScaleFor(w, h));
+    var exit = Play.Run(start.Wait, options);
+    if (start.errors != null)
     {
-        foreach (var e in res.errors) Console.Error.WriteLine(e);
+        // Bad content never starts a half-working game: the author gets the whole list at once.
+        Console.Error.WriteLine("内容有误，游戏无法启动：");
+        foreach (var e in start.errors) Console.Error.WriteLine(e);
         return 1;
     }
-    return Play.Run(GameApp.CreateRuntime(res, seed), options);
+    return exit;
 }
 
 static int LoadBench()
