@@ -53,10 +53,10 @@ public static class CombatantsBuilder
         var fallback = sprite("title/torch");
         for (var i = 0; i < 4; i++) torch.fireIconS[i] = sprite($"torch/{i}") ?? fallback;
         torch.fireIconS[4] = sprite("torch/light") ?? fallback;
-        var icon = Ui.Rect("fireIcon", slot, Ui.BottomLeft, new Vector2(150, 180), L.FireIconCentre, Ui.Center);
+        var icon = Ui.Rect("fireIcon", slot, Ui.BottomLeft, new Vector2(150, 180), L.FireIconFoot, Ui.Bottom);
         torch.fireIcon = Ui.AddImage(icon, torch.fireIconS[3]);
         torch.fireIcon.SetNativeSize();
-        torch.torchPos = Ui.Rect("torchPos", slot, Ui.BottomLeft, new Vector2(150, 210), L.FireIconCentre, Ui.Center).rectTransform;
+        torch.torchPos = Ui.Rect("torchPos", slot, Ui.BottomLeft, new Vector2(150, 210), L.FireCentre, Ui.Center).rectTransform;
 
         var bar = Bar("vitality", slot, L.VitalityBarPosition, L.VitalityBarSize, L.VitalityFill, sprite);
         torch.vitalityBar = bar;
@@ -69,7 +69,7 @@ public static class CombatantsBuilder
         if (light == null)
         {
             lightObject = new SceneObject("TorchLight");
-            lightObject.transform.localPosition = new Vector3(WorldAt(L.TorchSlotPosition + L.FireIconCentre), 0);
+            lightObject.transform.localPosition = new Vector3(WorldAt(L.TorchSlotPosition + L.FireCentre), 0);
             light = lightObject.AddComponent<Light2D>();
             light.color = Palette.Ember;
             light.radius = SceneLayout.TorchLightRadius;

@@ -15,7 +15,10 @@ public static class CombatantsLayout
     // The torch slot, also the drop zone for burning cards.
     public static readonly Vector2 TorchSlotPosition = new(40, 250);
     public static readonly Vector2 TorchSlotSize = new(210, 310);
-    public static readonly Vector2 FireIconCentre = new(105, 200);
+    /// <summary>The fire icon stands on the brightness bar (bottom-centre pivot) and grows upward with its art.</summary>
+    public static readonly Vector2 FireIconFoot = new(105, 106);
+    /// <summary>The middle of the fire, where burned cards fly.</summary>
+    public static readonly Vector2 FireCentre = new(105, 200);
     public static readonly Vector2 VitalityBarPosition = new(20, 78);
     public static readonly Vector2 VitalityBarSize = new(170, 22);
     public const float VitalityFontSize = 22;
