@@ -169,9 +169,6 @@ public sealed class Enemy : CharacterBase
         Show(baseSelf);
     }
 
-    /// <summary>The picture shown now (null without a picture display).</summary>
-    public Sprite? shownPicture => self?.sprite;
-
     private void Show(Sprite? picture)
     {
         if (self != null && picture != null) self.sprite = picture;
@@ -256,6 +253,8 @@ public sealed class Enemy : CharacterBase
         }
         Tweens.Kill(self);
         self.tint = Color.white;
+        // A stand-in picture carries the enemy's name; it fades with the picture.
+        gameObject.GetComponentInChildren<Text>()?.TweenFade(0f, 1f);
         self.TweenFade(0f, 1f).OnComplete(() => SceneObject.Destroy(gameObject));
     }
 }

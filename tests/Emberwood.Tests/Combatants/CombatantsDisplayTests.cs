@@ -26,6 +26,7 @@ public sealed class CombatantsDisplayTests
         e.AddHealth(2);
         Assert.Equal(("30/30", 1f), (p.healthText.text, p.healthBar.fillAmount));
         Assert.Equal("+20", p.damageTextPool!.active[^1].text);
+        Assert.Equal(20, p.healPS!.aliveCount);
         Assert.Equal(("17/20", 0.85f), (s.enemies.healthText.text, s.enemies.healthBar.fillAmount));
         Assert.Equal(new Color(0, 1, 0, 0), s.enemies.damageTextPool!.active[^1].color);
         // The texts are the ones the builder put in the player's block and the enemy's fading health panel.
@@ -251,6 +252,9 @@ public sealed class CombatantsDisplayTests
         Assert.Equal(("0/5", 0f), (s.enemies.healthText!.text, s.enemies.healthBar!.fillAmount));
         s.host.RunFor(0.5f);
         Assert.InRange(picture.color.a, 0.05f, 0.95f);
+        var label = e.gameObject.GetComponentInChildren<Text>();
+        Assert.Equal(art, label == null);
+        if (label != null) Assert.Equal(picture.color.a, label.color.a, 3);
         Assert.False(e.gameObject.destroyed);
         s.host.RunFor(0.55f);
         Assert.True(e.gameObject.destroyed);
