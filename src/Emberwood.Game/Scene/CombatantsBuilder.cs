@@ -197,21 +197,21 @@ public static class CombatantsBuilder
         return enemy;
     }
 
+    /// <summary>An enemy of an authored kind, placed in the enemy zone.</summary>
+    public static Enemy CreateEnemy(EnemyData data, SceneObject? parent = null) => CreateEnemy(data.Configure, parent);
+
     /// <summary>An enemy from parameters given in code: its name, health, pictures, action cycle, special actions and starting buffs.</summary>
     public static Enemy CreateEnemy(string enemyName, int maxHealth, Sprite? normal, Sprite? hit, IEnumerable<EnemyAction> actions,
         IEnumerable<SpecialAction>? specialActions = null, IEnumerable<BufferData>? buffs = null, SceneObject? parent = null)
-        => CreateEnemy(e =>
+        => CreateEnemy(new EnemyData
         {
-            e.enemyName = enemyName;
-            e.maxHealth = maxHealth;
-            e.Health = maxHealth;
-            e.baseSelf = normal;
-            e.hitSelf = hit;
-            e.actions = new List<EnemyAction>(actions);
-            if (specialActions != null)
-                foreach (var s in specialActions)
-                    e.specialActions.Add(new SpecialAction { maxCount = s.maxCount, health = s.health, card = s.card, action = s.action });
-            if (buffs != null) e.buffs = new List<BufferData>(buffs);
+            enemyName = enemyName,
+            maxHealth = maxHealth,
+            baseSelf = normal,
+            hitSelf = hit,
+            actions = new List<EnemyAction>(actions),
+            specialActions = specialActions != null ? new List<SpecialAction>(specialActions) : new(),
+            buffs = buffs != null ? new List<BufferData>(buffs) : new(),
         }, parent);
 
     /// <summary>The enemy art by the names the art uses: "enemies/NAME/normal", ".../hit", ".../acting".</summary>

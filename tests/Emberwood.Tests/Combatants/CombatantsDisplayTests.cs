@@ -227,6 +227,25 @@ public sealed class CombatantsDisplayTests
     }
 
     [Fact]
+    public void An_enemy_from_its_description_stands_in_the_enemy_zone_with_its_picture_and_buffs()
+    {
+        var s = new CombatantsScene();
+        var hide = new Buffer.BufferData { name = "厚皮", bufferName = "厚皮", bufferSubType = Buffer.BufferSubType.Infinite };
+        var data = new Enemies.EnemyData
+        {
+            enemyName = "狼人", maxHealth = 20, baseSelf = CombatantsScene.Normal, hitSelf = CombatantsScene.Hit,
+            actions = { new Enemies.EnemyAction { card = new CardData { cardName = "撕咬" } } }, buffs = { hide },
+        };
+        var e = Emberwood.Scene.CombatantsBuilder.CreateEnemy(data);
+        s.host.Step();
+        Assert.Same(s.enemies.enemyParent!.gameObject, e.gameObject.parent);
+        Assert.Equal(("狼人", 20, 1), (e.gameObject.name, e.Health, e.GetStack("厚皮")));
+        Assert.Same(CombatantsScene.Normal, e.self!.sprite);
+        // The starting buff played the enemy side's shared particles.
+        Assert.True(s.enemies.upPS!.aliveCount > 0);
+    }
+
+    [Fact]
     public void The_enemys_eyes_glow_only_in_the_dark()
     {
         var s = new CombatantsScene();
