@@ -94,7 +94,12 @@ public static class CombatantsBuilder
             flame.maxParticles = 48;
             o.AddComponent<EmberDrift>();
         }
-        flame.material ??= new Material("flame");
+        if (flame.material == null)
+        {
+            // Untinted until the torch first sets its colour: brightness above 3 leaves the look as it is.
+            flame.material = new Material("flame");
+            flame.material.SetVector("_BaseColor", Vector4.One);
+        }
         torch.psRenderer = flame;
     }
 

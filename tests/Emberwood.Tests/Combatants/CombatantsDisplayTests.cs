@@ -174,6 +174,20 @@ public sealed class CombatantsDisplayTests
     }
 
     [Fact]
+    public void Brightness_above_three_keeps_the_look_it_had()
+    {
+        var s = new CombatantsScene(maxVitality: 10);
+        var torch = s.torch;
+        var flicker = torch.torchLight!.GetComponent<TorchFlicker>()!;
+        var before = flicker.baseIntensity;
+        Assert.Equal(("torch/3", Vector4.One), (torch.fireIcon!.sprite!.name, torch.psRenderer!.material!.GetVector("_BaseColor")));
+        torch.SubVitality(1);
+        Assert.Equal(("9/10", "torch/3", before), (torch.vitalityText!.text, torch.fireIcon.sprite.name, flicker.baseIntensity));
+        torch.SubVitality(7);
+        Assert.Equal(("torch/2", 0.7f), (torch.fireIcon.sprite.name, flicker.baseIntensity));
+    }
+
+    [Fact]
     public void The_burn_counter_is_a_row_of_icons()
     {
         var s = new CombatantsScene();

@@ -26,7 +26,7 @@ internal sealed class CombatantsScene
     public static readonly Sprite Hit = MakeSprite("enemies/稻草人/hit", 300, 260);
     public static readonly Sprite Acting = MakeSprite("enemies/稻草人/acting", 300, 260);
 
-    public CombatantsScene(Action<HeadlessHost>? before = null)
+    public CombatantsScene(Action<HeadlessHost>? before = null, int maxVitality = 3)
     {
         RulesWorld.ClearInstances();
         Log.toStdErr = false;
@@ -47,7 +47,7 @@ internal sealed class CombatantsScene
             parts.player.maxEnergy = 3;
             parts.player.maxShield = 3;
             parts.player.shieldBuff = new BufferData { name = "坚甲", bufferName = "坚甲", bufferSubType = BufferSubType.Infinite };
-            parts.torch.maxVitality = 3;
+            parts.torch.maxVitality = maxVitality;
             parts.torch.subRounds = 2;
         });
         canvas = c;
