@@ -41,8 +41,12 @@ public sealed class WindowSmokeTests
         // Paper is light and warm; its negative is dark and cold; the foil moves far from the plain paper.
         Assert.True(regular.l > 150 && regular.r > regular.b, $"regular card {regular}");
         Assert.True(negative.l < regular.l - 60 && negative.b > negative.r, $"negative card {negative} against regular {regular}");
-        var foil = Math.Abs(polychrome.r - regular.r) + Math.Abs(polychrome.g - regular.g) + Math.Abs(polychrome.b - regular.b);
-        Assert.True(foil > 40, $"polychrome card {polychrome} is too close to regular {regular}");
+        // The foil's hues sweep with time, so compare pixel by pixel (same card, same layout) rather than by mean colour.
+        var a = run.PixelsIn(run.drawn["card普通"], 0.15f).ToList();
+        var b = run.PixelsIn(run.drawn["card炫彩"], 0.15f).ToList();
+        var n = Math.Min(a.Count, b.Count);
+        var foil = Enumerable.Range(0, n).Average(i => Math.Abs(a[i].r - b[i].r) + Math.Abs(a[i].g - b[i].g) + Math.Abs(a[i].b - b[i].b));
+        Assert.True(n > 0 && foil > 40, $"polychrome card {polychrome} differs from regular {regular} by only {foil:F1} per pixel");
     }
 
     private static (double r, double g, double b, double l) MeanOf(GameWindowRun run, string element)
