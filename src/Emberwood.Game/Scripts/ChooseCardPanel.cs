@@ -139,7 +139,8 @@ public sealed class ChooseCardPanel : Behaviour
             var actor = pos.GetComponentInChildren<ChooseCardActor>(includeInactive: true);
             if (actor != null) actor.transform.localScale = new Vector3(scale, scale, 1);
         }
-        grid.MarkDirty();
+        // Laid out now, so the cards are where they will be drawn before the first frame.
+        grid.ForceLayout();
     }
 
     /// <summary>Chooses one more entry of the actor's card; false (with the reason shown) when the limit or the stock is reached.</summary>
