@@ -63,7 +63,9 @@ public static class ChoosePanelBuilder
         var white = res.Sprite("ui/white");
         var inner = L.CardSize.X - 2 * L.PictureInset;
 
-        var name = Ui.AddText(Ui.Rect("cardNameText", card, Ui.Top, new Vector2(inner, L.NameHeight), new Vector2(0, -L.NameTop)),
+        // Between the frame's upper corner marks; a long name shrinks to fit.
+        var nameSize = new Vector2(L.CardSize.X - 2 * L.NameInset, L.NameHeight);
+        var name = Ui.AddText(Ui.Rect("cardNameText", card, Ui.Top, nameSize, new Vector2(0, -L.NameTop)),
             "", L.NameFontSize, Palette.Ink);
         name.wrap = false;
 
@@ -76,11 +78,13 @@ public static class ChoosePanelBuilder
         Ui.AddImage(badge, white, Palette.InkDeep.WithAlpha(0.85f));
         var count = Ui.AddText(Ui.Fill("countText", badge), "", L.StockFontSize, Palette.EmberLight);
 
-        var infoSize = new Vector2(inner / 2, L.InfoHeight);
-        var type = Ui.AddText(Ui.Rect("typeText", card, Ui.TopLeft, infoSize, new Vector2(L.PictureInset, -L.InfoTop)),
-            "", L.InfoFontSize, Palette.Ember, TextAnchor.MiddleLeft);
-        var cost = Ui.AddText(Ui.Rect("costText", card, Ui.TopRight, infoSize, new Vector2(-L.PictureInset, -L.InfoTop)),
-            "", L.InfoFontSize, Palette.Ink, TextAnchor.MiddleRight);
+        var chip = Ui.Rect("typeChip", plate, Ui.TopLeft, L.TypeChipSize, new Vector2(-2, 4));
+        Ui.AddImage(chip, white, Palette.InkDeep.WithAlpha(0.85f));
+        var type = Ui.AddText(Ui.Fill("typeText", chip), "", L.TypeFontSize, Palette.EmberLight);
+
+        // The cost row sits between the frame's lower corner marks.
+        var cost = Ui.AddText(Ui.Rect("costText", card, Ui.Top, new Vector2(L.CardSize.X - 2 * L.CostInset, L.CostHeight),
+            new Vector2(0, -L.CostTop)), "", L.CostFontSize, Palette.Ink);
         cost.wrap = false;
 
         var selected = BuildHighlight(card, res);

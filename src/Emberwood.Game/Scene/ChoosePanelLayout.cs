@@ -17,9 +17,9 @@ public static class ChoosePanelLayout
     public static readonly Vector2 RulePosition = new(0, -106);
     public static readonly Vector2 RuleSize = new(760, 2);
 
-    /// <summary>The grid of cards: seven columns and two rows at full size, smaller cards beyond that.</summary>
-    public static readonly Vector2 GridPosition = new(0, -12);
-    public static readonly Vector2 GridSize = new(860, 340);
+    /// <summary>The grid of cards, between the rule and the confirm control, inside the sheet's border.</summary>
+    public static readonly Vector2 GridPosition = new(0, -15);
+    public static readonly Vector2 GridSize = new(800, 314);
     public const float CardSpacing = 16;
 
     public static readonly Vector2 ConfirmPosition = new(0, 46);
@@ -28,11 +28,13 @@ public static class ChoosePanelLayout
 
     // One card on the panel, y measured down from its top edge.
     public static readonly Vector2 CardSize = new(108, 154);
-    public const float NameTop = 8, NameHeight = 24, NameFontSize = 17;
+    public const float NameTop = 8, NameHeight = 24, NameFontSize = 17, NameInset = 24;
     public const float PictureTop = 34, PictureHeight = 70, PictureInset = 10;
     public static readonly Vector2 StockBadgeSize = new(32, 22);
     public const float StockFontSize = 15;
-    public const float InfoTop = 108, InfoHeight = 22, InfoFontSize = 14;
+    public static readonly Vector2 TypeChipSize = new(36, 20);
+    public const float TypeFontSize = 13;
+    public const float CostTop = 107, CostHeight = 20, CostFontSize = 15, CostInset = 16;
     public const float HighlightThickness = 4, HighlightGap = 3;
     public static readonly Vector2 ChosenChipSize = new(46, 20);
     public const float ChosenFontSize = 13;

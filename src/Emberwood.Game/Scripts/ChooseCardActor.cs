@@ -32,6 +32,7 @@ public sealed class ChooseCardActor : Behaviour, IPointerClickHandler
 
     private static readonly StringBuilder s_cost = new();
     private bool _fieldHooked;
+    private float _nameFontSize;
 
     public void Show(CardData card)
     {
@@ -54,7 +55,7 @@ public sealed class ChooseCardActor : Behaviour, IPointerClickHandler
         selectedPanel?.SetActive(false);
         setNumPanel?.SetActive(false);
         _rect = rectTransform;
-        if (cardNameText != null) cardNameText.text = card.cardName;
+        if (cardNameText != null) FitName(cardNameText, card.cardName);
         if (pic != null) pic.sprite = card.icon;
         if (typeText != null) typeText.text = card.cardType == CardType.Action ? "动作" : "资源";
         var resource = card.cardType == CardType.Resource;
@@ -66,6 +67,17 @@ public sealed class ChooseCardActor : Behaviour, IPointerClickHandler
             for (var i = 0; i < card.cost; i++) s_cost.Append("<sprite index=2>");
             costText.text = s_cost.ToString();
         }
+    }
+
+    /// <summary>Long names get a smaller type so they stay between the frame's corner marks.</summary>
+    private void FitName(Text nameText, string cardName)
+    {
+        if (_nameFontSize <= 0) _nameFontSize = nameText.fontSize;
+        nameText.fontSize = _nameFontSize;
+        nameText.text = cardName;
+        var room = nameText.rectTransform.rect.width;
+        var need = nameText.preferredWidth;
+        if (need > room && need > 0) nameText.fontSize = _nameFontSize * room / need;
     }
 
     /// <summary>A little shake as the card lands on the panel: tip over to 15 degrees, then spring back.</summary>

@@ -117,13 +117,16 @@ public sealed class ChooseCardPanel : Behaviour
         RefreshTip();
     }
 
-    /// <summary>Shrinks the cards until every shown one fits the grid's area.</summary>
+    /// <summary>Cards are drawn at most this much above their natural size when only a few are offered.</summary>
+    public float maxCardScale = 1.3f;
+
+    /// <summary>Sizes the cards as large as lets every shown one fit the grid's area.</summary>
     private void FitCards()
     {
         var grid = showPosParent?.GetComponent<LayoutContainer>();
         if (grid == null) return;
         var n = _allActiveShowPos.Count;
-        var scale = 1f;
+        var scale = maxCardScale;
         for (; scale > 0.3f; scale -= 0.05f)
         {
             var w = cardSize.X * scale;
