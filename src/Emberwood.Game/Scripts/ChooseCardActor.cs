@@ -141,6 +141,8 @@ public sealed class ChooseCardActor : Behaviour, IPointerClickHandler
 
     private void OnNumberTyped(string typed)
     {
+        // An edit cut short by the panel closing changes nothing: the choice has been handed on.
+        if (chooseCardPanel is not { isOpen: true }) return;
         if (int.TryParse(typed, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n)) SetCount(n);
         else ShowSelectNum(selectNum);
     }

@@ -18,12 +18,19 @@ public class ChoosePanelTests
         w.world.cards.actionCardLibrary.AddRange(new[] { a, b });
         w.world.cards.resourceCardLibrary.Add(herb);
         Assert.False(w.panel.isOpen);
-        // Closed, it lets the pointer through to what lies under it.
-        Assert.Throws<InvalidOperationException>(() => w.host.Click("confirmBtn"));
+        // Closed, it lets the pointer through to the fight under it; open, it covers the whole screen.
+        var underneath = Emberwood.Scene.Ui.Button("endTurn", w.panel.gameObject.parent!, null, "结束回合", Emberwood.Scene.Ui.Center,
+            new System.Numerics.Vector2(200, 80), System.Numerics.Vector2.Zero);
+        underneath.gameObject.SetAsFirstSibling();
+        var presses = 0;
+        underneath.onClick.AddListener(() => presses++);
+        w.host.Click("endTurn");
+        Assert.Equal(1, presses);
 
         new ChooseCards { delay = -1, cardSource = CardSource.Library, cardType = CardType.Action, maxNum = 1 }
             .DoAct(w.enemy, w.world.player, default);
         Assert.True(w.panel.isOpen);
+        Assert.Throws<InvalidOperationException>(() => w.host.Click("endTurn"));
         w.Settle();
         Assert.Equal(new[] { "劈砍", "火球" }, w.Shown());
         var actor = w.Actor("劈砍");
@@ -128,6 +135,14 @@ public class ChoosePanelTests
         w.Click("燧石");
         Assert.Equal(new[] { stone }, w.panel.targets);
         Assert.Equal(1, w.Actor("燧石").selectNum);
+
+        // A number typed and left unconfirmed still counts when the player goes straight to the confirm control.
+        w.ClickControl("燧石", "selectNumField");
+        w.host.PressBackspace();
+        w.host.Type("2");
+        w.Confirm();
+        Assert.Equal(new[] { stone, stone }, s_handed);
+        Assert.False(w.panel.isOpen);
         w.Done();
     }
 
