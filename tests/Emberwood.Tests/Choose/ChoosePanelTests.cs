@@ -1,4 +1,6 @@
+using System.Numerics;
 using Effects;
+using Emberwood.Scene;
 
 namespace Emberwood.Tests.Choose;
 
@@ -19,8 +21,8 @@ public class ChoosePanelTests
         w.world.cards.resourceCardLibrary.Add(herb);
         Assert.False(w.panel.isOpen);
         // Closed, it lets the pointer through to the fight under it; open, it covers the whole screen.
-        var underneath = Emberwood.Scene.Ui.Button("endTurn", w.panel.gameObject.parent!, null, "结束回合", Emberwood.Scene.Ui.Center,
-            new System.Numerics.Vector2(200, 80), System.Numerics.Vector2.Zero);
+        var underneath = Ui.Button("endTurn", w.panel.gameObject.parent!, null, "结束回合", Ui.Center,
+            new Vector2(200, 80), Vector2.Zero);
         underneath.gameObject.SetAsFirstSibling();
         var presses = 0;
         underneath.onClick.AddListener(() => presses++);
