@@ -200,4 +200,36 @@ public class ChooseEffectTests
         Assert.Equal(energy, w.world.player.curEnergy);
         w.Done();
     }
+
+    [Fact]
+    public void A_used_cards_choice_opens_from_the_effect_queue_and_queued_follow_ups_add_their_own_delays()
+    {
+        var w = new ChooseWorld();
+        var probe = new ProbeEffect { delay = 0.5f };
+        var choose = new RemoveCardsEffect
+        {
+            cardSource = CardSource.Hand, cardType = CardType.Action, effects = new CardEffect[] { probe }, maxNum = 3,
+        };
+        var card = ChooseWorld.Action("弃牌", cost: 0, choose);
+        w.Hold(ChooseWorld.Action("甲"), ChooseWorld.Action("乙"), ChooseWorld.Action("丙"));
+        card.Throw(w.enemy, w.world.player);
+        Assert.False(w.panel.isOpen);
+        w.host.Step();
+        Assert.True(w.panel.isOpen);
+        w.Settle();
+        w.Click("甲");
+        w.Click("乙");
+        w.Click("丙");
+        w.Confirm();
+        var submitted = w.world.rt.clock.timeAsDouble;
+        w.host.RunFor(2f);
+        // Started 0.4 s apart, each then waits its 0.5 s in the queue after the one before it acted.
+        var offsets = probe.acts.Select(a => a.time - submitted).ToArray();
+        Assert.Equal(3, offsets.Length);
+        Assert.InRange(offsets[0], 0.49, 0.52);
+        Assert.InRange(offsets[1] - offsets[0], 0.49, 0.52);
+        Assert.InRange(offsets[2] - offsets[1], 0.49, 0.52);
+        Assert.Empty(w.world.hand.GetAllCards());
+        w.Done();
+    }
 }
