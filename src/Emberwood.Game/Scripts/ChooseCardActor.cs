@@ -56,7 +56,12 @@ public sealed class ChooseCardActor : Behaviour, IPointerClickHandler
         setNumPanel?.SetActive(false);
         _rect = rectTransform;
         if (cardNameText != null) FitName(cardNameText, card.cardName);
-        if (pic != null) pic.sprite = card.icon;
+        if (pic != null)
+        {
+            pic.sprite = card.icon;
+            // Without a picture the plate stays empty rather than showing a blank white square.
+            pic.enabled = card.icon != null;
+        }
         if (typeText != null) typeText.text = card.cardType == CardType.Action ? "动作" : "资源";
         var resource = card.cardType == CardType.Resource;
         if (countText != null) countText.text = resource ? card.count.ToString(CultureInfo.InvariantCulture) : "";
