@@ -13,6 +13,8 @@ public sealed class BuffIconActor : Behaviour, IPointerDownHandler, IPointerUpHa
     public Image? icon;
     public Text? durationText;
     public Text? stackText;
+    /// <summary>The badge behind the stack number, shown and hidden with it (may be the text itself).</summary>
+    public SceneObject? stackBadge;
     public BuffActor? target;
     public int stack;
     /// <summary>Drawn when a buff has no picture yet, so the icon still reads as a buff.</summary>
@@ -43,8 +45,9 @@ public sealed class BuffIconActor : Behaviour, IPointerDownHandler, IPointerUpHa
 
     private void ShowStack()
     {
-        if (stackText == null) return;
         var shown = stack >= 2;
+        stackBadge?.SetActive(shown);
+        if (stackText == null) return;
         stackText.gameObject.SetActive(shown);
         if (shown) stackText.text = stack.ToString(CultureInfo.InvariantCulture);
     }
