@@ -389,6 +389,8 @@ public sealed class UIManager : Behaviour
     {
         for (var i = 0; i < activeBuffIcon.Count; i++) _buffIconsPool.Release(activeBuffIcon[i]);
         activeBuffIcon.Clear();
+        // A scene without the fight interface (rules tools) keeps no icons.
+        if (bufferTrough == null) return;
         _madeIcons.Clear();
         for (var i = 0; i < buffers.Count; i++)
         {
@@ -416,7 +418,7 @@ public sealed class UIManager : Behaviour
     {
         for (var i = 0; i < enemyActiveBuffIcon.Count; i++) _enemyBuffIconsPool.Release(enemyActiveBuffIcon[i]);
         enemyActiveBuffIcon.Clear();
-        if (buffers == null) return;
+        if (buffers == null || enemyBufferTrough == null) return;
         _iconByData.Clear();
         for (var i = 0; i < buffers.Count; i++)
         {
