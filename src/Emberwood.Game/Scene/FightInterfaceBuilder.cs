@@ -30,7 +30,7 @@ public static class FightInterfaceBuilder
         BuildPlayerPlaces(root, ui);
         ui.bufferTrough = BuffRow("bufferTrough", root, L.PlayerBuffRowCorner, L.BuffRowSize, LayoutAlignment.MiddleLeft);
         ui.enemyBufferTrough = BuffRow("enemyBufferTrough", root, L.EnemyBuffRowCorner, L.EnemyBuffRowSize, LayoutAlignment.MiddleCenter);
-        var placeholder = res.Sprite("ui/glow");
+        var placeholder = res.Sprite("icons/4");
         ui.buffIconActorPeb = parent => BuffIcon(parent, res, placeholder);
         BuildEnemyActions(root, res, ui);
         BuildEndTurn(root, res, ui);
@@ -59,11 +59,12 @@ public static class FightInterfaceBuilder
     private static void BuildEnergyBar(SceneObject root, GameResources res, UIManager ui)
     {
         var bar = At("energyUI", root, L.EnergyBarCorner, L.EnergyBarSize);
-        Ui.AddImage(bar, res.Sprite("title/panel"), Palette.Paper, sliced: true);
-        Ui.Label("energyCaption", bar, "能量", 22, Palette.Ink, Ui.Left, new Vector2(64, 36), new Vector2(40, 0));
-        Ui.AddImage(Ui.Rect("energyRule", bar, Ui.Left, new Vector2(2, 24), new Vector2(74, 0)), res.Sprite("ui/white"), Palette.Ember);
+        Plate(bar, res);
+        Ui.Picture("energyMark", bar, res.Sprite("icons/0"), Ui.Left, new Vector2(22, 0), new Vector2(28, 28));
+        Ui.Label("energyCaption", bar, "能量", 20, Palette.Ink, Ui.Left, new Vector2(50, 30), new Vector2(60, 0));
+        Ui.AddImage(Ui.Rect("energyRule", bar, Ui.Left, new Vector2(2, 22), new Vector2(88, 0)), res.Sprite("ui/white"), Palette.Ember);
         // The player's energy icons are laid out here by the player's own display.
-        var icons = Ui.Rect("energyIcons", bar, Ui.Left, new Vector2(L.EnergyBarSize.X - 96, 34), new Vector2(86, 0), Ui.Left);
+        var icons = Ui.Rect("energyIcons", bar, Ui.Left, new Vector2(L.EnergyBarSize.X - 106, 34), new Vector2(98, 0), Ui.Left);
         var layout = icons.AddComponent<LayoutContainer>();
         layout.direction = LayoutDirection.Horizontal;
         layout.spacing = 4;
@@ -90,29 +91,35 @@ public static class FightInterfaceBuilder
         return row.rectTransform!;
     }
 
-    /// <summary>One buff icon: a dark ink disc with the buff's picture, its duration in the corner and the stack badge.</summary>
+    /// <summary>One buff icon: a small paper tile with the buff's picture, an ink tag with its duration in the
+    /// corner and an ember badge with the stack.</summary>
     private static BuffIconActor BuffIcon(SceneObject parent, GameResources res, Emberwood.Engine.Rendering.Sprite? placeholder)
     {
         var o = SceneObject.Rect("buffIcon", parent);
         o.rectTransform!.sizeDelta = L.BuffIconSize;
-        Ui.AddImage(o, res.Sprite("ui/glow"), Palette.InkDeep.WithAlpha(0.85f), raycast: true);
-        var pic = Ui.AddImage(Ui.Fill("icon", o, 5), null);
-        var durBack = Ui.Rect("durationBack", o, Ui.BottomRight, new Vector2(24, 20), new Vector2(4, -4), Ui.BottomRight);
-        Ui.AddImage(durBack, res.Sprite("title/panel"), Palette.Paper, sliced: true);
-        var duration = Ui.AddText(Ui.Fill("durationText", durBack), "", 16, Palette.Ink);
-        var stackBack = Ui.Rect("stackBack", o, Ui.TopLeft, new Vector2(22, 22), new Vector2(-4, 4), Ui.TopLeft);
-        Ui.AddImage(stackBack, res.Sprite("ui/glow"), Palette.Ember);
-        var stack = Ui.AddText(Ui.Fill("stackText", stackBack), "", 16, Palette.ButtonText);
+        var tile = Plate(o, res);
+        tile.raycastTarget = true;
+        var pic = Ui.AddImage(Ui.Fill("icon", o, 6), null);
+        var durBack = Ui.Rect("durationBack", o, Ui.BottomRight, new Vector2(22, 18), new Vector2(2, -3), Ui.BottomRight);
+        Ui.AddImage(durBack, res.Sprite("ui/white"), Palette.InkDeep.WithAlpha(0.9f));
+        var duration = Ui.AddText(Ui.Fill("durationText", durBack), "", 15, Palette.Paper);
+        duration.wrap = false;
+        var stackBack = Ui.Rect("stackBack", o, Ui.TopLeft, new Vector2(24, 24), new Vector2(-7, 7), Ui.TopLeft);
+        Ui.AddImage(stackBack, res.Sprite("icons/2"));
+        var stack = Ui.AddText(Ui.Fill("stackText", stackBack), "", 17, Palette.ButtonText);
+        stack.wrap = false;
         var actor = o.AddComponent<BuffIconActor>();
         actor.icon = pic;
-        pic.raycastTarget = false;
         actor.durationText = duration;
         actor.stackText = stack;
-        actor.placeholderIcon = placeholder;
         actor.stackBadge = stackBack;
+        actor.placeholderIcon = placeholder;
         stackBack.SetActive(false);
         return actor;
     }
+
+    /// <summary>The small paper plate of the interface: cream paper, an ink edge and ember corner marks.</summary>
+    private static Image Plate(SceneObject o, GameResources res) => Ui.AddImage(o, res.Sprite("ui/card_frame"), sliced: true);
 
     private static void BuildEnemyActions(SceneObject root, GameResources res, UIManager ui)
     {
@@ -130,9 +137,9 @@ public static class FightInterfaceBuilder
         {
             var slot = SceneObject.Rect("enemyAction" + i, row);
             slot.rectTransform!.sizeDelta = L.EnemyActionSlotSize;
-            Ui.AddImage(slot, res.Sprite("title/panel"), Palette.Paper, sliced: true, raycast: true);
-            // A small ember seal marks the entry as something the enemy will do.
-            Ui.AddImage(Ui.Rect("seal", slot, Ui.Left, new Vector2(26, 26), new Vector2(8, 0), Ui.Left), res.Sprite("ui/glow"), Palette.Ember);
+            Plate(slot, res).raycastTarget = true;
+            // A small blade marks the entry as something the enemy will do to the player.
+            Ui.AddImage(Ui.Rect("seal", slot, Ui.Left, new Vector2(28, 28), new Vector2(8, 0), Ui.Left), res.Sprite("icons/6"));
             var name = Ui.AddText(Ui.Rect("actionNameText", slot, Ui.Right, new Vector2(L.EnemyActionSlotSize.X - 36, 40),
                 new Vector2(-6, 0), Ui.Right), "", 21, Palette.Ink);
             name.wrap = false;
@@ -176,7 +183,7 @@ public static class FightInterfaceBuilder
 
     private static void BuildFightStart(SceneObject root, GameResources res, UIManager ui)
     {
-        var anim = Ui.Rect("fightStartAnimation", root, Ui.BottomLeft, new Vector2(720, 360), L.FightStartCentre);
+        var anim = Ui.Rect("fightStartAnimation", root, Ui.BottomLeft, new Vector2(720, 360), L.FightStartCentre, Ui.Center);
         var group = anim.AddComponent<FadeGroup>();
         group.blocksRaycasts = false;
         Ui.Picture("glow", anim, res.Sprite("ui/glow"), Ui.Center, Vector2.Zero, new Vector2(720, 360), Palette.Ember.WithAlpha(0.55f));
@@ -274,6 +281,7 @@ public static class FightInterfaceBuilder
         var cost = Ui.Label("costText", card, "", 20, Palette.Ink, Ui.Top, new Vector2(w - 30, 26), new Vector2(0, -58));
         cost.wrap = false;
         var pic = Ui.Picture("pic", card, null, Ui.Center, new Vector2(0, 0), new Vector2(w - 46, 96));
+        pic.preserveAspect = true;
         var type = Ui.Label("typeText", card, "", 18, Palette.Ember, Ui.Bottom, new Vector2(w - 30, 24), new Vector2(0, 50));
         var count = Ui.Label("countText", card, "", 18, Palette.InkBlue, Ui.Bottom, new Vector2(w - 30, 24), new Vector2(0, 26));
         var actor = card.AddComponent<GetCardActor>();
@@ -282,6 +290,7 @@ public static class FightInterfaceBuilder
         actor.pic = pic;
         actor.typeText = type;
         actor.countText = count;
+        actor.picPlaceholder = res.Sprite("icons/7");
         card.SetActive(false);
         return actor;
     }

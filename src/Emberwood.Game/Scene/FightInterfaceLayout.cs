@@ -15,7 +15,7 @@ public static class FightInterfaceLayout
     public static readonly Vector2 PlayerInfoNormalCorner = new(40, 20);
     public static readonly Vector2 PlayerInfoSize = new(290, 90);
     public static readonly Vector2 PlayerBuffRowCorner = new(40, 244);
-    public static readonly Vector2 BuffRowSize = new(290, 44);
+    public static readonly Vector2 BuffRowSize = new(290, 48);
 
     // Right: the enemy's side.
     public static readonly Vector2 EnemyActionCorner = new(830, 598);
@@ -23,10 +23,10 @@ public static class FightInterfaceLayout
     public const int EnemyActionSlots = 3;
     public static readonly Vector2 EnemyActionSlotSize = new(122, 50);
     public static readonly Vector2 EnemyBuffRowCorner = new(840, 232);
-    public static readonly Vector2 EnemyBuffRowSize = new(380, 44);
+    public static readonly Vector2 EnemyBuffRowSize = new(380, 48);
 
-    public static readonly Vector2 BuffIconSize = new(44, 44);
-    public const float BuffIconSpacing = 6;
+    public static readonly Vector2 BuffIconSize = new(48, 48);
+    public const float BuffIconSpacing = 8;
 
     // The end-turn control, where the right thumb rests.
     public static readonly Vector2 EndTurnCorner = new(1090, 40);

@@ -16,6 +16,8 @@ public sealed class GetCardActor : Behaviour, IPointerClickHandler
     public Text? typeText;
     public Text? countText;
     public CardData? cardData;
+    /// <summary>Drawn in place of a card that has no picture yet.</summary>
+    public Emberwood.Engine.Rendering.Sprite? picPlaceholder;
     /// <summary>The panel the offer belongs to; it decides whether the card can be taken.</summary>
     public FightOverPanel? owner;
     private int _count;
@@ -33,7 +35,7 @@ public sealed class GetCardActor : Behaviour, IPointerClickHandler
         cardData = card;
         _count = count;
         if (cardNameText != null) cardNameText.text = card.cardName;
-        if (pic != null) pic.sprite = card.icon;
+        if (pic != null) pic.sprite = card.icon ?? picPlaceholder;
         if (typeText != null) typeText.text = card.cardType == CardType.Action ? "动作" : "资源";
         if (countText != null) countText.text = "数量: " + count.ToString(CultureInfo.InvariantCulture);
         if (costText != null)

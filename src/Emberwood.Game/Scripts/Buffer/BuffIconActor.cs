@@ -55,8 +55,8 @@ public sealed class BuffIconActor : Behaviour, IPointerDownHandler, IPointerUpHa
     /// <summary>Good buffs glow warm, bad ones cold, so a row without pictures still tells them apart.</summary>
     private static Color PlaceholderTint(BufferData data) => data.bufferType == BufferType.Good ? s_goodTint : s_badTint;
 
-    private static readonly Color s_goodTint = Color.Hex("#f2a65a");
-    private static readonly Color s_badTint = Color.Hex("#8fa3c8");
+    private static readonly Color s_goodTint = Color.Hex("#f7c98a");
+    private static readonly Color s_badTint = Color.Hex("#9fb0d0");
 
     public void OnPointerDown(PointerEventData eventData)
     {
