@@ -14,7 +14,14 @@ public sealed class FightFlowTests
     [Fact]
     public void FightStartsShowsTheFightInterfaceAndTheEndTurnControlPassesTheTurn()
     {
-        var f = new FightUiWorld();
+        RectTransform block = null!;
+        var f = new FightUiWorld(x =>
+        {
+            // The player's block, placed as the player's display places it: by its bottom-left corner.
+            block = Emberwood.Scene.Ui.Rect("playerInfoPanel", x.ui.bufferTrough!.gameObject.parent!, Emberwood.Scene.Ui.BottomLeft,
+                new System.Numerics.Vector2(290, 90), new System.Numerics.Vector2(40, 20)).rectTransform!;
+            x.ui.playerInfoPanel = block;
+        });
         var ui = f.ui;
         var handlers = f.w.gm.HandlerCount;
         f.host.RunFor(1.05f);
@@ -36,6 +43,7 @@ public sealed class FightFlowTests
         f.host.RunFor(0.5f);
         Assert.Equal(ui.energyUIShowPosX, ui.energyUI.anchoredPosition.X, 2);
         Assert.Equal(1f, f.enemyHealth.alpha);
+        Assert.Equal(ui.playerInfoFightPos!.position, block.position);
         Assert.True(ui.fightStartAnimation.activeSelf);
         f.host.RunFor(0.6f);
         Assert.False(ui.fightStartAnimation.activeSelf);
@@ -50,6 +58,15 @@ public sealed class FightFlowTests
         f.w.RunUntil(() => f.w.turns.isPlayerTurn, 5);
         Assert.True(ui.playerTurnOverBtn.activeSelf);
         Assert.Equal("你 的回合", ui.turnStartText.text);
+
+        // The fight's end puts everything back to rest.
+        f.w.gm.FightEnd();
+        f.host.RunFor(1.05f);
+        Assert.Equal(ui.energyUIHidePosX, ui.energyUI.anchoredPosition.X, 2);
+        Assert.Equal(0f, f.enemyHealth.alpha);
+        Assert.False(ui.playerTurnOverBtn.activeSelf);
+        Assert.False(ui.enemyActionPanel.gameObject.activeSelf);
+        Assert.Equal(ui.playerInfoNormalPos!.position, block.position);
 
         // Leaving the scene takes the interface's handlers off the game manager, which outlives it.
         SceneObject.Destroy(ui.gameObject);
