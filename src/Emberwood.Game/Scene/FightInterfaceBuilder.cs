@@ -69,6 +69,8 @@ public static class FightInterfaceBuilder
         layout.direction = LayoutDirection.Horizontal;
         layout.spacing = 4;
         layout.childAlignment = LayoutAlignment.MiddleLeft;
+        // It starts where it rests outside a fight, so the first frame's slide-out shows nothing.
+        bar.rectTransform!.anchoredPosition = new Vector2(L.EnergyBarHideX, L.EnergyBarCorner.Y);
         ui.energyUI = bar.rectTransform;
         ui.energyUIShowPosX = L.EnergyBarCorner.X;
         ui.energyUIHidePosX = L.EnergyBarHideX;
