@@ -510,7 +510,8 @@ public sealed class UIManager : Behaviour
     {
         var card = targetAction.card;
         if (infoTittle != null) infoTittle.text = card?.cardName ?? "";
-        if (infoText != null) infoText.text = card?.throwDescription ?? "";
+        // The use text follows the cards' highlight convention like every other card text, so its marks never show as spaces.
+        if (infoText != null) infoText.text = NumberTool.AddColorTags(card?.throwDescription ?? "");
         infoPanel?.TweenFade(1f, 0.3f);
     }
 }

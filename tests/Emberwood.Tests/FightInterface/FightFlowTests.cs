@@ -90,7 +90,7 @@ public sealed class FightFlowTests
 
         f.host.PointerDown(HeadlessHost.CentreOf(ui.enemyActionActors[0].gameObject));
         f.host.RunFor(0.35f);
-        Assert.Equal(("撕咬", "造成 3 点伤害", 1f), (ui.infoTittle!.text, ui.infoText!.text, f.infoAlpha));
+        Assert.Equal(("撕咬", "造成<color=#DB7438>3</color>点伤害", 1f), (ui.infoTittle!.text, ui.infoText!.text, f.infoAlpha));
         f.host.PointerUp();
         f.host.RunFor(0.35f);
         Assert.Equal(0f, f.infoAlpha);
