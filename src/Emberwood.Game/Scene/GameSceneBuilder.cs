@@ -50,6 +50,8 @@ public static class GameSceneBuilder
         var cards = managers.AddComponent<CardManager>();
         cards.cardRecords = res.content.GetAll<CardData>("Card").ToList();
         cards.cardBlendDictionary = GameContent.BlendBook(res.content);
+        cards.actionCardLibrary.AddRange(settings.actionCardLibrary);
+        cards.resourceCardLibrary.AddRange(settings.resourceCardLibrary);
 
         // Everything of the walk through the forest sits on one layer, hidden while the title is up.
         var play = Ui.Fill("playLayer", canvas);
@@ -63,7 +65,7 @@ public static class GameSceneBuilder
         ui.enemyHealthCanvas = fighters.enemies.enemyHealthCanvas;
         ui.playerInfoPanel = play.Find("playerInfoPanel")!.rectTransform;
 
-        managers.AddComponent<Hand>();
+        managers.AddComponent<Hand>().capacity = settings.handCapacity;
 
         FightInterfaceBuilder.BuildOverlays(play, res, ui);
         ChoosePanelBuilder.Build(play, res);
@@ -94,7 +96,13 @@ public static class GameSceneBuilder
     private static void Settle(CombatantsBuilder.Parts f, SceneSettings s, GameResources res)
     {
         f.player.maxEnergy = s.maxEnergy;
+        f.player.maxHealth = s.maxHealth;
+        f.player.maxShield = s.maxShield;
+        f.player.shieldBuff = s.shieldBuff;
         f.torch.maxVitality = s.maxVitality;
+        f.torch.subRounds = s.subRounds;
+        f.torch.lightBuff = s.lightBuff.ToArray();
+        f.torch.darkBuff = s.darkBuff.ToArray();
     }
 
     /// <summary>The player's energy icons live in the fight interface's sliding bar.</summary>
