@@ -49,6 +49,8 @@ public static class GameSceneBuilder
         managers.AddComponent<MapManager>();
         var cards = managers.AddComponent<CardManager>();
         cards.cardRecords = res.content.GetAll<CardData>("Card").ToList();
+        cards.actionCardLibrary = new List<CardData>(settings.actionCardLibrary);
+        cards.resourceCardLibrary = new List<CardData>(settings.resourceCardLibrary);
         cards.cardBlendDictionary = GameContent.BlendBook(res.content);
 
         // Everything of the walk through the forest sits on one layer, hidden while the title is up.
@@ -94,7 +96,13 @@ public static class GameSceneBuilder
     private static void Settle(CombatantsBuilder.Parts f, SceneSettings s, GameResources res)
     {
         f.player.maxEnergy = s.maxEnergy;
+        f.player.maxHealth = s.maxHealth;
+        f.player.maxShield = s.maxShield;
+        f.player.shieldBuff = s.shieldBuff;
         f.torch.maxVitality = s.maxVitality;
+        f.torch.subRounds = s.subRounds;
+        f.torch.lightBuff = s.lightBuff.ToArray();
+        f.torch.darkBuff = s.darkBuff.ToArray();
     }
 
     /// <summary>The player's energy icons live in the fight interface's sliding bar.</summary>
