@@ -49,6 +49,8 @@ public static class GameSceneBuilder
         managers.AddComponent<MapManager>();
         var cards = managers.AddComponent<CardManager>();
         cards.cardRecords = res.content.GetAll<CardData>("Card").ToList();
+        cards.actionCardLibrary = new List<CardData>(settings.actionCardLibrary);
+        cards.resourceCardLibrary = new List<CardData>(settings.resourceCardLibrary);
         cards.cardBlendDictionary = GameContent.BlendBook(res.content);
         cards.actionCardLibrary.AddRange(settings.actionCardLibrary);
         cards.resourceCardLibrary.AddRange(settings.resourceCardLibrary);
