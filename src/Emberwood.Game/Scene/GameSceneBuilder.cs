@@ -52,8 +52,6 @@ public static class GameSceneBuilder
         cards.actionCardLibrary = new List<CardData>(settings.actionCardLibrary);
         cards.resourceCardLibrary = new List<CardData>(settings.resourceCardLibrary);
         cards.cardBlendDictionary = GameContent.BlendBook(res.content);
-        cards.actionCardLibrary.AddRange(settings.actionCardLibrary);
-        cards.resourceCardLibrary.AddRange(settings.resourceCardLibrary);
 
         // Everything of the walk through the forest sits on one layer, hidden while the title is up.
         var play = Ui.Fill("playLayer", canvas);
