@@ -218,4 +218,25 @@ public sealed class UIManager : Behaviour
         backGround?.TweenColor(Color.black, 3f);
         for (var i = 0; i < images.Length; i++) images[i].rotationSpeed *= 3 * i + 1;
     }
+
+    // ---- card information (the hand's part; the fight interface draws the panel) ----
+
+    public void ShowCardInfo(CardData cardData) => SetCardInfo(cardData, cardData.description);
+
+    public void ShowCardFireInfo(CardData cardData) => SetCardInfo(cardData, cardData.fireDescription);
+
+    public void ShowCardThrowInfo(CardData cardData) => SetCardInfo(cardData, cardData.throwDescription);
+
+    /// <summary>Title and text of a card: the cost after modifiers (points it no longer charges dimmed), the stock, the text.</summary>
+    private void SetCardInfo(CardData cardData, string description)
+    {
+        var current = PlayerManager.instance?.GetCost(cardData) ?? cardData.cost;
+        var sb = new System.Text.StringBuilder("消耗:");
+        for (var i = 0; i < cardData.cost; i++) sb.Append(i < current ? "<sprite index=2>" : "<sprite index=4>");
+        sb.Append('\n');
+        if (cardData.cardType != CardType.Action) sb.Append("库存:").Append(cardData.count).Append('\n');
+        sb.Append(NumberTool.AddColorTags(description));
+        cardInfoTitle = cardData.cardName;
+        cardInfoText = sb.ToString();
+    }
 }
