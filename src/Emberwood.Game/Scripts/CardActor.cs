@@ -48,6 +48,9 @@ public sealed class CardActor : Behaviour, IPointerDownHandler, IBeginDragHandle
     /// <summary>Shown in place of the picture while a card has none yet, with the card's first character.</summary>
     public SceneObject? placeholder;
     public Text? placeholderText;
+    /// <summary>The plate behind the kind text, coloured by kind.</summary>
+    public Image? typePlate;
+    public Color actionPlateColor = Color.white, resourcePlateColor = Color.white;
     /// <summary>
     /// Glide speed towards the slot in canvas units a second: 10 world units a second, the camera's 10 units
     /// of height spanning the canvas's 720.
@@ -79,6 +82,7 @@ public sealed class CardActor : Behaviour, IPointerDownHandler, IBeginDragHandle
     {
         cardData = targetData;
         FillFace(targetData, cardNameText, pic, placeholder, placeholderText, typeText, costIcons);
+        if (typePlate != null) typePlate.color = targetData.cardType == CardType.Action ? actionPlateColor : resourcePlateColor;
         countText?.gameObject.SetActive(false);
     }
 
