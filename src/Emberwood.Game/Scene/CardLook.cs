@@ -15,9 +15,10 @@ public static class CardLook
     public const int MaxCostIcons = 5;
 
     private static readonly Vector2 GlowSize = new(214, 274);
-    private static readonly Vector2 CostIconSize = new(22, 22);
-    private static readonly Vector2 CostFirst = new(11, -11);
-    private const float CostStep = 18;
+    // The cost points hang down the left edge like beads, so they never crowd the name.
+    private static readonly Vector2 CostIconSize = new(26, 26);
+    private static readonly Vector2 CostFirst = new(-9, -6);
+    private const float CostStep = 21;
     private static readonly Vector2 NameSize = new(128, 26);
     private static readonly Vector2 NamePosition = new(0, -38);
     private const float NameFontSize = 20;
@@ -32,7 +33,7 @@ public static class CardLook
     private const float CountFontSize = 14;
 
     private static readonly Color FireGlow = Color.Hex("#ff8a3d");
-    private static readonly Color ThrowGlow = Color.Hex("#9fd3ff");
+    private static readonly Color ThrowGlow = Color.Hex("#6fc4ff");
     private static readonly Color ActionPlate = Palette.InkBlue;
     private static readonly Color ResourcePlate = Color.Hex("#7a4a26");
     private static readonly Color PictureBack = Color.Hex("#1b2740");
@@ -79,7 +80,7 @@ public static class CardLook
         p.costIcons = new Image[MaxCostIcons];
         for (var i = 0; i < MaxCostIcons; i++)
         {
-            var o = Ui.Rect("costIcon" + i, root, Ui.TopLeft, CostIconSize, CostFirst + new Vector2(i * CostStep, 0), Ui.TopLeft);
+            var o = Ui.Rect("costIcon" + i, root, Ui.TopLeft, CostIconSize, CostFirst + new Vector2(0, -i * CostStep), Ui.TopLeft);
             p.costIcons[i] = Ui.AddImage(o, icon, icon == null ? Palette.Ember : null);
         }
 

@@ -186,6 +186,8 @@ public sealed class CardActor : Behaviour, IPointerDownHandler, IBeginDragHandle
     public void OnBeginDrag(PointerEventData eventData)
     {
         _dragFlag = true;
+        // A held card passes over its neighbours, never under them.
+        gameObject.SetAsLastSibling();
         _shakeTween?.Kill();
         _shakeTween = null;
     }
