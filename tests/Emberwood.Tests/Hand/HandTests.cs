@@ -301,9 +301,43 @@ public sealed class HandTests
         Assert.Contains("造成<color=#DB7438>3</color>点伤害", panel.infoText.text);
         Assert.True(panel.delBtn.activeSelf);
         w.host.RunFor(0.6f);
+
+        // A full action list keeps the popup open and sends the player to the backpack's action tab.
+        var backpack = new Emberwood.Engine.SceneObject("Backpack").AddComponent<BackpackManager>();
+        w.cards.maxActionCardNum = 0;
+        w.host.Click("delBtn");
+        Assert.True(panel.gameObject.activeSelf);
+        Assert.Contains("动作牌已满，请先舍弃", w.ui.shownMessages);
+        Assert.Equal((true, 0), (backpack.isShown, backpack.tabIndex));
+        Assert.DoesNotContain(spark, w.cards.actionCardLibrary);
+
+        w.cards.maxActionCardNum = 16;
         w.host.Click("delBtn");
         Assert.False(panel.gameObject.activeSelf);
         Assert.Contains(spark, w.cards.actionCardLibrary);
+    }
+
+    [Fact]
+    public void A_card_face_shows_its_base_cost_kind_and_a_placeholder_until_it_has_a_picture()
+    {
+        var w = WorldWith();
+        var herb = HandWorld.Card("草药", CardType.Resource, CardCostType.Health, cost: 2);
+        w.hand.AddACard(herb);
+        w.host.RunFor(1f);
+        var a = w.hand.cardActors[0];
+        Assert.Equal(("草药", "资源"), (a.cardNameText!.text, a.typeText!.text));
+        Assert.Equal(new[] { true, true, false, false, false }, a.costIcons.Select(i => i.gameObject.activeSelf));
+        Assert.Equal((true, false, "草"), (a.placeholder!.activeSelf, a.pic!.gameObject.activeSelf, a.placeholderText!.text));
+        Assert.False(a.countText!.gameObject.activeSelf);
+
+        var parts = CardLook.Build(w.canvas, null, "offer");
+        var strike = HandWorld.Card("打击", cost: 1);
+        strike.icon = new Emberwood.Engine.Rendering.Sprite("打击", new Emberwood.Engine.Rendering.TexturePage("page", 8, 8, Emberwood.Engine.Rendering.PixelFormat.Rgba32), 0, 0, 8, 8);
+        CardLook.Show(parts, strike);
+        CardLook.ShowCount(parts, 3);
+        Assert.Equal(("动作", "数量: 3"), (parts.typeText.text, parts.countText.text));
+        Assert.Equal((false, true), (parts.placeholder.activeSelf, parts.pic.gameObject.activeSelf));
+        Assert.Single(parts.costIcons, i => i.gameObject.activeSelf);
     }
 
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
