@@ -53,12 +53,24 @@ public sealed class GameManager : Behaviour
     {
         if (instance != null && instance != this)
         {
+            // The reloaded scene's copy hands its fresh screens to the survivor, whose old ones went with the old scene.
+            instance.AdoptSceneObjects(this);
             SceneObject.Destroy(gameObject);
             return;
         }
         instance = this;
         if (gameObject.parent == null) SceneObject.KeepAcrossLoads(gameObject);
         runtime.targetFrameRate = 120;
+    }
+
+    private void AdoptSceneObjects(GameManager fresh)
+    {
+        translatePanel = fresh.translatePanel;
+        gameOverPanel = fresh.gameOverPanel;
+        startBtn = fresh.startBtn;
+        goodEnd = fresh.goodEnd;
+        bedEnd = fresh.bedEnd;
+        privacyPolicy = fresh.privacyPolicy;
     }
 
     protected override void Start()

@@ -259,8 +259,8 @@ public sealed class Hand : Behaviour
         targetActor.noNeedEnergy = noNeedEnergy;
         targetActor.Press();
         var anchor = targetPos == SourcePos.Enemy
-            ? CardActor.Anchor(EnemyManager.instance?.enemyPos, CardActor.Anchor(CardManager.instance?.showPosEnemy, showPosEnemy))
-            : CardActor.Anchor(Torch.instance?.torchPos, CardActor.Anchor(CardManager.instance?.showPosTorch, showPosTorch));
+            ? CardActor.Anchor(EnemyManager.instance?.enemyPos?.gameObject, CardActor.Anchor(CardManager.instance?.showPosEnemy, showPosEnemy))
+            : CardActor.Anchor(Torch.instance?.torchPos?.gameObject, CardActor.Anchor(CardManager.instance?.showPosTorch, showPosTorch));
         var to = anchor?.transform.position ?? targetActor.transform.position;
         targetActor.transform.TweenMove(to, 0.3f).OnComplete(() =>
         {

@@ -162,19 +162,22 @@ public sealed class HandTests
         var actor = w.hand.cardActors[0];
         var start = HeadlessHost.CentreOf(actor.gameObject);
         w.host.PointerDown(start);
-        Assert.Equal("打击", w.ui.cardInfoTitle);
-        Assert.EndsWith("普通说明", w.ui.cardInfoText);
+        Assert.Equal("打击", w.ui.infoTittle!.text);
+        Assert.EndsWith("普通说明", w.ui.infoText!.text);
         for (var i = 1; i <= 8; i++) w.host.PointerMove(Vector2.Lerp(start, EnemyCentre, i / 8f));
         Assert.True(actor.isThrow && actor.throwEffect!.activeSelf && !actor.fireEffect!.activeSelf);
-        Assert.EndsWith("造成<color=#DB7438>6</color>点伤害", w.ui.cardInfoText);
+        Assert.EndsWith("造成<color=#DB7438>6</color>点伤害", w.ui.infoText!.text);
         w.host.PointerMove(TorchCentre);
         Assert.True(actor.isFire && !actor.isThrow && !actor.throwEffect.activeSelf);
-        Assert.EndsWith("燃烧说明", w.ui.cardInfoText);
+        Assert.EndsWith("燃烧说明", w.ui.infoText!.text);
         w.host.PointerMove(Nowhere);
         Assert.False(actor.isFire || actor.isThrow);
-        Assert.EndsWith("普通说明", w.ui.cardInfoText);
+        Assert.EndsWith("普通说明", w.ui.infoText!.text);
+        w.host.RunFor(0.4f);
+        Assert.Equal(1f, w.ui.infoPanel!.alpha, 3);
         w.host.PointerUp(Nowhere);
-        Assert.Null(w.ui.cardInfoText);
+        w.host.RunFor(0.4f);
+        Assert.Equal(0f, w.ui.infoPanel.alpha, 3);
         Assert.Equal(1, w.hand.CurCardNum);
         Assert.Equal(3, w.player.curEnergy);
     }

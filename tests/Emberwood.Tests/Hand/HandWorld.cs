@@ -67,6 +67,12 @@ internal sealed class HandWorld
             canvas.AddComponent<Canvas>();
             torchZone = Zone(CardActor.TorchZone, TorchMin, TorchMax);
             enemyZone = Zone(CardActor.EnemyZone, EnemyMin, EnemyMax);
+            // The information panel, as the fight interface puts it over the screen.
+            var info = Ui.Rect("infoPanel", canvas, Ui.BottomLeft, new Vector2(350, 220), new Vector2(350, 420), Ui.BottomLeft);
+            ui.infoPanel = info.AddComponent<FadeGroup>();
+            ui.infoPanel.alpha = 0;
+            ui.infoTittle = Ui.AddText(Ui.Fill("infoTittle", info), "", 28, Color.white);
+            ui.infoText = Ui.AddText(Ui.Fill("infoText", info), "", 20, Color.white);
             hand = HandBuilder.Build(canvas, null);
             author?.Invoke(this);
         });

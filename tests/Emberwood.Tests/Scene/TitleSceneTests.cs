@@ -1,0 +1,88 @@
+using Emberwood.Engine;
+using Emberwood.Engine.Hosting;
+using Emberwood.Engine.Storage;
+
+namespace Emberwood.Tests.Scene;
+
+public sealed class TitleSceneTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("ew-title-").FullName;
+
+    public void Dispose()
+    {
+        GameManager.instance = null;
+        Directory.Delete(_dir, recursive: true);
+    }
+
+    private static string Repo()
+    {
+        var dir = AppContext.BaseDirectory;
+        while (!File.Exists(Path.Combine(dir, "Emberwood.slnx"))) dir = Path.GetDirectoryName(dir)!;
+        return dir;
+    }
+
+    private HeadlessHost StartGame()
+    {
+        GameManager.instance = null;
+        var repo = Repo();
+        var res = GameResources.Load(Path.Combine(repo, "assets"), Path.Combine(repo, "content"), new KeyValueStore(Path.Combine(_dir, "store.json")));
+        Assert.Empty(res.errors);
+        var host = new HeadlessHost(GameApp.CreateRuntime(res, seed: 9));
+        host.Step();
+        return host;
+    }
+
+    [Fact]
+    public void The_title_shows_the_privacy_notice_then_the_start_control_starts_a_game()
+    {
+        var host = StartGame();
+        Assert.True(host.Find("privacyPolicy")!.activeInHierarchy);
+        // The notice covers the start control until it is closed.
+        Assert.Throws<InvalidOperationException>(() => host.Click("startBtn"));
+        host.RunFor(0.6f);
+        host.Click("privacyOk");
+        Assert.False(host.Find("privacyPolicy")!.activeInHierarchy);
+
+        host.Click("startBtn");
+        Assert.False(host.runtime.Find("startBtn")!.activeSelf);
+        var played = AudioManager.instance!.playedSounds;
+        Assert.Equal(2, played.Count(s => s == "点击"));
+        Assert.Contains("游戏开始", played);
+        Assert.Contains("穿过树叶", played);
+        Assert.Equal(0, host.runtime.exceptionCount);
+    }
+
+    [Fact]
+    public void Every_picture_the_scene_asks_for_is_in_the_atlas()
+    {
+        var missing = new List<string>();
+        void OnLog(LogLevel level, string m) { if (m.StartsWith("no sprite named", StringComparison.Ordinal)) missing.Add(m); }
+        Log.Written += OnLog;
+        try
+        {
+            var host = StartGame();
+            host.RunFor(1f);
+        }
+        finally { Log.Written -= OnLog; }
+        Assert.Empty(missing);
+    }
+
+    [Fact]
+    public void A_restart_rebuilds_the_scene_and_the_surviving_game_manager_uses_its_new_controls()
+    {
+        var host = StartGame();
+        var gm = GameManager.instance!;
+        var firstStart = gm.startBtn!;
+        host.RunFor(0.6f);
+        host.Click("privacyOk");
+        host.Click("startBtn");
+
+        gm.GameRestart();
+        Assert.True(host.RunUntil(() => gm.startBtn != firstStart && gm.startBtn!.activeInHierarchy, 5f));
+        Assert.Same(gm, GameManager.instance);
+        Assert.True(firstStart.destroyed);
+        Assert.False(gm.startBtn!.destroyed);
+        Assert.Single(host.runtime.persistent.rootObjects, o => o.name == "GameManager");
+        Assert.Equal(0, host.runtime.exceptionCount);
+    }
+}
