@@ -65,7 +65,7 @@ public static class GameSceneBuilder
         ui.enemyHealthCanvas = fighters.enemies.enemyHealthCanvas;
         ui.playerInfoPanel = play.Find("playerInfoPanel")!.rectTransform;
 
-        managers.AddComponent<Hand>();
+        HandBuilder.Build(play, res);
 
         FightInterfaceBuilder.BuildOverlays(play, res, ui);
         ChoosePanelBuilder.Build(play, res);

@@ -21,6 +21,8 @@ public static class HandBuilder
         row.direction = LayoutDirection.Horizontal;
         row.childAlignment = LayoutAlignment.MiddleCenter;
         row.spacing = HandLayout.SlotSpacing;
+        hand.troughLayout = row;
+        hand.maxSpacing = HandLayout.SlotSpacing;
 
         // Cards are drawn over the slots and fly across the screen, so their parent spans the same row.
         var cards = Ui.Fill("cards", root);

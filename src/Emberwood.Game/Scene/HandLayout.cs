@@ -5,9 +5,13 @@ namespace Emberwood.Scene;
 /// <summary>Where the hand and the cards' anchors sit on the 1280x720 canvas (x from the left, y from the bottom).</summary>
 public static class HandLayout
 {
-    /// <summary>The hand row: the whole width, y 20..250, so a card resting in its slot has anchored height 0.</summary>
-    public static readonly Vector2 RowPosition = new(0, 20);
-    public static readonly Vector2 RowSize = new(1280, 230);
+    /// <summary>
+    /// The hand row, y 20..250 (a card resting in its slot has anchored height 0), between the player's block
+    /// on the left and the end-turn control on the right.
+    /// </summary>
+    public static readonly Vector2 RowPosition = new(338, 20);
+    public static readonly Vector2 RowSize = new(744, 230);
+    /// <summary>The gap between cards while they fit; a fuller hand overlaps them to stay inside the row.</summary>
     public const float SlotSpacing = 14;
     public const int Capacity = 6;
     /// <summary>Extra actors for cards an effect plays straight from the library.</summary>

@@ -16,6 +16,9 @@ public sealed class Hand : Behaviour
     public CardActor[] otherCardActors = Array.Empty<CardActor>();
     public RectTransform[] troughs = Array.Empty<RectTransform>();
     public SceneObject? libraryPos;
+    /// <summary>The row laying the slots out; its gap shrinks (down to overlapping) so a full hand fits its width.</summary>
+    public Emberwood.Engine.UI.LayoutContainer? troughLayout;
+    public float maxSpacing = 14;
 
     /// <summary>
     /// Anchors the cards fly from and through when the card manager has none of its own (a scene where the
@@ -55,23 +58,34 @@ public sealed class Hand : Behaviour
         }
     }
 
-    protected override void Awake() => instance = this;
+    protected override void Awake()
+    {
+        instance = this;
+        // A row shown in the same frame a fight starts must not miss the first turn's deal.
+        Subscribe();
+    }
 
     protected override void Start()
     {
         EnsureActors();
-        if (TurnManager.instance != null)
+        Subscribe();
+        // A row first shown as a fight starts already holds that fight's first deals.
+        if (GameManager.instance is not { isFight: true }) ResetHandCard();
+    }
+
+    private void Subscribe()
+    {
+        if (!_subscribedTurn && TurnManager.instance != null)
         {
             TurnManager.instance.PlayerTurnStart += OnTurnStart;
             _subscribedTurn = true;
         }
-        if (GameManager.instance != null)
+        if (!_subscribedGame && GameManager.instance != null)
         {
             GameManager.instance.FightEndAction += ResetHandCard;
             GameManager.instance.GameOverAction += OnGameOver;
             _subscribedGame = true;
         }
-        ResetHandCard();
     }
 
     protected override void OnDestroy()
@@ -193,6 +207,7 @@ public sealed class Hand : Behaviour
             return;
         }
         actor.trough?.gameObject.SetActive(true);
+        FitRow();
         actor.SetData(target);
         actor.Show(actor.trough, sourcePos);
     }
@@ -283,6 +298,22 @@ public sealed class Hand : Behaviour
         cardActor.trough?.gameObject.SetActive(false);
         cardActor.gameObject.SetActive(false);
         cardActor.OnHidden();
+        FitRow();
+    }
+
+    private void FitRow()
+    {
+        if (troughLayout == null) return;
+        var n = 0;
+        var width = 0f;
+        for (var i = 0; i < troughs.Length; i++)
+        {
+            if (!troughs[i].gameObject.activeSelf) continue;
+            n++;
+            width += troughs[i].sizeDelta.X;
+        }
+        var room = troughLayout.rectTransform.rect.width;
+        troughLayout.spacing = n > 1 ? MathF.Min(maxSpacing, (room - width) / (n - 1)) : maxSpacing;
     }
 
     /// <summary>Hides the first shown card holding the record; false when the hand shows none.</summary>
