@@ -65,7 +65,7 @@ public static class GameSceneBuilder
         ui.enemyHealthCanvas = fighters.enemies.enemyHealthCanvas;
         ui.playerInfoPanel = play.Find("playerInfoPanel")!.rectTransform;
 
-        managers.AddComponent<Hand>().capacity = settings.handCapacity;
+        HandBuilder.Build(play, res, settings.handCapacity);
 
         FightInterfaceBuilder.BuildOverlays(play, res, ui);
         ChoosePanelBuilder.Build(play, res);
