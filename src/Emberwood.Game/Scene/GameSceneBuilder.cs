@@ -68,7 +68,13 @@ public static class GameSceneBuilder
         HandBuilder.Build(play, res, settings.handCapacity);
 
         FightInterfaceBuilder.BuildOverlays(play, res, ui);
-        ChoosePanelBuilder.Build(play, res);
+        var choose = ChoosePanelBuilder.Build(play, res);
+        ui.chooseCardPanel = choose;
+        // The card popup opens over the choice and offer panels.
+        var detail = HandBuilder.BuildDetailPanel(play, res);
+        ui.cardDetailPanel = detail;
+        choose.cardDetailPanel = detail.gameObject;
+        choose.showCardDetail = (c, p) => detail.ShowCardInfo(c, 1, p.gameObject, true);
         // The hit flash covers everything of the fight but the messages.
         play.Find("getHitEffect")?.SetAsLastSibling();
 
