@@ -100,12 +100,12 @@ public static class HandBuilder
         panel.infoText.lineSpacing = 1.15f;
 
         var take = Ui.Button("delBtn", paper, res?.Sprite("title/button"), "获取", Ui.Bottom, HandLayout.DetailButtonSize, HandLayout.DetailButtonPosition, 28);
-        take.gameObject.GetComponentInChildren<Text>()!.color = Palette.ButtonText;
+        take.gameObject.GetComponentInChildren<Text>(includeInactive: true)!.color = Palette.ButtonText;
         take.onClick.AddPersistentListener(panel.GetACard);
         panel.delBtn = take.gameObject;
 
         var close = Ui.Button("closeBtn", paper, res?.Sprite("title/button"), "返回", Ui.Bottom, HandLayout.DetailCloseSize, HandLayout.DetailClosePosition, 26);
-        close.gameObject.GetComponentInChildren<Text>()!.color = Palette.ButtonText;
+        close.gameObject.GetComponentInChildren<Text>(includeInactive: true)!.color = Palette.ButtonText;
         close.onClick.AddPersistentListener(panel.Hide);
 
         root.SetActive(false);
