@@ -55,6 +55,7 @@ public sealed class Squirrel : Behaviour
     public void Show()
     {
         LoadRemains();
+        backpackManager ??= BackpackManager.instance;
         shopPanel?.SetActive(true);
         HideDetail();
         curData = null;
