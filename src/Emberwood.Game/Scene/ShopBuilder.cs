@@ -100,6 +100,23 @@ public static class ShopBuilder
         root.SetActive(false);
     }
 
+    /// <summary>
+    /// One relic line of the backpack's relic page (its line template): a plate that takes the tap, the
+    /// picture, the title and the number of copies owned.
+    /// </summary>
+    public static RemainActor RemainLine(SceneObject parent, Func<string, Sprite?> sprite)
+    {
+        var o = Ui.Rect("remainActor", parent, Ui.TopLeft, L.LineSize, Vector2.Zero);
+        var line = o.AddComponent<RemainActor>();
+        line.background = Ui.AddImage(o, sprite("ui/white"), raycast: true);
+        Ui.AddImage(Ui.Fill("plate", o, 3), sprite("title/panel"), Palette.Paper, sliced: true);
+        line.icon = Ui.Picture("icon", o, null, Ui.Left, L.LineIconPosition, L.LineIconSize);
+        line.icon.preserveAspect = true;
+        line.remainTitleText = Ui.Label("remainTitleText", o, "", L.LineFontSize, Palette.Ink, Ui.Left, L.LineTitleSize, L.LineTitlePosition, TextAnchor.MiddleLeft);
+        line.stackText = Ui.Label("stackText", o, "", L.LineFontSize, Palette.Ember, Ui.Right, L.LineStackSize, L.LineStackPosition, TextAnchor.MiddleRight);
+        return line;
+    }
+
     private static Button PlateButton(string name, SceneObject parent, Func<string, Sprite?> sprite, string caption, Vector2 anchor, Vector2 position)
     {
         var b = Ui.Button(name, parent, sprite("title/button"), caption, anchor, L.ButtonSize, position, L.ButtonFontSize);

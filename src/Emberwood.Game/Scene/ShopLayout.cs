@@ -55,4 +55,14 @@ public static class ShopLayout
     public const float DetailPriceFontSize = 30;
     public static readonly Vector2 BuyPosition = new(150, -140);
     public static readonly Vector2 BackPosition = new(-60, -140);
+
+    // A relic line of the backpack: picture left, title, copies at the right. The selected line's frame turns dark.
+    public static readonly Vector2 LineSize = new(360, 72);
+    public static readonly Vector2 LineIconPosition = new(42, 0);
+    public static readonly Vector2 LineIconSize = new(52, 52);
+    public static readonly Vector2 LineTitlePosition = new(170, 0);
+    public static readonly Vector2 LineTitleSize = new(200, 40);
+    public static readonly Vector2 LineStackPosition = new(-50, 0);
+    public static readonly Vector2 LineStackSize = new(70, 40);
+    public const float LineFontSize = 26;
 }
