@@ -47,6 +47,7 @@ public static class ShopBuilder
             squirrel.actors[i] = Slot(slots, i, sprite);
         Ui.Label("shopHint", panel, "点一下遗物，看看它的来历", L.HintFontSize, Palette.InkBlue, Ui.Center, new Vector2(500, 30), L.HintPosition);
 
+        squirrel.walletText = Ui.Label("walletText", panel, "", L.WalletFontSize, Palette.Ink, Ui.BottomRight, L.WalletSize, L.WalletPosition, TextAnchor.MiddleRight);
         var leave = PlateButton("leaveBtn", panel, sprite, "离开", Ui.BottomRight, L.LeavePosition);
         leave.onClick.AddPersistentListener(squirrel.Hide);
 
@@ -88,9 +89,9 @@ public static class ShopBuilder
         squirrel.detailText = Ui.Label("detailText", card, "", L.DetailTextFontSize, Palette.InkBlue, Ui.Center, L.DetailTextSize, L.DetailTextPosition, TextAnchor.UpperLeft);
         squirrel.detailText.lineSpacing = 1.2f;
 
-        Ui.Label("priceLabel", card, "售价", 24, Palette.InkBlue, Ui.Center, new Vector2(70, 40), L.DetailPricePosition - new Vector2(55, 0));
+        Ui.Label("priceLabel", card, "售价", 24, Palette.InkBlue, Ui.Center, new Vector2(70, 40), L.DetailPricePosition - new Vector2(50, 0));
         squirrel.submitText = Ui.Label("submitText", card, "", L.DetailPriceFontSize, Palette.Ink, Ui.Center, L.DetailPriceSize,
-            L.DetailPricePosition + new Vector2(65, 0), TextAnchor.MiddleLeft);
+            L.DetailPricePosition + new Vector2(88, 0), TextAnchor.MiddleLeft);
 
         var buy = PlateButton("submitBtn", card, sprite, "购买", Ui.Center, L.BuyPosition);
         buy.onClick.AddPersistentListener(squirrel.Submit);

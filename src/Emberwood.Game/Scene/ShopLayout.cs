@@ -18,7 +18,7 @@ public static class ShopLayout
     /// <summary>The keeper stands at the left, feet near the panel's bottom edge.</summary>
     public static readonly Vector2 KeeperPosition = new(180, -20);
     public static readonly Vector2 KeeperSize = new(260, 320);
-    public static readonly Vector2 KeeperNamePosition = new(180, 60);
+    public static readonly Vector2 KeeperNamePosition = new(180, 96);
 
     /// <summary>Centre of the row of offer slots; the shop spaces the dealt slots round it.</summary>
     public static readonly Vector2 SlotsPosition = new(140, 0);
@@ -37,6 +37,9 @@ public static class ShopLayout
     public static readonly Vector2 HintPosition = new(140, -176);
     public const float HintFontSize = 20;
     public static readonly Vector2 LeavePosition = new(-110, 60);
+    public static readonly Vector2 WalletPosition = new(-360, 60);
+    public static readonly Vector2 WalletSize = new(280, 44);
+    public const float WalletFontSize = 26;
     public static readonly Vector2 ButtonSize = new(180, 64);
     public const float ButtonFontSize = 28;
 

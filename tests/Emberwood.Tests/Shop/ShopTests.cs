@@ -106,6 +106,7 @@ public sealed class ShopTests
         relic.icon = ShopScene.Res.Sprite("remains/橡果护符");
         using var s = new ShopScene(new[] { relic }, light, dark);
         s.Open();
+        Assert.Equal($"你有 <sprite index=2>{light}  <sprite index=3>{dark}", s.Text("walletText").text);
         Assert.Equal(caption, s.Text("coinText").text);
         s.Tap(relic);
 

@@ -31,6 +31,8 @@ public sealed class Squirrel : Behaviour
     public Func<IEnumerable<RemainData>>? remainSource;
     /// <summary>Shows the map's forward control once the shop closes; wired by the scene to the interface manager's forward button.</summary>
     public Action? showForwardBtn;
+    /// <summary>The coins held, so the player can see at a glance what is affordable.</summary>
+    public Text? walletText;
     /// <summary>Horizontal distance between the centres of two offer slots.</summary>
     public float slotSpacing = 260f;
 
@@ -60,6 +62,7 @@ public sealed class Squirrel : Behaviour
         HideDetail();
         curData = null;
         _bought = false;
+        ShowWallet();
         var tmp = GetRandomElements(allRemain, actors.Length);
         offerCount = tmp.Length;
         StopRoutine(_deal);
@@ -103,6 +106,15 @@ public sealed class Squirrel : Behaviour
         curData = data;
         if (submitText != null) submitText.text = actor.coinText?.text ?? RemainSquirrelActor.PriceText(data);
         if (submitBtn != null) submitBtn.interactable = !_bought && CanPay(data);
+        ShowWallet();
+    }
+
+    private void ShowWallet()
+    {
+        var gm = GameManager.instance;
+        if (walletText == null || gm == null) return;
+        walletText.text = "你有 " + RemainSquirrelActor.LightCoinTag + gm.lightCoin.ToString(System.Globalization.CultureInfo.InvariantCulture)
+            + "  " + RemainSquirrelActor.DarkCoinTag + gm.darkCoin.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
     public void HideDetail() => detailPanel?.gameObject.SetActive(false);
@@ -117,6 +129,7 @@ public sealed class Squirrel : Behaviour
             UIManager.instance?.ShowMessage("硬币不够");
             Log.Warn($"shop: {data.remainName} costs {data.coin} and the coins are short");
             if (submitBtn != null) submitBtn.interactable = false;
+            ShowWallet();
             return;
         }
         _bought = true;
