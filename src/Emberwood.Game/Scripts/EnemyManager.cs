@@ -121,9 +121,18 @@ public sealed class EnemyManager : Behaviour
     {
         shownNextActions.Clear();
         shownNextActions.Add(action);
+        UIManager.instance?.SetNextTurnAction(shownNextActions.ToArray());
     }
 
-    public void RemoveNextTurnAction(EnemyAction action) => shownNextActions.Remove(action);
+    public void RemoveNextTurnAction(EnemyAction action)
+    {
+        shownNextActions.Remove(action);
+        UIManager.instance?.RemoveNextTurnAction(action);
+    }
 
-    public void ReFleshEnemyBuffIcon(List<BuffActor>? buffs) => shownEnemyBuffs = buffs;
+    public void ReFleshEnemyBuffIcon(List<BuffActor>? buffs)
+    {
+        shownEnemyBuffs = buffs;
+        UIManager.instance?.ReFleshEnemyBuffIcon(buffs);
+    }
 }
