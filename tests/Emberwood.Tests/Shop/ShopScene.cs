@@ -29,7 +29,8 @@ internal sealed class ShopScene : IDisposable
     public readonly HeadlessHost host;
     public Squirrel shop = null!;
     public RemainManager remains = null!;
-    public int forwardShown;
+    /// <summary>The map's forward control, hidden until the shop closes.</summary>
+    public SceneObject forward = null!;
 
     /// <param name="relics">The shop's stock; null takes the real content's "Remain" folder.</param>
     public ShopScene(RemainData[]? relics, int lightCoin = 0, int darkCoin = 0, ulong seed = 3)
@@ -43,7 +44,9 @@ internal sealed class ShopScene : IDisposable
             remains = new SceneObject("RemainManager").AddComponent<RemainManager>();
             shop = ShopBuilder.Build(w.canvas, Res);
             if (relics != null) shop.remainSource = () => relics;
-            shop.showForwardBtn = () => forwardShown++;
+            forward = new SceneObject("forwardBtn");
+            forward.SetActive(false);
+            w.ui.forwardBtn = forward;
         }, store);
         host = new HeadlessHost(world.rt);
     }

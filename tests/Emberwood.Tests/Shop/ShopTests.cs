@@ -122,7 +122,7 @@ public sealed class ShopTests
         Assert.Equal(canBuy ? light - (coinType == 1 ? price : 0) : light, s.gm.lightCoin);
         Assert.Equal(canBuy ? dark - (coinType == 0 ? price : 0) : dark, s.gm.darkCoin);
         Assert.Equal(!canBuy, s.Active("shopPanel"));
-        Assert.Equal(canBuy ? 1 : 0, s.forwardShown);
+        Assert.Equal(canBuy, s.forward.activeSelf);
         // The balance is saved at once, so quitting now keeps it.
         Assert.Equal(s.gm.lightCoin, GameManager.store.GetInt("lightCoin", -1));
         Assert.Equal(s.gm.darkCoin, GameManager.store.GetInt("darkCoin", -1));
@@ -137,9 +137,11 @@ public sealed class ShopTests
         s.Buy(relic);
         Assert.Equal(4, s.gm.darkCoin);
         Assert.False(s.Active("shopPanel"));
+        Assert.True(s.forward.activeSelf);
+        s.forward.SetActive(false); // pressed: the walk goes on to the next shop
         s.Buy(relic);
         Assert.Equal(0, s.gm.darkCoin);
-        Assert.Equal(2, s.forwardShown);
+        Assert.True(s.forward.activeSelf);
 
         var copies = s.remains.remainDic[relic];
         Assert.Equal(2, copies.Count);
@@ -210,7 +212,7 @@ public sealed class ShopTests
         s.host.Click("leaveBtn");
         Assert.False(s.Active("shopPanel"));
         Assert.False(s.host.Find("actorsParent")!.activeSelf);
-        Assert.Equal(1, s.forwardShown);
+        Assert.True(s.forward.activeSelf);
         Assert.Equal(5, s.gm.lightCoin);
         Assert.Empty(s.remains.remainDic);
 

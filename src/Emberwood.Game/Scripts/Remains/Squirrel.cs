@@ -29,8 +29,6 @@ public sealed class Squirrel : Behaviour
     public SceneObject? shopPanel;
     /// <summary>Where the relics come from on the first frame (the "Remain" folder of the content).</summary>
     public Func<IEnumerable<RemainData>>? remainSource;
-    /// <summary>Shows the map's forward control once the shop closes; wired by the scene to the interface manager's forward button.</summary>
-    public Action? showForwardBtn;
     /// <summary>The coins held, so the player can see at a glance what is affordable.</summary>
     public Text? walletText;
     /// <summary>Horizontal distance between the centres of two offer slots.</summary>
@@ -146,7 +144,7 @@ public sealed class Squirrel : Behaviour
         _deal = null;
         shopPanel?.SetActive(false);
         actorsParent?.SetActive(false);
-        showForwardBtn?.Invoke();
+        UIManager.instance?.forwardBtn?.SetActive(true);
     }
 
     private static bool CanPay(RemainData data)
