@@ -1,0 +1,52 @@
+using System.Numerics;
+using Emberwood.Engine;
+using Emberwood.Engine.World;
+
+/// <summary>A ring a tutorial page puts round a named object of the scene, placed each time it appears.</summary>
+public sealed class TutorialHighlight : Behaviour
+{
+    public string targetName = "";
+    /// <summary>Room left between the ring and the object it surrounds, in canvas units.</summary>
+    public float padding = 18f;
+
+    private readonly Vector2[] _corners = new Vector2[4];
+
+    /// <summary>True when the named object was found and shown the last time the ring appeared.</summary>
+    public bool placed { get; private set; }
+
+    protected override void OnEnable() => Place();
+
+    public void Place()
+    {
+        placed = false;
+        var rt = gameObject.rectTransform;
+        var target = runtime.Find(targetName);
+        if (rt == null || target == null || !target.activeInHierarchy)
+        {
+            // Nothing to point at yet (that part of the screen is hidden): the ring stays out of sight.
+            if (rt != null) rt.sizeDelta = Vector2.Zero;
+            return;
+        }
+        Vector2 centre, size;
+        if (target.rectTransform is { } tr)
+        {
+            tr.GetWorldCorners(_corners);
+            var min = Vector2.Min(Vector2.Min(_corners[0], _corners[1]), Vector2.Min(_corners[2], _corners[3]));
+            var max = Vector2.Max(Vector2.Max(_corners[0], _corners[1]), Vector2.Max(_corners[2], _corners[3]));
+            centre = (min + max) / 2;
+            size = max - min;
+        }
+        else
+        {
+            // A world object: from world units round the camera to canvas units.
+            var cam = Camera.For(runtime)?.center ?? Vector2.Zero;
+            var p = target.transform.position;
+            centre = (new Vector2(p.X, p.Y) - cam) * SpriteRenderer.UnitsPerWorldUnit + RectTransform.CanvasRect.center;
+            size = (target.GetComponent<SpriteRenderer>()?.size ?? Vector2.One) * SpriteRenderer.UnitsPerWorldUnit;
+        }
+        rt.anchorMin = rt.anchorMax = new Vector2(0.5f, 0.5f);
+        rt.sizeDelta = size + new Vector2(2 * padding);
+        rt.position = new Vector3(centre, 0);
+        placed = true;
+    }
+}
