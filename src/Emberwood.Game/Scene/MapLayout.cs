@@ -14,7 +14,7 @@ public static class MapLayout
 
     /// <summary>Enemies stand on the right, in the fight's target zone; a second one a step behind the first.</summary>
     public static readonly Vector2[] EnemyPositions = { new(5.4f, 1.0f), new(3.6f, 1.4f), new(7.0f, 1.6f) };
-    public static readonly Vector2 ChestPosition = new(0.2f, -1.9f);
+    public static readonly Vector2 ChestPosition = new(0.2f, -1.1f);
 
     // The walking controls share the bottom-right corner with the end-turn control; they never show together.
     public static readonly Vector2 ActionButtonSize = new(190, 80);
@@ -31,7 +31,7 @@ public static class MapLayout
     public static readonly Vector2 SquirrelZoneSize = new(260, 260);
     public static readonly Vector2 SquirrelZonePosition = new(330, 10);
     public static readonly Vector2 ChestZoneSize = new(280, 220);
-    public static readonly Vector2 ChestZonePosition = new(14, -140);
+    public static readonly Vector2 ChestZonePosition = new(14, -80);
     public static readonly Vector2 ZoneLabelSize = new(240, 40);
     public const float ZoneFontSize = 26;
 }
