@@ -24,6 +24,7 @@ public static class MapContent
     private static void CheckScene(MapSceneData scene, ContentContext c)
     {
         var name = c.NameOf(scene) ?? scene.sceneName;
+        if (KindUnread(scene, c)) return;
         switch (scene.mapSceneType)
         {
             case MapSceneType.Fight when scene.enemies.Length == 0:
@@ -58,6 +59,16 @@ public static class MapContent
             if (clash != null)
                 c.Error(scene, nameof(MapSceneData.next), $"{clash} in a row: \"{name}\" leads to \"{c.NameOf(n)}\" and both would be shown by the same scene actor");
         }
+    }
+
+    /// <summary>A kind that did not read has its own error; rules about the kind would only guess.</summary>
+    private static bool KindUnread(MapSceneData scene, ContentContext c)
+    {
+        var file = c.SourceOf(scene)?.file;
+        foreach (var e in c.loader.Errors)
+            if (e.file == file && e.field != null && e.field.Contains(nameof(MapSceneData.mapSceneType), StringComparison.Ordinal))
+                return true;
+        return false;
     }
 
     /// <summary>True when some scene other than a crossing leads here (a crossing's choice shows a chest on the ring).</summary>
