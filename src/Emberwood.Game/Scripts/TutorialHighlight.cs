@@ -30,11 +30,10 @@ public sealed class TutorialHighlight : Behaviour
         Vector2 centre, size;
         if (target.rectTransform is { } tr)
         {
+            // Measured along the object's own edges, so a control caught mid-wobble gets an upright ring of its size.
             tr.GetWorldCorners(_corners);
-            var min = Vector2.Min(Vector2.Min(_corners[0], _corners[1]), Vector2.Min(_corners[2], _corners[3]));
-            var max = Vector2.Max(Vector2.Max(_corners[0], _corners[1]), Vector2.Max(_corners[2], _corners[3]));
-            centre = (min + max) / 2;
-            size = max - min;
+            centre = (_corners[0] + _corners[2]) / 2;
+            size = new Vector2(Vector2.Distance(_corners[0], _corners[3]), Vector2.Distance(_corners[0], _corners[1]));
         }
         else
         {
