@@ -33,6 +33,7 @@ public static class MapBuilder
         chestSprite.sortingOrder = MapLayout.PropOrder;
         var animator = chest.AddComponent<SpriteAnimator>();
         var closed = res.Sprite("map/chest");
+        chestSprite.sprite = closed;
         var open = res.Sprite("map/chest_open");
         if (closed != null && open != null)
         {
@@ -52,6 +53,8 @@ public static class MapBuilder
         var bg = new SceneObject("background", o).AddComponent<SpriteRenderer>();
         bg.sprite = picture;
         bg.sortingOrder = MapLayout.BackgroundOrder;
+        // Unseen until a scene is shown on it, so the title's own forest shows first.
+        bg.color = Color.white.WithAlpha(0);
         actor.backgroundRenderer = bg;
         o.SetActive(active);
         return actor;
@@ -76,6 +79,9 @@ public static class MapBuilder
         c.forwardBtn = ActionButton("forwardBtn", root, plate, "前进", Ui.BottomRight, MapLayout.ForwardPosition);
         c.forwardBtn.onClick.AddPersistentListener(() => MapManager.instance?.NextScene());
         c.findBtn = ActionButton("findBtn", root, plate, "搜索", Ui.BottomRight, MapLayout.FindPosition);
+        // Walking on leaves the clearing's search behind.
+        var find = c.findBtn;
+        c.forwardBtn.onClick.AddPersistentListener(() => find.gameObject.SetActive(false));
         c.fightBtn = ActionButton("fightBtn", root, plate, "战斗", Ui.BottomRight, MapLayout.FightPosition);
         c.fightBtn.onClick.AddPersistentListener(() => EnemyManager.instance?.FightStart());
         c.restBtn = ActionButton("restBtn", root, plate, "休息", Ui.Bottom, MapLayout.RestPosition);

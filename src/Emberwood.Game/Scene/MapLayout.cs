@@ -23,9 +23,9 @@ public static class MapLayout
     public static readonly Vector2 FightPosition = new(-120, 80);
     public const float ButtonFontSize = 32;
     /// <summary>The rest control sits by the camp fire, away from where forward appears after resting.</summary>
-    public static readonly Vector2 RestPosition = new(0, 150);
+    public static readonly Vector2 RestPosition = new(0, 290);
     public static readonly Vector2 CrossButtonSize = new(250, 84);
-    public static readonly Vector2[] CrossPositions = { new(-300, 130), new(0, 130), new(300, 130) };
+    public static readonly Vector2[] CrossPositions = { new(-300, 100), new(0, 100), new(300, 100) };
     public const float CrossFontSize = 28;
     /// <summary>Touch zones over the squirrel on its tree and over the chest.</summary>
     public static readonly Vector2 SquirrelZoneSize = new(260, 260);

@@ -11,10 +11,10 @@ namespace Emberwood.Scene;
 /// </summary>
 public static class TutorialBuilder
 {
-    public static readonly Vector2 PanelSize = new(720, 380);
-    public static readonly Vector2 PanelPosition = new(0, 90);
+    public static readonly Vector2 PanelSize = new(780, 480);
+    public static readonly Vector2 PanelPosition = new(0, 70);
     public const float TitleFontSize = 38;
-    public const float TextFontSize = 25;
+    public const float TextFontSize = 24;
     public const float HintFontSize = 20;
     public static readonly Color Dim = Color.black.WithAlpha(0.62f);
 
@@ -58,7 +58,7 @@ public static class TutorialBuilder
         Ui.AddImage(panel, res.Sprite("title/panel"), sliced: true);
         Ui.Label("tutorialTitle", panel, data.title, TitleFontSize, Palette.Ink, Ui.Top, new Vector2(PanelSize.X - 80, 56), new Vector2(0, -52));
         var text = Ui.Label("tutorialText", panel, data.text, TextFontSize, Palette.Ink, Ui.Center,
-            new Vector2(PanelSize.X - 100, PanelSize.Y - 150), new Vector2(0, -10), TextAnchor.UpperLeft);
+            new Vector2(PanelSize.X - 100, PanelSize.Y - 170), new Vector2(0, -20), TextAnchor.UpperLeft);
         text.lineSpacing = 1.25f;
         Ui.Label("tutorialHint", panel, "轻触任意处继续", HintFontSize, Palette.InkBlue, Ui.Bottom, new Vector2(400, 30), new Vector2(0, 34));
 

@@ -31,7 +31,7 @@ public sealed class MapTests
         {
             Assert.True(w.Shown("forwardBtn") && w.Shown("findBtn"));
             w.host.Click("forwardBtn");
-            Assert.False(w.Shown("forwardBtn"));
+            Assert.False(w.Shown("forwardBtn") || w.Shown("findBtn"));
             Assert.Equal(inx, w.map.curInx);
             Assert.Same(node, ring[inx].data);
             Assert.Same(ring[inx], w.map.lastSceneActor);
