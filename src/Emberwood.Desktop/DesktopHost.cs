@@ -17,8 +17,15 @@ public static class DesktopHost
     public static double startupMilliseconds { get; private set; }
 
     /// <summary>Runs until the window closes, the game quits, or the screenshot or bench is done; returns the exit code.</summary>
-    public static int Run(Runtime rt, DesktopOptions o)
+    public static int Run(Runtime rt, DesktopOptions o) => Run(() => rt, o);
+
+    /// <summary>
+    /// Opens the window first and only then asks for the runtime, so the game can load while the window
+    /// system and GL start. A null runtime (the game cannot start) closes the window with exit code 1.
+    /// </summary>
+    public static int Run(Func<Runtime?> makeRuntime, DesktopOptions o)
     {
+        StartupTrace.Mark("host");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow);
         Raylib.InitWindow(o.width, o.height, o.title);
@@ -27,21 +34,36 @@ public static class DesktopHost
             Log.Error("the window could not be opened");
             return 1;
         }
+        StartupTrace.Mark("window");
         Raylib.SetWindowMinSize(320, 180);
         Raylib.SetExitKey(KeyboardKey.Null);
-        var fps = Math.Max(1, rt.targetFrameRate);
-        Raylib.SetTargetFPS(fps);
 
         var assets = o.assetsRoot ?? AssetLocator.Find();
         var renderer = new DesktopRenderer(assets);
+        StartupTrace.Mark("renderer");
+        // While the game may still be loading: the pictures decoded meanwhile go up to the GPU.
+        renderer.textures.UploadPreloaded();
+        StartupTrace.Mark("textures");
+        var rt = makeRuntime();
+        if (rt == null)
+        {
+            renderer.Dispose();
+            TexturePreload.Discard();
+            Raylib.CloseWindow();
+            return 1;
+        }
+        StartupTrace.Mark("game loaded");
+        var fps = Math.Max(1, rt.targetFrameRate);
+        Raylib.SetTargetFPS(fps);
         RaylibAudioDevice? sound = null;
         if (o.audio)
         {
             rt.audio = RaylibAudioDevice.Open(assets, rt.clock);
             sound = rt.audio as RaylibAudioDevice;
         }
+        StartupTrace.Mark("audio");
 
-        var pointer = o.pointer ?? new PointerDevice();
+        var pointer = o.pointer ?? rt.pointer;
         var list = new DrawList();
         var buildInterface = o.buildInterface;
         rt.draw = r =>
@@ -59,7 +81,6 @@ public static class DesktopHost
         var frame = 0;
         var dt = 1.0 / Math.Max(1, rt.targetFrameRate);
         var lastScale = -1f;
-        var processStart = Process.GetCurrentProcess().StartTime;
 
         while (!Raylib.WindowShouldClose() && !rt.quitRequested)
         {
@@ -79,10 +100,12 @@ public static class DesktopHost
             ReadInput(pointer, renderer);
 
             rt.Frame(dt);
+            if (frame == 0) StartupTrace.Mark("first update");
             sound?.Update();
 
             Raylib.BeginDrawing();
             renderer.Render(list, rt.clock.time);
+            if (frame == 0) StartupTrace.Mark("first render");
             frame++;
             var lastFrame = (o.screenshotPath != null && frame >= o.screenshotFrames) || (bench && frame >= o.benchFrames);
             if (o.screenshotPath != null && frame == o.screenshotFrames && !SaveScreen(o.screenshotPath)) exit = 1;
@@ -95,8 +118,9 @@ public static class DesktopHost
 
             if (frame == 1)
             {
-                startupMilliseconds = (DateTime.Now - processStart).TotalMilliseconds;
-                Log.Info($"first frame on screen {startupMilliseconds:0} ms after process start");
+                startupMilliseconds = StartupTrace.Now;
+                StartupTrace.Mark("presented");
+                Log.Info($"first frame on screen {startupMilliseconds:0} ms after process start ({StartupTrace.Summary()})");
             }
             if (stats != null && frame > warmup) stats.Add(Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds, c1 - c0, b1 - b0);
             if (lastFrame) break;
@@ -109,10 +133,11 @@ public static class DesktopHost
         {
             var w = o.benchOutput ?? Console.Out;
             w.WriteLine($"bench (window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, after {warmup} warm-up frames): {stats.Summary()}");
-            w.WriteLine($"startup: first frame on screen {startupMilliseconds:0} ms after process start; texture switches in the last frame: {renderer.textureSwitches}");
+            w.WriteLine($"startup: first frame on screen {startupMilliseconds:0} ms after process start ({StartupTrace.Summary()}); texture switches in the last frame: {renderer.textureSwitches}");
         }
 
         rt.draw = null;
+        TexturePreload.Discard();
         renderer.Dispose();
         sound?.Dispose();
         Raylib.CloseWindow();

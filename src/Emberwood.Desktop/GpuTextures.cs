@@ -14,6 +14,8 @@ internal sealed unsafe class GpuTextures : IDisposable
 {
     private readonly Dictionary<int, Texture2D> _byPage = new();
     private readonly HashSet<int> _failed = new();
+    /// <summary>PNG pages uploaded ahead of the pages that will ask for them, by full path.</summary>
+    private readonly Dictionary<string, Texture2D> _byFile = new(StringComparer.Ordinal);
     private byte[] _scratch = Array.Empty<byte>();
 
     public readonly uint whiteId = Rlgl.GetTextureIdDefault();
@@ -51,7 +53,13 @@ internal sealed unsafe class GpuTextures : IDisposable
                 Log.Warn($"texture page '{page.name}' has no pixels and no file ({page.file ?? "none"}); drawn white");
                 return default;
             }
-            tex = Raylib.LoadTexture(page.file);
+            if (_byFile.Remove(Path.GetFullPath(page.file), out tex)) return tex;
+            if (TexturePreload.TryTake(page.file, out var image))
+            {
+                tex = Raylib.LoadTextureFromImage(image);
+                Raylib.UnloadImage(image);
+            }
+            else tex = Raylib.LoadTexture(page.file);
             if (tex.Id == 0)
             {
                 Log.Warn($"texture page '{page.name}' could not be loaded from {page.file}; drawn white");
@@ -76,6 +84,22 @@ internal sealed unsafe class GpuTextures : IDisposable
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
         uploads++;
         return tex;
+    }
+
+    /// <summary>Uploads every page decoded ahead (waiting for those still decoding); their pages then find them by file.</summary>
+    public void UploadPreloaded()
+    {
+        foreach (var file in TexturePreload.files.ToArray())
+        {
+            if (!TexturePreload.TryTake(file, out var image)) continue;
+            var tex = Raylib.LoadTextureFromImage(image);
+            Raylib.UnloadImage(image);
+            if (tex.Id == 0) continue;
+            Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+            Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+            uploads++;
+            _byFile[file] = tex;
+        }
     }
 
     private void Refresh(TexturePage page, Texture2D tex)
@@ -111,6 +135,8 @@ internal sealed unsafe class GpuTextures : IDisposable
     public void Dispose()
     {
         foreach (var t in _byPage.Values) Raylib.UnloadTexture(t);
+        foreach (var t in _byFile.Values) Raylib.UnloadTexture(t);
         _byPage.Clear();
+        _byFile.Clear();
     }
 }

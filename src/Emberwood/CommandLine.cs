@@ -10,6 +10,12 @@ internal sealed record CommandLine
     public int? frames { get; init; }
     public bool windowed { get; init; }
     public string? screenshot { get; init; }
+    /// <summary>What to show: null or "title" is the game, "testcard" the picture that checks drawing, "fight" straight into a fight.</summary>
+    public string? scene { get; init; }
+    /// <summary>Initial window size in screen units, when given.</summary>
+    public (int width, int height)? size { get; init; }
+    /// <summary>A named control the game clicks by itself early on (to get past a notice before a screenshot).</summary>
+    public string? click { get; init; }
     public bool help { get; init; }
 
     public const string Usage = """
@@ -18,8 +24,11 @@ internal sealed record CommandLine
           --check-content [--content DIR]   check the content folder, print every error, exit 1 on error
           --seed N                          seed the shared random generator
           --bench NAME [--frames N] [--windowed]
-                                            benchmark a named scene: stress, title, load
+                                            benchmark a named scene: stress, title, load, rules
           --screenshot FILE [--frames N]    run N frames in a window, save the screen, exit
+          --scene NAME                      show another scene: title (the game, default), testcard, fight
+          --size WxH                        open the window at that size (default 1280x720)
+          --click NAME                      click the named control after a few frames
           --content DIR                     use another content folder
         """;
 
@@ -64,11 +73,33 @@ internal sealed record CommandLine
                     if (file == null) { error = "--screenshot needs a file name"; return c; }
                     c = c with { screenshot = file };
                     break;
+                case "--scene":
+                    var scene = Next();
+                    if (scene is not ("title" or "testcard" or "fight")) { error = "--scene needs a name: title, testcard or fight"; return c; }
+                    c = c with { scene = scene };
+                    break;
+                case "--size":
+                    if (!TryParseSize(Next(), out var w, out var h)) { error = "--size needs a size like 1920x1080"; return c; }
+                    c = c with { size = (w, h) };
+                    break;
+                case "--click":
+                    var control = Next();
+                    if (control == null) { error = "--click needs a control's name"; return c; }
+                    c = c with { click = control };
+                    break;
                 default:
                     error = $"unknown option '{a}'";
                     return c;
             }
         }
         return c;
+    }
+
+    private static bool TryParseSize(string? text, out int width, out int height)
+    {
+        width = height = 0;
+        var x = text?.IndexOf('x') ?? -1;
+        return x > 0 && int.TryParse(text.AsSpan(0, x), out width) && int.TryParse(text.AsSpan(x + 1), out height)
+               && width is >= 320 and <= 16384 && height is >= 180 and <= 16384;
     }
 }

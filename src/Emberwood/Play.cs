@@ -3,21 +3,51 @@ using Emberwood.Engine;
 using Emberwood.Engine.Fonts;
 using Emberwood.Engine.Storage;
 using Emberwood.Engine.UI;
+using Emberwood.Window;
 
 namespace Emberwood;
 
-/// <summary>Joins the game's runtime to the desktop window.</summary>
+/// <summary>Joins a runtime to the desktop window: playing, screenshots and windowed benchmarks.</summary>
 internal static class Play
 {
-    public static DesktopOptions Options(Runtime rt, CommandLine c) => new()
+    public static DesktopOptions Options(CommandLine c) => new()
     {
         dataFolder = DataFolder.Path,
         assetsRoot = Engine.Assets.AssetRoot.Folder,
-        pointer = rt.pointer,
         buildInterface = CanvasDrawer.Build,
         renderScaleChanged = s => TextSystem.renderScale = s,
+        width = WindowSize(c).width,
+        height = WindowSize(c).height,
         screenshotPath = c.screenshot,
         screenshotFrames = c.frames ?? 120,
         benchFrames = c.bench != null ? c.frames ?? 1200 : 0,
     };
+
+    /// <summary>The size the window opens at.</summary>
+    public static (int width, int height) WindowSize(CommandLine c) => c.size ?? (1280, 720);
+
+    /// <summary>Runs the window (the runtime is asked for once it is open); a screenshot run also prints which named elements the saved frame drew.</summary>
+    public static int Run(Func<Runtime?> makeRuntime, CommandLine c)
+    {
+        var o = Options(c);
+        string? drawn = null;
+        if (c.screenshot != null)
+        {
+            var frame = 0;
+            var shotFrame = o.screenshotFrames;
+            o.buildInterface = (r, list) =>
+            {
+                CanvasDrawer.Build(r, list);
+                if (++frame == shotFrame) drawn = DrawnElements.Describe(r);
+            };
+        }
+        var exit = DesktopHost.Run(() =>
+        {
+            var rt = makeRuntime();
+            if (rt != null && c.click != null) rt.input = new ScriptedClick(c.click).BeforeEvents;
+            return rt;
+        }, o);
+        if (exit == 0 && drawn != null) Console.WriteLine(drawn);
+        return exit;
+    }
 }

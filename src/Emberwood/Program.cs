@@ -4,8 +4,10 @@ using Emberwood.Content;
 using Emberwood.Engine;
 using Emberwood.Engine.Assets;
 using Emberwood.Engine.Storage;
-using Emberwood.Desktop;
+using Emberwood.Scene;
+using Emberwood.Window;
 
+Emberwood.Desktop.StartupTrace.Mark("main");
 var options = CommandLine.Parse(args, out var error);
 if (error != null)
 {
@@ -38,21 +40,15 @@ try
         return options.bench switch
         {
             "load" => LoadBench(),
+            "rules" => RulesBenchRun(seed),
+            "title" => PlayGame(assets, content, options, seed),
+            StressScene.Name when options.windowed => Play.Run(() => WindowedBench.StressRuntime(seed), options),
             _ => Bench.RunHeadless(options.bench, options.frames ?? 2000, Console.Out, seed),
         };
     }
 
     Log.OpenFile(Path.Combine(DataFolder.Path, "emberwood.log"));
-    var res = GameResources.Load(assets, content, KeyValueStore.OpenDefault());
-    if (res.errors.Count > 0)
-    {
-        // Bad content never starts a half-working game: the author gets the whole list at once.
-        Console.Error.WriteLine("内容有误，游戏无法启动：");
-        foreach (var e in res.errors) Console.Error.WriteLine(e);
-        return 1;
-    }
-    var rt = GameApp.CreateRuntime(res, seed);
-    return DesktopHost.Run(rt, Play.Options(rt, options));
+    return PlayGame(assets, content, options, seed);
 }
 catch (Exception e)
 {
@@ -60,6 +56,39 @@ catch (Exception e)
     Log.Error($"unhandled: {e}");
     Console.Error.WriteLine("余烬之森遇到了意外的问题，详情已写入日志。");
     return 1;
+}
+
+static int RulesBenchRun(ulong seed)
+{
+    Console.WriteLine(RulesBench.Run(fights: 10_000, seed: seed));
+    return 0;
+}
+
+static Runtime TestCardRuntime(GameResources res, ulong seed)
+{
+    var rt = new Runtime(seed);
+    rt.RegisterScene(TestCard.SceneName, r => TestCard.Build(r, res));
+    rt.LoadScene(TestCard.SceneName);
+    return rt;
+}
+
+// The game (or the test card) loads in the background while the window opens.
+static int PlayGame(string assets, string content, CommandLine options, ulong seed)
+{
+    var (w, h) = Play.WindowSize(options);
+    Func<GameResources, Runtime> make = options.scene == "testcard"
+        ? res => TestCardRuntime(res, seed)
+        : res => GameApp.CreateRuntime(res, seed, fightSandbox: options.scene == "fight");
+    var start = new BackgroundStart(assets, content, make, BackgroundStart.ScaleFor(w, h));
+    var exit = Play.Run(start.Wait, options);
+    if (start.errors != null)
+    {
+        // Bad content never starts a half-working game: the author gets the whole list at once.
+        Console.Error.WriteLine("内容有误，游戏无法启动：");
+        foreach (var e in start.errors) Console.Error.WriteLine(e);
+        return 1;
+    }
+    return exit;
 }
 
 static int LoadBench()

@@ -16,7 +16,9 @@ public sealed class ContentLoader
     internal readonly Dictionary<Type, Dictionary<string, Type>> subtypeTables = new();
     internal readonly Dictionary<Type, Func<string, (object? value, string? error)>> scalars = new();
     internal readonly Dictionary<Type, AssetKind> assetKinds = new();
+    internal readonly List<KeyValuePair<Type, Action<object, ContentContext>>> loadedHooks = new();
     internal readonly List<KeyValuePair<Type, Action<object, ContentContext>>> validators = new();
+    internal readonly HashSet<Type> nonNullScalars = new();
     internal readonly Dictionary<Type, ValueShape> shapes = new();
 
     internal readonly Dictionary<object, string> names = new(ReferenceEqualityComparer.Instance);
@@ -79,9 +81,14 @@ public sealed class ContentLoader
         return RegisterSubtypes<TBase>(found.ToArray());
     }
 
-    /// <summary>A type written as one text value and read by <paramref name="parse"/>, which returns the value or an error message.</summary>
-    public ContentLoader RegisterScalar<T>(Func<string, (T? value, string? error)> parse)
+    /// <summary>
+    /// A type written as one text value and read by <paramref name="parse"/>, which returns the value or an error message.
+    /// Unless <paramref name="allowNull"/>, an empty value is handed to the parser too instead of leaving the field null.
+    /// </summary>
+    public ContentLoader RegisterScalar<T>(Func<string, (T? value, string? error)> parse, bool allowNull = true)
     {
+        if (allowNull) nonNullScalars.Remove(typeof(T));
+        else nonNullScalars.Add(typeof(T));
         scalars[typeof(T)] = text =>
         {
             var (value, error) = parse(text);
@@ -99,6 +106,16 @@ public sealed class ContentLoader
     {
         assetKinds[typeof(TAsset)] = new AssetKind(label, path => resolve(path));
         shapes.Clear();
+        return this;
+    }
+
+    /// <summary>
+    /// Runs on every loaded <typeparamref name="T"/> once all fields are filled and before any validator, for
+    /// derived fields such as an asset's name taken from its file.
+    /// </summary>
+    public ContentLoader AfterLoad<T>(Action<T, ContentContext> hook) where T : class
+    {
+        loadedHooks.Add(new KeyValuePair<Type, Action<object, ContentContext>>(typeof(T), (o, c) => hook((T)o, c)));
         return this;
     }
 

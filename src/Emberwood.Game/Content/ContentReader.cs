@@ -254,7 +254,9 @@ internal sealed class ContentReader
             var current = sourceMember.Get(target);
             var matches = cond.ConditionalSourceValue is null
                 ? Truthy(current)
-                : string.Equals(Format(current), cond.ConditionalSourceValue, StringComparison.OrdinalIgnoreCase);
+                : current is Enum e && e.GetType().IsDefined(typeof(FlagsAttribute), false)
+                    ? HasFlagNamed(e, cond.ConditionalSourceValue)
+                    : string.Equals(Format(current), cond.ConditionalSourceValue, StringComparison.OrdinalIgnoreCase);
             if (matches == cond.ShowIfTrue) continue;
             var wanted = cond.ConditionalSourceValue ?? "true";
             var rule = cond.ShowIfTrue ? $"only when {sourceMember.name} is {wanted}" : $"only when {sourceMember.name} is not {wanted}";
@@ -290,7 +292,7 @@ internal sealed class ContentReader
                     string? error;
                     try
                     {
-                        (parsed, error) = shape.parse!(scalar.value);
+                        (parsed, error) = shape.parse!(scalar.isNull ? "" : scalar.value);
                     }
                     catch (Exception e)
                     {
@@ -437,7 +439,12 @@ internal sealed class ContentReader
         if (node is SequenceNode seq)
         {
             for (var i = 0; i < seq.items.Count; i++)
-                if (TryRead(shape.element!, seq.items[i], $"{path}[{i}]", label, out var item)) items.Add(item);
+            {
+                if (!TryRead(shape.element!, seq.items[i], $"{path}[{i}]", label, out var item)) continue;
+                // A "- " with nothing after it is a slip; a null in a list would only fail later, in play.
+                if (item is null) Fail(seq.items[i], $"{path}[{i}]", label, "empty list entry");
+                else items.Add(item);
+            }
         }
         else if (node is not ScalarNode { isNull: true })
         {
@@ -543,7 +550,7 @@ internal sealed class ContentReader
             return shape;
         }
         if (_loader.scalars.TryGetValue(type, out var parse))
-            return new ValueShape(ShapeKind.Scalar, type) { parse = parse, nullable = !type.IsValueType };
+            return new ValueShape(ShapeKind.Scalar, type) { parse = parse, nullable = !type.IsValueType && !_loader.nonNullScalars.Contains(type) };
         if (_loader.assetKinds.TryGetValue(type, out var asset))
             return new ValueShape(ShapeKind.Asset, type) { asset = asset, nullable = true };
         if (type == typeof(string)) return new ValueShape(ShapeKind.String, type);
@@ -602,20 +609,27 @@ internal sealed class ContentReader
 
     private void RunValidators()
     {
-        if (_loader.validators.Count == 0) return;
+        if (_loader.validators.Count == 0 && _loader.loadedHooks.Count == 0) return;
         var context = new ContentContext(_loader);
+        RunEach(_loader.loadedHooks, context, "completing");
+        RunEach(_loader.validators, context, "validation of");
+    }
+
+    private void RunEach(List<KeyValuePair<Type, Action<object, ContentContext>>> rules, ContentContext context, string what)
+    {
+        if (rules.Count == 0) return;
         foreach (var obj in _created)
         {
-            foreach (var (type, validate) in _loader.validators)
+            foreach (var (type, rule) in rules)
             {
                 if (!type.IsInstanceOfType(obj)) continue;
                 try
                 {
-                    validate(obj, context);
+                    rule(obj, context);
                 }
                 catch (Exception e)
                 {
-                    context.Error(obj, $"validation of {obj.GetType().Name} failed: {e.GetType().Name}: {e.Message}");
+                    context.Error(obj, $"{what} {obj.GetType().Name} failed: {e.GetType().Name}: {e.Message}");
                 }
             }
         }
@@ -658,6 +672,14 @@ internal sealed class ContentReader
             .ToList();
         list.Clear();
         list.AddRange(sorted);
+    }
+
+    /// <summary>For a set of flags, "applies when X" means X is among the flags set.</summary>
+    private static bool HasFlagNamed(Enum value, string name)
+    {
+        if (!Enum.TryParse(value.GetType(), name, ignoreCase: true, out var parsed)) return false;
+        var bits = Convert.ToInt64(parsed, CultureInfo.InvariantCulture);
+        return bits != 0 && (Convert.ToInt64(value, CultureInfo.InvariantCulture) & bits) == bits;
     }
 
     private static bool Truthy(object? v) => v switch

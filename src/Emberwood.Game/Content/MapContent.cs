@@ -7,6 +7,7 @@ public static class MapContent
 {
     public const string MapFolder = "Map";
     public const string TutorialFolder = "Tutorial";
+    public const string EnemyFolder = "Enemy";
     /// <summary>Buttons the interface has for the paths of one crossing.</summary>
     public const int CrossingButtons = 3;
 
@@ -37,6 +38,12 @@ public static class MapContent
                 c.Error(scene, nameof(MapSceneData.next), $"crossing \"{name}\" has {scene.next.Length} paths but there are only {CrossingButtons} crossing buttons");
                 break;
         }
+        // Enemies are named. One of the forest's five not yet described in content is met as a stand-in until it is;
+        // any other name without a description is a slip of the pen.
+        if (c.loader.kindsByFolder.ContainsKey(EnemyFolder))
+            foreach (var enemy in scene.enemies)
+                if (!MapSceneActor.FirstMeetings.ContainsKey(enemy) && !c.loader.TryGet<Enemies.EnemyData>(enemy, out _))
+                    c.Error(scene, nameof(MapSceneData.enemies), $"unknown enemy \"{enemy}\": no {EnemyFolder}/ asset has that name");
         if (scene.mapSceneType == MapSceneType.Crossing)
             foreach (var path in scene.next)
                 if (string.IsNullOrWhiteSpace(path.sceneName))

@@ -16,9 +16,9 @@ internal sealed class TypeModel
         {
             var flags = BindingFlags.Public | BindingFlags.Instance | BindingFlags.DeclaredOnly;
             foreach (var f in t.GetFields(flags))
-                if (!f.IsInitOnly && !f.IsLiteral) Add(f);
+                if (!f.IsInitOnly && !f.IsLiteral && !f.IsDefined(typeof(NotAuthoredAttribute))) Add(f);
             foreach (var p in t.GetProperties(flags))
-                if (p.CanWrite && p.SetMethod!.IsPublic && p.GetIndexParameters().Length == 0) Add(p);
+                if (p.CanWrite && p.SetMethod!.IsPublic && p.GetIndexParameters().Length == 0 && !p.IsDefined(typeof(NotAuthoredAttribute))) Add(p);
         }
     }
 

@@ -3,6 +3,7 @@ using Emberwood.Content;
 using Emberwood.Engine;
 using Emberwood.Engine.UI;
 using Emberwood.Engine.World;
+using Enemies;
 using Map;
 
 namespace Emberwood.Scene;
@@ -18,7 +19,7 @@ public static class MapBuilder
         var root = new SceneObject("Map");
         var map = root.AddComponent<MapManager>();
         map.startMapData = MapContent.StartScene(res.content);
-        map.createEnemy = CreateEnemy;
+        map.createEnemy = (name, parent, index) => CreateEnemy(res, name, index);
 
         map.sceneActors = new MapSceneActor[MapLayout.RingSize];
         for (var i = 0; i < map.sceneActors.Length; i++)
@@ -60,13 +61,15 @@ public static class MapBuilder
         return actor;
     }
 
-    /// <summary>An enemy standing in its scene: first ones in front, later ones a step behind.</summary>
-    private static Enemy CreateEnemy(string name, SceneObject parent, int index)
+    /// <summary>
+    /// The enemy of that name in the fight's target zone, from its description in content; a name with no
+    /// description yet gets a stand-in with only the name, so the walk goes on while its art and numbers come.
+    /// </summary>
+    private static Enemy CreateEnemy(GameResources res, string name, int index)
     {
-        var enemy = MapManager.CreateNamedEnemy(name, parent, index);
-        var at = MapLayout.EnemyPositions[Math.Min(index, MapLayout.EnemyPositions.Length - 1)];
-        enemy.transform.localPosition = new Vector3(at, 0);
-        return enemy;
+        if (res.content.TryGet<EnemyData>(name, out var data)) return CombatantsBuilder.CreateEnemy(data);
+        Log.Warn($"no enemy named {name} in the content: a stand-in takes its place");
+        return CombatantsBuilder.CreateEnemy(e => e.enemyName = name);
     }
 
     /// <summary>The arrival controls, hidden; each hides itself when pressed.</summary>

@@ -7,13 +7,10 @@ public static class MapLayout
 {
     /// <summary>Actors that fights, crossings and clearings take turns on.</summary>
     public const int RingSize = 3;
-    /// <summary>Scene pictures draw over the title's forest and under the enemies.</summary>
+    /// <summary>Scene pictures draw over the title's forest; the chest stands on its picture.</summary>
     public const int BackgroundOrder = -90;
     public const int PropOrder = -85;
-    public const int EnemyOrder = -80;
 
-    /// <summary>Enemies stand on the right, in the fight's target zone; a second one a step behind the first.</summary>
-    public static readonly Vector2[] EnemyPositions = { new(5.4f, 1.0f), new(3.6f, 1.4f), new(7.0f, 1.6f) };
     public static readonly Vector2 ChestPosition = new(0.2f, -1.1f);
 
     // The walking controls share the bottom-right corner with the end-turn control; they never show together.

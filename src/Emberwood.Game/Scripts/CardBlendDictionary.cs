@@ -6,7 +6,7 @@ using System.Text;
 /// </summary>
 public sealed class CardBlendDictionary
 {
-    public string name = "";
+    [NotAuthored] public string name = "";
     public BlendItem[] blendDictionary = Array.Empty<BlendItem>();
     private readonly Dictionary<string, BlendItem> _blendLookup = new();
 

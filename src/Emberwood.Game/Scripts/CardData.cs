@@ -10,21 +10,22 @@ public sealed class CardData
 {
     private static int s_nextId;
 
-    public string cardName = "";
-    public CardType cardType;
-    public int count;
-    public string description = "";
-    public CardCostType cardCostType;
-    public int cost;
-    public int rarity;
-    public int level;
-    public Sprite? icon;
-    public bool fireable = true;
-    public string fireDescription = "";
-    public List<CardEffect> fireEffects = new();
-    public bool useable = true;
-    public string throwDescription = "";
-    public List<CardEffect> throwEffects = new();
+    [DisplayName("卡牌名称")] public string cardName = "";
+    [DisplayName("卡牌类型")] public CardType cardType;
+    /// <summary>Authored as a resource card's starting stock; from then on the stock in play, shared by every holder.</summary>
+    [DisplayName("数量"), Conditional("cardType", "Resource")] public int count;
+    [DisplayName("描述")] public string description = "";
+    [DisplayName("消耗类型")] public CardCostType cardCostType;
+    [DisplayName("消耗值")] public int cost;
+    [DisplayName("稀有度")] public int rarity;
+    [DisplayName("等级")] public int level;
+    [DisplayName("图像")] public Sprite? icon;
+    [DisplayName("能否燃烧")] public bool fireable = true;
+    [Conditional("fireable")] public string fireDescription = "";
+    [DisplayName("燃烧效果"), Conditional("fireable")] public List<CardEffect> fireEffects = new();
+    [DisplayName("能否使用")] public bool useable = true;
+    [Conditional("useable")] public string throwDescription = "";
+    [DisplayName("使用效果"), Conditional("useable")] public List<CardEffect> throwEffects = new();
 
     /// <summary>Identity for the run of the program; recipe keys are built from it.</summary>
     public int InstanceId { get; } = Interlocked.Increment(ref s_nextId);

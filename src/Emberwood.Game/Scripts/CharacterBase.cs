@@ -1,6 +1,7 @@
 using Buffer;
 using Effects;
 using Emberwood.Engine;
+using Emberwood.Engine.World;
 
 /// <summary>
 /// Base of everything that fights: health, the numbers of the damage pipeline, the live buffs, and
@@ -17,7 +18,7 @@ public abstract class CharacterBase : Behaviour
     public List<BuffActor> buffList = new();
     public float hitRate = 1;
     /// <summary>Particle effects played when healed and when a good or bad buff is added.</summary>
-    public SceneObject? healPS, upPS, downPS;
+    public ParticleEmitter? healPS, upPS, downPS;
     public Action<List<BuffActor>>? onBuffChange;
 
     private readonly List<BuffActor> _selected = new();
@@ -178,11 +179,5 @@ public abstract class CharacterBase : Behaviour
             if (walk[i].bufferData.bufferSubType == subType) walk[i].SubDuration(wholeDuration ? walk[i].duration : 1);
     }
 
-    /// <summary>Number of particle plays asked for, until the presentation layer draws them.</summary>
-    public int particlePlays;
-
-    protected void PlayParticles(SceneObject? particles)
-    {
-        if (particles != null) particlePlays++;
-    }
+    protected static void PlayParticles(ParticleEmitter? particles) => particles?.Play();
 }

@@ -2,6 +2,9 @@ using System.Collections;
 using Buffer;
 using Emberwood.Engine;
 using Emberwood.Engine.Rendering;
+using Emberwood.Engine.Tweening;
+using Emberwood.Engine.UI;
+using Emberwood.Scene;
 using Enemies;
 
 /// <summary>
@@ -18,10 +21,10 @@ public sealed class Enemy : CharacterBase
     private int _actionInx;
     public SceneObject? eyeLight;
     public List<CardData> enemyCards = new();
+    /// <summary>The enemy's picture, found on the first frame.</summary>
+    public Image? self;
     public Sprite? baseSelf;
     public Sprite? hitSelf;
-    /// <summary>The picture shown now; the presentation layer draws it.</summary>
-    public Sprite? currentLook;
     private Routine? _hitRoutine;
     private bool _subscribedTorch;
     private bool _dying;
@@ -51,7 +54,13 @@ public sealed class Enemy : CharacterBase
             special.curCount = special.maxCount;
             Log.Info($"{enemyName} 特殊行动次数 {special.curCount}");
         }
-        currentLook = baseSelf;
+        self ??= gameObject.GetComponentInChildren<Image>();
+        if (self != null)
+        {
+            // An enemy made with a picture keeps it as its normal look; one made from data shows its authored look.
+            if (self.sprite != null) baseSelf = self.sprite;
+            else self.sprite = baseSelf;
+        }
         enemyCards.Clear();
         foreach (var action in actions) enemyCards.Add(action.card);
     }
@@ -78,11 +87,12 @@ public sealed class Enemy : CharacterBase
             TurnManager.instance?.EndTurn();
             yield break;
         }
-        if (action.animation != null) currentLook = action.animation;
+        if (action.animation != null) Show(action.animation);
         UIManager.instance?.ShowMessage(enemyName + " 使用了 <color=red>" + action.ActionName + "</color>");
+        Shake();
         action.card.Throw(PlayerManager.instance, this);
         yield return Wait.Seconds(0.3f);
-        currentLook = baseSelf;
+        Show(baseSelf);
         if (action.actionTime - 0.3f > 0) yield return Wait.Seconds(action.actionTime - 0.3f);
         EnemyManager.instance?.RemoveNextTurnAction(action);
         SpecialAction? special = null;
@@ -140,7 +150,9 @@ public sealed class Enemy : CharacterBase
         Health -= taken;
         AudioManager.instance?.PlayAClip("打击");
         UIManager.instance?.ShakeCamera(0.5f, 0.1f, 10, false);
+        Shake();
         EnemyManager.instance?.ShowMessage(string.Format("-{0}", taken), false, Color.white);
+        Flash();
         if (hitSelf != null)
         {
             StopRoutine(_hitRoutine);
@@ -152,10 +164,39 @@ public sealed class Enemy : CharacterBase
 
     private IEnumerator HitAnimation()
     {
-        currentLook = hitSelf;
+        Show(hitSelf);
         yield return Wait.Seconds(0.2f);
-        currentLook = baseSelf;
+        Show(baseSelf);
     }
+
+    private void Show(Sprite? picture)
+    {
+        if (self != null && picture != null) self.sprite = picture;
+    }
+
+    /// <summary>Shakes the picture where it stands: 0.3 s, strength 0.3, vibrato 10, randomness 90, fading out.</summary>
+    private void Shake()
+    {
+        if (self == null || _dying) return;
+        var t = self.transform;
+        Tweens.Complete(t);
+        t.TweenShakePosition(0.3f, 0.3f * CombatantsLayout.Unit, 10, 90f, true);
+    }
+
+    /// <summary>
+    /// A short red-white flash and a punch of the picture, so every hit reads even without a hit picture;
+    /// the shake before it has already completed the picture's earlier motion.
+    /// </summary>
+    private void Flash()
+    {
+        if (self == null || _dying) return;
+        Tweens.Complete(self);
+        self.tint = HitTint;
+        Tween.To(self, () => self.tint, c => self.tint = c, Color.white, 0.2f);
+        self.transform.TweenPunchScale(new System.Numerics.Vector3(0.08f), 0.2f, 6);
+    }
+
+    private static readonly Color HitTint = new(1f, 0.45f, 0.45f, 1f);
 
     public override void AddHealth(int amount)
     {
@@ -204,7 +245,16 @@ public sealed class Enemy : CharacterBase
         _dying = true;
         Health = 0;
         EnemyManager.instance?.EnemyDie(this);
-        // The fade-out is drawn by the presentation layer; the enemy goes away after it.
-        runtime.timers.After(1f, () => SceneObject.Destroy(gameObject), gameObject);
+        eyeLight?.SetActive(false);
+        if (self == null)
+        {
+            runtime.timers.After(1f, () => SceneObject.Destroy(gameObject), gameObject);
+            return;
+        }
+        Tweens.Kill(self);
+        self.tint = Color.white;
+        // A stand-in picture carries the enemy's name; it fades with the picture.
+        gameObject.GetComponentInChildren<Text>()?.TweenFade(0f, 1f);
+        self.TweenFade(0f, 1f).OnComplete(() => SceneObject.Destroy(gameObject));
     }
 }

@@ -1,24 +1,24 @@
 using Emberwood.Engine;
+using Emberwood.Engine.Input;
+using Emberwood.Engine.UI;
 using Enemies;
 
-/// <summary>One entry of the next-action panel: shows the action's name; pressing it shows the action's text.</summary>
-public sealed class EnemyActionActor : Behaviour
+/// <summary>One entry of the next-action panel: shows the action's name; holding it shows what the action does.</summary>
+public sealed class EnemyActionActor : Behaviour, IPointerDownHandler, IPointerUpHandler
 {
     public EnemyAction? enemyAction;
-    public SceneObject? actionNameText;
-    /// <summary>The name the entry shows; the text element draws it.</summary>
-    public string shownName { get; private set; } = "";
+    public Text? actionNameText;
 
     public void SetData(EnemyAction action)
     {
         enemyAction = action;
-        shownName = action.ActionName;
+        if (actionNameText != null) actionNameText.text = action.card?.cardName ?? "";
     }
 
-    public void OnPointerDown()
+    public void OnPointerDown(PointerEventData eventData)
     {
         if (enemyAction != null) UIManager.instance?.ShowEnemyAction(enemyAction);
     }
 
-    public void OnPointerUp() => UIManager.instance?.HideCardInfo();
+    public void OnPointerUp(PointerEventData eventData) => UIManager.instance?.HideCardInfo();
 }

@@ -26,18 +26,28 @@ public static class NumberTool
         return result;
     }
 
-    /// <summary>Every space marks a highlight: odd ones open the colour, even ones close it; no space is shown.</summary>
+    /// <summary>
+    /// Every space marks a highlight: odd ones open the colour, even ones close it; no space is shown.
+    /// A space inside a rich-text tag (the one in "&lt;sprite index=2&gt;") belongs to the tag and is kept.
+    /// </summary>
     public static string AddColorTags(string input)
     {
         if (input.IndexOf(' ') < 0) return input;
         var sb = new StringBuilder(input.Length + 32);
         var open = true;
-        foreach (var ch in input)
+        var inTag = false;
+        for (var i = 0; i < input.Length; i++)
         {
-            if (ch != ' ') { sb.Append(ch); continue; }
+            var ch = input[i];
+            if (ch == '<' && IsTagStart(input.AsSpan(i)) && input.IndexOf('>', i + 1) > i) inTag = true;
+            else if (ch == '>') inTag = false;
+            if (ch != ' ' || inTag) { sb.Append(ch); continue; }
             sb.Append(open ? HighlightOpen : HighlightClose);
             open = !open;
         }
         return sb.ToString();
     }
+
+    private static bool IsTagStart(ReadOnlySpan<char> s) =>
+        s.StartsWith("<sprite", StringComparison.Ordinal) || s.StartsWith("<color", StringComparison.Ordinal) || s.StartsWith("</", StringComparison.Ordinal);
 }

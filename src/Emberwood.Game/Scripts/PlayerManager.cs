@@ -1,6 +1,11 @@
 using Buffer;
 using Effects;
 using Emberwood.Engine;
+using Emberwood.Engine.Rendering;
+using Emberwood.Engine.Tweening;
+using Emberwood.Engine.UI;
+using Emberwood.Engine.World;
+using Emberwood.Scene;
 
 /// <summary>
 /// The player: a combatant with energy, a shield that absorbs whole hits, the cost of cards after buffs,
@@ -10,24 +15,27 @@ public sealed class PlayerManager : CharacterBase
 {
     public static PlayerManager? instance;
 
-    public SceneObject[] energyIcons = Array.Empty<SceneObject>();
-    public SceneObject? healthBar;
-    public SceneObject? healthText;
+    public Image[] energyIcons = Array.Empty<Image>();
+    public Sprite? normaIcon;
+    public Sprite? usingIcon;
+    public Image? healthBar;
+    public Text? healthText;
     public BufferData? shieldBuff;
-    public SceneObject? damageTextParent;
+    /// <summary>Makes one floating-number text under the given parent.</summary>
+    public Func<SceneObject, Text>? damageTextPeb;
+    public RectTransform? damageTextParent;
+    private FloatingTextPool? _damageTextPool;
     public int maxEnergy;
     private int _curEnergy;
-    public SceneObject? getHitEffect;
+    /// <summary>Full-screen overlay flashed when the player loses health.</summary>
+    public Image? getHitEffect;
     public int restHealth;
     public RestResource[] restResources = Array.Empty<RestResource>();
     public int maxShield;
     public int curShield;
-    public SceneObject? shieldPS;
+    public Text? shieldText;
+    public ParticleEmitter? shieldPS;
     public SceneObject? backpackBtn;
-
-    /// <summary>Floating numbers asked for, newest last; the presentation layer shows and pools them.</summary>
-    public readonly List<FloatingText> floatingTexts = new();
-    public int maxKept = 64;
 
     private Action<float>? _onSubHealth, _onAddHealth, _onHealthChange, _onRest;
     public event Action<float> OnSubHealth { add => _onSubHealth += value; remove => _onSubHealth -= value; }
@@ -37,11 +45,8 @@ public sealed class PlayerManager : CharacterBase
 
     private bool _subscribedTurn, _subscribedFight;
 
-    /// <summary>The looks the display shows, recomputed on every change; the presentation layer applies them.</summary>
-    public EnergyIconLook[] energyIconLooks = Array.Empty<EnergyIconLook>();
-    public string healthDisplay { get; private set; } = "";
-    public float healthFill { get; private set; }
-    public string shieldDisplay { get; private set; } = "";
+    /// <summary>The floating numbers' pool, made on the first frame when a parent and a template are set.</summary>
+    public FloatingTextPool? damageTextPool => _damageTextPool;
 
     public int curEnergy => _curEnergy;
     public override string CharacterName => "你";
@@ -53,7 +58,6 @@ public sealed class PlayerManager : CharacterBase
         Health = maxHealth;
         UpdateHealthUI();
         _curEnergy = maxEnergy;
-        if (energyIconLooks.Length < energyIcons.Length) energyIconLooks = new EnergyIconLook[energyIcons.Length];
         UpdateEnergyUI();
         if (TurnManager.instance != null)
         {
@@ -65,6 +69,7 @@ public sealed class PlayerManager : CharacterBase
             GameManager.instance.FightEndAction += FightBufferSub;
             _subscribedFight = true;
         }
+        if (damageTextParent != null && damageTextPeb != null) _damageTextPool = new FloatingTextPool(damageTextParent, damageTextPeb);
         WriteHealthRecords();
     }
 
@@ -109,10 +114,11 @@ public sealed class PlayerManager : CharacterBase
 
     private void UpdateEnergyUI()
     {
-        for (var i = 0; i < energyIconLooks.Length; i++)
+        for (var i = 0; i < energyIcons.Length; i++)
         {
-            energyIconLooks[i].shown = i < maxEnergy;
-            energyIconLooks[i].alpha = i < _curEnergy ? 1f : 0.3f;
+            var icon = energyIcons[i];
+            icon.gameObject.SetActive(i < maxEnergy);
+            icon.color = Color.white.WithAlpha(i < _curEnergy ? 1f : 0.3f);
         }
     }
 
@@ -121,17 +127,17 @@ public sealed class PlayerManager : CharacterBase
     {
         if (_curEnergy < n) return;
         var marked = 0;
-        for (var i = Math.Min(_curEnergy, energyIconLooks.Length) - 1; i >= 0; i--)
+        for (var i = Math.Min(_curEnergy, energyIcons.Length) - 1; i >= 0; i--)
         {
-            energyIconLooks[i].usingIcon = marked < n;
-            energyIconLooks[i].alpha = 1f;
+            energyIcons[i].sprite = marked < n ? usingIcon : normaIcon;
+            energyIcons[i].color = Color.white;
             marked++;
         }
     }
 
     public void HideEnergyCost()
     {
-        for (var i = 0; i < energyIconLooks.Length; i++) energyIconLooks[i].usingIcon = false;
+        for (var i = 0; i < energyIcons.Length; i++) energyIcons[i].sprite = normaIcon;
     }
 
     /// <summary>A card's cost after the cost rules of the buffs held, in list order, never below 0.</summary>
@@ -173,6 +179,7 @@ public sealed class PlayerManager : CharacterBase
     {
         _onAddHealth?.Invoke(amount);
         _onHealthChange?.Invoke(amount);
+        HealBurst(amount);
         AudioManager.instance?.PlayAClip("恢复");
         PlayParticles(healPS);
         Health = Math.Min(maxHealth, Health + amount);
@@ -194,6 +201,7 @@ public sealed class PlayerManager : CharacterBase
             UIManager.instance?.ShakeCamera(0.5f, 0.1f, 10, false);
             Health -= taken;
             ShowMessage(string.Format("-{0}", taken), false, new Color(1, 0, 0, 1), 0);
+            FlashHit();
             if (Health <= 0) Death();
             WriteHealthRecords();
         }
@@ -205,6 +213,7 @@ public sealed class PlayerManager : CharacterBase
     {
         _onAddHealth?.Invoke(n);
         _onHealthChange?.Invoke(n);
+        HealBurst(n);
         PlayParticles(healPS);
         maxHealth += n;
         Health = Math.Min(maxHealth, Health + n);
@@ -227,11 +236,47 @@ public sealed class PlayerManager : CharacterBase
         UpdateHealthUI();
     }
 
+    /// <summary>The heal effect's burst is as many particles as the health asked for.</summary>
+    private void HealBurst(int n)
+    {
+        if (healPS != null) healPS.burstCount = Math.Max(0, n);
+    }
+
+    /// <summary>Completes a flash still running, then pulses the overlay to half alpha and back four times.</summary>
+    private void FlashHit()
+    {
+        if (getHitEffect == null) return;
+        Tweens.Complete(getHitEffect);
+        getHitEffect.TweenFade(0.5f, 0.1f).SetLoops(4, LoopType.Yoyo);
+    }
+
+    private int _shownHealth = int.MinValue, _shownMaxHealth = int.MinValue, _shownShield = -1;
+
     private void UpdateHealthUI()
     {
-        healthFill = maxHealth == 0 ? 0 : (float)Health / maxHealth;
-        healthDisplay = string.Format("{0}/{1}", Health, maxHealth);
-        shieldDisplay = curShield > 0 ? string.Concat(Enumerable.Repeat("<sprite index=5>", curShield)) : "";
+        if (healthBar != null) healthBar.fillAmount = maxHealth == 0 ? 0 : (float)Health / maxHealth;
+        if (healthText != null && (Health != _shownHealth || maxHealth != _shownMaxHealth))
+        {
+            _shownHealth = Health;
+            _shownMaxHealth = maxHealth;
+            healthText.text = string.Format("{0}/{1}", Health, maxHealth);
+        }
+        if (shieldText != null && curShield != _shownShield)
+        {
+            _shownShield = curShield;
+            shieldText.text = RepeatIcon(ShieldIcon, curShield);
+        }
+    }
+
+    private const string ShieldIcon = "<sprite index=5>";
+
+    /// <summary>An icon tag repeated <paramref name="count"/> times; empty for 0 or less.</summary>
+    internal static string RepeatIcon(string tag, int count)
+    {
+        if (count <= 0) return "";
+        var sb = new System.Text.StringBuilder(tag.Length * count);
+        for (var i = 0; i < count; i++) sb.Append(tag);
+        return sb.ToString();
     }
 
     private void WriteHealthRecords()
@@ -283,11 +328,25 @@ public sealed class PlayerManager : CharacterBase
         return false;
     }
 
-    /// <summary>The player's floating number; the presentation layer gives it its rise and fade.</summary>
+    /// <summary>
+    /// The player's floating number: it pops in with a shaken scale, rises, then drifts up or down as
+    /// <paramref name="direction"/> says (1 up, 0 down), fades and goes back to the pool.
+    /// </summary>
     public void ShowMessage(string message, bool isCrit, Color color, int direction = 0)
     {
-        if (floatingTexts.Count >= maxKept) floatingTexts.RemoveAt(0);
-        floatingTexts.Add(new FloatingText(message, color, direction, isCrit));
+        var pool = _damageTextPool;
+        if (pool == null) return;
+        var text = pool.Take(message, color);
+        var rt = text.rectTransform;
+        rt.TweenShakeScale(0.5f, 1f, 10, 90f, true);
+        var start = rt.localPosition.Y;
+        var rise = 0.3f * CombatantsLayout.Unit;
+        Tweens.Sequence(text)
+            .Append(text.TweenFade(1f, 0.1f))
+            .Append(rt.TweenLocalMoveY(start + rise, 0.5f))
+            .Append(rt.TweenLocalMoveY(direction == 1 ? start + rise : start - rise, 0.5f).SetEase(Ease.InQuad))
+            .Append(text.TweenFade(0f, 0.2f))
+            .AppendCallback(() => pool.Return(text));
     }
 
     // ---- countdowns ----

@@ -4,7 +4,7 @@ using Enemies;
 public sealed class SpecialAction
 {
     public int maxCount;
-    public int curCount;
+    [NotAuthored] public int curCount;
     public int health;
     public CardData? card;
     public EnemyAction action = null!;

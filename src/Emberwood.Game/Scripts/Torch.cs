@@ -1,6 +1,8 @@
 using Buffer;
 using Emberwood.Engine;
 using Emberwood.Engine.Rendering;
+using Emberwood.Engine.UI;
+using Emberwood.Engine.World;
 
 /// <summary>
 /// The torch: brightness that burns down over fight rounds and rises and falls with cards and rests. Pushed
@@ -18,8 +20,18 @@ public sealed class Torch : Behaviour
 
     public static Torch? instance;
 
-    public SceneObject? torchPos;
+    /// <summary>Where cards played into the torch fly.</summary>
+    public RectTransform? torchPos;
+    /// <summary>Fire icons: 0 to 3 for brightness 0 to 3, 4 for the light state.</summary>
     public Sprite?[] fireIconS = new Sprite?[5];
+    public Image? fireIcon;
+    public Image? vitalityBar;
+    public Text? vitalityText;
+    public Light2D? torchLight;
+    /// <summary>The flame particles; their material's "_BaseColor" is the flame colour.</summary>
+    public ParticleEmitter? psRenderer;
+    private Material? _mat;
+    private const string BaseColor = "_BaseColor";
     public int maxVitality;
     public int subRounds;
     public LightOrDark lightOrDark = LightOrDark.Normal;
@@ -28,6 +40,8 @@ public sealed class Torch : Behaviour
     public List<BuffActor> lightBuffActors = new();
     public List<BuffActor> darkBuffActors = new();
     public int roundsCountAdd = 1;
+    /// <summary>The burn counter as a row of icons.</summary>
+    public Text? roundCountText;
     private int _durability;
     private bool _isLight;
     private bool _isDark;
@@ -36,14 +50,6 @@ public sealed class Torch : Behaviour
 
     private Action<LightOrDark>? _lightChangeAction;
     public event Action<LightOrDark> LightChangeAction { add => _lightChangeAction += value; remove => _lightChangeAction -= value; }
-
-    /// <summary>The look the display shows, recomputed on every redraw; the presentation layer applies it.</summary>
-    public float lightIntensity { get; private set; }
-    public float flameAlpha { get; private set; }
-    public Sprite? fireIcon { get; private set; }
-    public string vitalityText { get; private set; } = "";
-    public string roundCountText { get; private set; } = "";
-    public float vitalityFill { get; private set; }
 
     public int Durability => _durability;
     public bool isLight => _isLight;
@@ -54,6 +60,7 @@ public sealed class Torch : Behaviour
     protected override void Start()
     {
         _vitality = maxVitality;
+        _mat = psRenderer?.material;
         _durability = subRounds;
         UpdateUI();
         if (TurnManager.instance != null)
@@ -216,6 +223,9 @@ public sealed class Torch : Behaviour
         darkBuffActors.Clear();
     }
 
+    private const string BurnIcon = "<sprite index=9>";
+    private int _shownDurability = int.MinValue, _shownVitality = int.MinValue, _shownMaxVitality = int.MinValue;
+
     private void UpdateUI()
     {
         if (_isLight) SetLook(2f, 1f, 4);
@@ -229,15 +239,30 @@ public sealed class Torch : Behaviour
                 case 3: SetLook(1f, 1f, 3); break;
             }
         }
-        roundCountText = _durability > 0 ? string.Concat(Enumerable.Repeat("<sprite index=9>", _durability)) : "";
-        vitalityFill = maxVitality == 0 ? 0 : (float)_vitality / maxVitality;
-        vitalityText = string.Format("{0}/{1}", _vitality, maxVitality);
+        if (roundCountText != null && _durability != _shownDurability)
+        {
+            _shownDurability = _durability;
+            roundCountText.text = PlayerManager.RepeatIcon(BurnIcon, _durability);
+        }
+        fireIcon?.SetNativeSize();
+        if (vitalityBar != null) vitalityBar.fillAmount = maxVitality == 0 ? 0 : (float)_vitality / maxVitality;
+        if (vitalityText != null && (_vitality != _shownVitality || maxVitality != _shownMaxVitality))
+        {
+            _shownVitality = _vitality;
+            _shownMaxVitality = maxVitality;
+            vitalityText.text = string.Format("{0}/{1}", _vitality, maxVitality);
+        }
     }
 
     private void SetLook(float intensity, float alpha, int icon)
     {
-        lightIntensity = intensity;
-        flameAlpha = alpha;
-        fireIcon = icon < fireIconS.Length ? fireIconS[icon] : null;
+        if (torchLight != null)
+        {
+            var flicker = torchLight.GetComponent<TorchFlicker>();
+            if (flicker != null) flicker.baseIntensity = intensity;
+            torchLight.intensity = intensity;
+        }
+        _mat?.SetVector(BaseColor, new System.Numerics.Vector4(1, 1, 1, alpha));
+        if (fireIcon != null && icon < fireIconS.Length) fireIcon.sprite = fireIconS[icon];
     }
 }

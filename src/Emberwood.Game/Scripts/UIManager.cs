@@ -1,4 +1,8 @@
+using System.Collections;
+using System.Globalization;
 using System.Numerics;
+using System.Text;
+using Buffer;
 using Emberwood.Engine;
 using Emberwood.Engine.Tweening;
 using Emberwood.Engine.UI;
@@ -6,7 +10,8 @@ using Emberwood.Engine.World;
 
 /// <summary>
 /// The interface shell: the centre and side message stacks, the coin counters, the opening's background
-/// and spinners, and the camera shake. Other screens are reached through it.
+/// and spinners, the camera shake, the shared information panel, and the fight's own interface (energy bar,
+/// turn banner, end-turn control, enemy actions, both buff rows). Other screens are reached through it.
 /// </summary>
 public sealed class UIManager : Behaviour
 {
@@ -38,9 +43,43 @@ public sealed class UIManager : Behaviour
     public string[]? dialogLines;
     public string? dialogTag;
     public int gameStarts;
-    /// <summary>The information panel's title and text while it is open, else null.</summary>
-    public string? cardInfoTitle;
-    public string? cardInfoText;
+
+    // ---- the information panel, shared by cards, buffs and enemy actions ----
+    [DisplayName("卡牌信息展示")] public FadeGroup? infoPanel;
+    public Text? infoTittle, infoText;
+
+    // ---- scene controls reached through the interface ----
+    public SceneObject? forwardBtn;
+    public FightOverPanel? fightOverPanel;
+
+    // ---- the fight ----
+    public RectTransform? energyUI;
+    public float energyUIHidePosX, energyUIShowPosX;
+    public FadeGroup? enemyHealthCanvas;
+    public SceneObject? playerTurnOverBtn;
+    public SceneObject? startFightBtn;
+    public SceneObject? fightStartAnimation;
+    [DisplayName("玩家Buff")] public RectTransform? bufferTrough;
+    /// <summary>Makes one buff icon under the given row (both rows use it).</summary>
+    public Func<SceneObject, BuffIconActor>? buffIconActorPeb;
+    private ObjectPool<BuffIconActor> _buffIconsPool = null!;
+    public List<BuffIconActor> activeBuffIcon = new();
+    [DisplayName("敌人Buff")] public RectTransform? enemyBufferTrough;
+    private ObjectPool<BuffIconActor> _enemyBuffIconsPool = null!;
+    public readonly List<BuffIconActor> enemyActiveBuffIcon = new();
+    [DisplayName("敌人行动")] public FadeGroup? enemyActionPanel;
+    public EnemyActionActor[] enemyActionActors = Array.Empty<EnemyActionActor>();
+    public FadeGroup? turnStartPanel;
+    public Text? turnStartText;
+    public RectTransform? playerInfoPanel;
+    public RectTransform? playerInfoNormalPos, playerInfoFightPos;
+
+    public const float FightStartAnimationTime = 1.6f;
+    /// <summary>Icons made in one refresh of a row (scratch, so a refresh allocates nothing).</summary>
+    private readonly List<BuffIconActor> _madeIcons = new();
+    private readonly Dictionary<BufferData, BuffIconActor> _iconByData = new();
+    private readonly StringBuilder _infoBuilder = new(128);
+    private TurnManager? _subscribedTurns;
 
     public const string OpeningLastLine = "0不管怎么说，先往前走走看吧。";
 
@@ -52,6 +91,31 @@ public sealed class UIManager : Behaviour
         instance = this;
         messageTextPool = MakePool(() => messageParent, () => messagePeb);
         sideMessageTextPool = MakePool(() => sideMessageParent, () => sideMessagePeb);
+        _buffIconsPool = MakeIconPool(() => bufferTrough);
+        _enemyBuffIconsPool = MakeIconPool(() => enemyBufferTrough);
+    }
+
+    /// <summary>The row is read when an icon is first made, since the scene builder authors it after creation.</summary>
+    private ObjectPool<BuffIconActor> MakeIconPool(Func<RectTransform?> row) => new(
+        create: () =>
+        {
+            var p = row()?.gameObject ?? throw new InvalidOperationException("a buff row has no parent");
+            var icon = (buffIconActorPeb ?? DefaultBuffIcon)(p);
+            icon.gameObject.SetActive(false);
+            return icon;
+        },
+        onTake: i => i.gameObject.SetActive(true),
+        onReturn: i => i.gameObject.SetActive(false),
+        onDestroy: i => SceneObject.Destroy(i.gameObject),
+        collectionCheck: true, defaultCapacity: 10, maxSize: 20);
+
+    private static BuffIconActor DefaultBuffIcon(SceneObject parent)
+    {
+        var o = SceneObject.Rect("buffIcon", parent);
+        o.rectTransform!.sizeDelta = new Vector2(48, 48);
+        var actor = o.AddComponent<BuffIconActor>();
+        actor.icon = o.AddComponent<Image>();
+        return actor;
     }
 
     private static ObjectPool<Text> MakePool(Func<RectTransform?> parent, Func<Func<SceneObject, Text>?> template) => new(
@@ -78,13 +142,31 @@ public sealed class UIManager : Behaviour
 
     protected override void Start()
     {
-        mainCamera ??= Camera.main;
         var gm = GameManager.instance;
         if (gm != null)
         {
+            gm.FightStartAction += OnFightStart;
+            gm.FightEndAction += OnFightEnd;
+            gm.GameOverAction += OnGameOver;
             gm.DarkCoinChangeAction += UpdateDarkCoin;
             gm.LightCoinChangeAction += UpdateLightCoin;
         }
+        var turns = TurnManager.instance;
+        if (turns != null)
+        {
+            turns.PlayerTurnStart += OnPlayerTurnStart;
+            turns.PlayerTurnOver += OnPlayerTurnOver;
+            turns.TurnStart += OnTurnStart;
+            _subscribedTurns = turns;
+        }
+        var player = PlayerManager.instance;
+        if (player != null) player.onBuffChange += ReFleshPlayerBuffIcon;
+        mainCamera ??= Camera.main;
+
+        // Resting state: nothing of the fight shows outside one.
+        energyUI?.TweenAnchorPosX(energyUIHidePosX, 1f).SetEase(Ease.InBack);
+        enemyHealthCanvas?.TweenFade(0f, 0.3f);
+        playerTurnOverBtn?.SetActive(false);
     }
 
     protected override void OnDestroy()
@@ -92,11 +174,22 @@ public sealed class UIManager : Behaviour
         var gm = GameManager.instance;
         if (gm != null)
         {
+            gm.FightStartAction -= OnFightStart;
+            gm.FightEndAction -= OnFightEnd;
+            gm.GameOverAction -= OnGameOver;
             gm.DarkCoinChangeAction -= UpdateDarkCoin;
             gm.LightCoinChangeAction -= UpdateLightCoin;
         }
+        if (_subscribedTurns != null)
+        {
+            _subscribedTurns.PlayerTurnStart -= OnPlayerTurnStart;
+            _subscribedTurns.PlayerTurnOver -= OnPlayerTurnOver;
+            _subscribedTurns = null;
+        }
         if (instance == this) instance = null;
     }
+
+    private void OnGameOver() { }
 
     public void ShowMessage(string message)
     {
@@ -200,22 +293,225 @@ public sealed class UIManager : Behaviour
         dialogTag = null;
     }
 
-    public void ShowEnemyAction(Enemies.EnemyAction action)
-    {
-        cardInfoTitle = action.ActionName;
-        cardInfoText = NumberTool.AddColorTags(action.ActionDescription);
-    }
-
-    public void HideCardInfo()
-    {
-        cardInfoTitle = null;
-        cardInfoText = null;
-    }
 
     public void OnGameStart()
     {
         gameStarts++;
         backGround?.TweenColor(Color.black, 3f);
         for (var i = 0; i < images.Length; i++) images[i].rotationSpeed *= 3 * i + 1;
+    }
+
+    // ---- the information panel ----
+
+    public void ShowCardInfo(CardData cardData) => ShowCard(cardData, cardData.description);
+
+    public void ShowCardFireInfo(CardData cardData) => ShowCard(cardData, cardData.fireDescription);
+
+    public void ShowCardThrowInfo(CardData cardData) => ShowCard(cardData, cardData.throwDescription);
+
+    private void ShowCard(CardData cardData, string description)
+    {
+        var current = PlayerManager.instance?.GetCost(cardData) ?? cardData.cost;
+        var sb = _infoBuilder.Clear();
+        sb.Append("消耗:");
+        // The printed cost sets how many icons there are; points the current cost does not charge show hollow.
+        for (var i = 0; i < cardData.cost; i++) sb.Append(i < current ? "<sprite index=2>" : "<sprite index=4>");
+        sb.Append('\n');
+        if (cardData.cardType != CardType.Action)
+            sb.AppendFormat(CultureInfo.InvariantCulture, "库存:{0}\n", cardData.count);
+        sb.Append(NumberTool.AddColorTags(description));
+        if (infoTittle != null) infoTittle.text = cardData.cardName;
+        if (infoText != null) infoText.text = sb.ToString();
+        infoPanel?.TweenFade(1f, 0.3f);
+    }
+
+    public void HideCardInfo() => infoPanel?.TweenFade(0f, 0.3f);
+
+    // ---- fight and turn events ----
+
+    public void OnFightStart()
+    {
+        if (fightStartAnimation != null) StartRoutine(PlayFightStartAnimation(fightStartAnimation));
+        energyUI?.TweenAnchorPosX(energyUIShowPosX, 1f).SetEase(Ease.OutBack);
+        enemyHealthCanvas?.TweenFade(1f, 0.3f);
+        startFightBtn?.SetActive(false);
+        if (playerInfoPanel != null && playerInfoFightPos != null)
+            playerInfoPanel.TweenMove(playerInfoFightPos.position, 0.4f).SetEase(Ease.OutBack);
+        enemyActionPanel?.gameObject.SetActive(true);
+    }
+
+    private static IEnumerator PlayFightStartAnimation(SceneObject animation)
+    {
+        animation.SetActive(true);
+        yield return Wait.Seconds(FightStartAnimationTime);
+        animation.SetActive(false);
+    }
+
+    public void OnFightEnd()
+    {
+        fightOverPanel?.Show();
+        forwardBtn?.SetActive(true);
+        energyUI?.TweenAnchorPosX(energyUIHidePosX, 1f).SetEase(Ease.InBack);
+        enemyHealthCanvas?.TweenFade(0f, 0.3f);
+        playerTurnOverBtn?.SetActive(false);
+        if (playerInfoPanel != null && playerInfoNormalPos != null)
+            playerInfoPanel.TweenMove(playerInfoNormalPos.position, 0.4f).SetEase(Ease.OutBack);
+        enemyActionPanel?.gameObject.SetActive(false);
+    }
+
+    public void OnPlayerTurnStart() => playerTurnOverBtn?.SetActive(true);
+
+    public void OnPlayerTurnOver() => playerTurnOverBtn?.SetActive(false);
+
+    /// <summary>The end-turn control: only the player's own turn can be passed from it.</summary>
+    public void EndPlayerTurn()
+    {
+        var turns = TurnManager.instance;
+        if (turns == null || !turns.isPlayerTurn) return;
+        turns.EndTurn();
+    }
+
+    public void OnTurnStart(Unit roundUnit)
+    {
+        if (turnStartPanel == null) return;
+        // A pending fade-out of the previous banner is left to run: it is a timer, not a fade.
+        Tweens.Kill(turnStartPanel);
+        var name = roundUnit.character is Enemy enemy ? enemy.enemyName : roundUnit.character == null ? "你" : roundUnit.name;
+        if (turnStartText != null) turnStartText.text = name + " 的回合";
+        var panel = turnStartPanel;
+        panel.TweenFade(1f, 0.5f).OnComplete(() =>
+            runtime.timers.After(1f, () => panel.TweenFade(0f, 0.5f), panel.gameObject));
+    }
+
+    // ---- buff rows ----
+
+    public void ReFleshPlayerBuffIcon(List<BuffActor> buffers)
+    {
+        for (var i = 0; i < activeBuffIcon.Count; i++) _buffIconsPool.Release(activeBuffIcon[i]);
+        activeBuffIcon.Clear();
+        // A scene without the fight interface (rules tools) keeps no icons.
+        if (bufferTrough == null) return;
+        _madeIcons.Clear();
+        for (var i = 0; i < buffers.Count; i++)
+        {
+            var buff = buffers[i];
+            BuffIconActor? same = null;
+            for (var j = 0; j < _madeIcons.Count; j++)
+            {
+                var t = _madeIcons[j].target!;
+                if (t.duration == buff.duration && t.bufferData.bufferName == buff.bufferData.bufferName) { same = _madeIcons[j]; break; }
+            }
+            if (same != null)
+            {
+                same.AddStack(1);
+                continue;
+            }
+            var icon = _buffIconsPool.Get();
+            icon.SetData(buff, 1);
+            activeBuffIcon.Add(icon);
+            _madeIcons.Add(icon);
+        }
+        _madeIcons.Clear();
+    }
+
+    public void ReFleshEnemyBuffIcon(List<BuffActor>? buffers)
+    {
+        for (var i = 0; i < enemyActiveBuffIcon.Count; i++) _enemyBuffIconsPool.Release(enemyActiveBuffIcon[i]);
+        enemyActiveBuffIcon.Clear();
+        if (buffers == null || enemyBufferTrough == null) return;
+        _iconByData.Clear();
+        for (var i = 0; i < buffers.Count; i++)
+        {
+            var buff = buffers[i];
+            if (_iconByData.TryGetValue(buff.bufferData, out var same))
+            {
+                same.AddStack(1);
+                continue;
+            }
+            var icon = _enemyBuffIconsPool.Get();
+            icon.SetData(buff, 1);
+            enemyActiveBuffIcon.Add(icon);
+            _iconByData[buff.bufferData] = icon;
+        }
+        _iconByData.Clear();
+    }
+
+    public void ShowBuffInfo(BuffActor buffActor, BuffIconActor buffIconActor)
+    {
+        if (infoPanel != null) Tweens.Complete(infoPanel);
+        var data = buffActor.bufferData;
+        if (infoTittle != null) infoTittle.text = data.bufferName;
+        var text = BuffInfoText(buffActor, buffIconActor.stack);
+        if (infoText != null) infoText.text = text;
+        infoPanel?.TweenFade(1f, 0.2f);
+    }
+
+    /// <summary>The buff's explanation: stack, pending triggers, what is left of it, its text and how it stacks.</summary>
+    public string BuffInfoText(BuffActor buffActor, int stack)
+    {
+        var data = buffActor.bufferData;
+        var sb = _infoBuilder.Clear();
+        if (stack >= 2) sb.AppendFormat(CultureInfo.InvariantCulture, "层数:{0}\n  ", stack);
+        if (buffActor.actCount >= 2) sb.AppendFormat(CultureInfo.InvariantCulture, "{0} 次后生效\n", buffActor.curActCount);
+        switch (data.bufferSubType)
+        {
+            case BufferSubType.ByCount: sb.AppendFormat(CultureInfo.InvariantCulture, "剩余 {0} 次", buffActor.duration); break;
+            case BufferSubType.ByTurn: sb.AppendFormat(CultureInfo.InvariantCulture, "剩余 {0} 回合", buffActor.duration); break;
+            case BufferSubType.ByFight: sb.AppendFormat(CultureInfo.InvariantCulture, "剩余 {0} 场战斗", buffActor.duration); break;
+            case BufferSubType.Infinite: sb.Append("无限"); break;
+        }
+        sb.Append('\n');
+        sb.Append(NumberTool.AddColorTags(data.bufferDescription));
+        sb.Append('\n');
+        sb.Append(AddTypeText(data.bufferAddType));
+        return sb.ToString();
+    }
+
+    public static string AddTypeText(BufferAddType addType) => addType switch
+    {
+        BufferAddType.RefreshDuration => "重复获得刷新持续时间",
+        BufferAddType.ExtendDuration => "重复获得增加持续时间",
+        BufferAddType.AddStack => "重复获得增加层数",
+        BufferAddType.AddStackAndExtendDuration => "重复获得增加层数和持续时间",
+        BufferAddType.AddStackAndRefreshDuration => "重复获得增加层数刷新持续时间",
+        _ => throw new ArgumentOutOfRangeException(nameof(addType), addType, "unknown add type"),
+    };
+
+    public void HideBuffInfo()
+    {
+        if (infoPanel == null) return;
+        Tweens.Complete(infoPanel);
+        infoPanel.TweenFade(0f, 0.2f);
+    }
+
+    // ---- the enemy's next actions ----
+
+    public void SetNextTurnAction(Enemies.EnemyAction[] enemyActions)
+    {
+        for (var i = 0; i < enemyActionActors.Length; i++)
+        {
+            var slot = enemyActionActors[i];
+            if (i < enemyActions.Length)
+            {
+                slot.SetData(enemyActions[i]);
+                slot.gameObject.SetActive(true);
+            }
+            else slot.gameObject.SetActive(false);
+        }
+    }
+
+    public void RemoveNextTurnAction(Enemies.EnemyAction enemyAction)
+    {
+        for (var i = 0; i < enemyActionActors.Length; i++)
+            if (enemyActionActors[i].enemyAction == enemyAction) enemyActionActors[i].gameObject.SetActive(false);
+    }
+
+    public void ShowEnemyAction(Enemies.EnemyAction targetAction)
+    {
+        var card = targetAction.card;
+        if (infoTittle != null) infoTittle.text = card?.cardName ?? "";
+        // The use text follows the cards' highlight convention like every other card text, so its marks never show as spaces.
+        if (infoText != null) infoText.text = NumberTool.AddColorTags(card?.throwDescription ?? "");
+        infoPanel?.TweenFade(1f, 0.3f);
     }
 }

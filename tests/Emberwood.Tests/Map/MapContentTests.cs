@@ -53,4 +53,15 @@ public sealed class MapContentTests
         Assert.Contains(errors, e => e.line == 1 && e.message.Contains("bad enumeration value \"Shop\""));
         Assert.Contains(errors, e => e.line == 2 && e.message.Contains("unknown reference"));
     }
+
+    [Fact]
+    public void An_enemy_name_that_is_neither_described_nor_one_of_the_forest_is_refused_at_its_line()
+    {
+        using var temp = new TempContent();
+        temp.Write("Map/a.yaml", "mapSceneType: Fight\nsceneName: 田\nenemies: [骑士, 无名怪]");
+        var loader = MapContent.Register(GameContent.CreateLoader());
+        loader.Load(temp.contentDir, temp.assetsDir);
+        var e = Assert.Single(loader.Errors, m => m.file.StartsWith("content/Map", StringComparison.Ordinal));
+        Assert.True(e.line == 3 && e.message.Contains("unknown enemy \"无名怪\""), e.ToString());
+    }
 }

@@ -167,6 +167,8 @@ public class CardLibraryTests
     [InlineData("造成 5 点伤害", "造成<color=#DB7438>5</color>点伤害")]
     [InlineData("获得 2 点 护盾 与 火", "获得<color=#DB7438>2</color>点<color=#DB7438>护盾</color>与<color=#DB7438>火")]
     [InlineData("没有高亮", "没有高亮")]
+    [InlineData("消耗<sprite index=2>获得 3 点护盾", "消耗<sprite index=2>获得<color=#DB7438>3</color>点护盾")]
+    [InlineData("生命 < 10 时", "生命<color=#DB7438><</color>10<color=#DB7438>时")]
     public void ColorTagsFromSpaces(string input, string expected) => Assert.Equal(expected, NumberTool.AddColorTags(input));
 
     [Fact]

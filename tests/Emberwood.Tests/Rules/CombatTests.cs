@@ -33,8 +33,8 @@ public class CombatTests
         world.player.SubHealth(amount);
         Assert.Equal(50 - expected, enemy.Health);
         Assert.Equal(30 - expected, world.player.Health);
-        Assert.Equal("-" + expected, world.enemyManager.floatingTexts[^1].message);
-        Assert.Equal("-" + expected, world.player.floatingTexts[^1].message);
+        Assert.Equal("-" + expected, world.enemyManager.damageTextPool!.active[^1].text);
+        Assert.Equal("-" + expected, world.player.damageTextPool!.active[^1].text);
         // The hit still counts as received: both triggers, the second with the damage taken.
         Assert.Equal(new[] { 0f, expected }, probe.acts.Select(a => a.context.number));
         world.Detach();
@@ -64,7 +64,7 @@ public class CombatTests
         for (var i = 0; i < 20; i++) RulesWorld.Damage("5").DoAct(enemy, world.player, default);
         Assert.Equal(50, enemy.Health);
         Assert.Empty(seen.acts);
-        Assert.Equal(20, world.enemyManager.floatingTexts.Count(t => t.message == "未命中"));
+        Assert.Equal(20, world.enemyManager.damageTextPool!.active.Count(t => t.text == "未命中"));
         world.Detach();
     }
 
@@ -106,7 +106,7 @@ public class CombatTests
         p.Health = 29;
         heal.DoAct(null, p, default);
         Assert.Equal(30, p.Health);
-        Assert.Equal("+3", p.floatingTexts[^1].message);
+        Assert.Equal("+3", p.damageTextPool!.active[^1].text);
         world.Detach();
     }
 
@@ -177,7 +177,7 @@ public class CombatTests
         var wood = RulesWorld.Card("木柴", CardType.Resource);
         wood.Fire(enemy, world.player);
         Assert.Equal(48, enemy.Health);
-        Assert.Equal(1, world.enemyManager.floatingTexts.Count(t => t.message == "未命中"));
+        Assert.Equal(1, world.enemyManager.damageTextPool!.active.Count(t => t.text == "未命中"));
         Assert.Equal(2, world.gm.GetGameRecord("使用打击"));
         Assert.Equal(2, world.gm.GetFightRecord("动作牌"));
         Assert.Equal(1, world.gm.GetFightRecord("物品牌"));
@@ -218,29 +218,37 @@ public class CombatTests
     [Fact]
     public void EnergyAndHealthDisplays()
     {
-        var world = new RulesWorld(1, w => w.player.energyIcons = Enumerable.Range(0, 5).Select(i => new Emberwood.Engine.SceneObject("能量" + i)).ToArray());
+        var world = new RulesWorld(1, w =>
+        {
+            w.player.energyIcons = Enumerable.Range(0, 5).Select(i => Emberwood.Engine.SceneObject.Rect("能量" + i, w.canvas).AddComponent<Emberwood.Engine.UI.Image>()).ToArray();
+            w.player.normaIcon = TestSprite("normal");
+            w.player.usingIcon = TestSprite("using");
+        });
         var p = world.player;
-        Assert.Equal(new[] { true, true, true, false, false }, p.energyIconLooks.Select(l => l.shown));
+        Assert.Equal(new[] { true, true, true, false, false }, p.energyIcons.Select(i => i.gameObject.activeSelf));
         p.ShowEnergyCost(2);
-        Assert.Equal(new[] { false, true, true }, p.energyIconLooks.Take(3).Select(l => l.usingIcon));
+        Assert.Equal(new[] { false, true, true }, p.energyIcons.Take(3).Select(i => i.sprite == p.usingIcon));
         p.HideEnergyCost();
         p.ShowEnergyCost(4);
-        Assert.All(p.energyIconLooks, l => Assert.False(l.usingIcon));
+        Assert.All(p.energyIcons, i => Assert.Same(p.normaIcon, i.sprite));
         p.SubEnergy(5);
         Assert.Equal(0, p.curEnergy);
-        Assert.All(p.energyIconLooks, l => Assert.Equal(0.3f, l.alpha));
+        Assert.All(p.energyIcons, i => Assert.Equal(0.3f, i.color.a));
         p.AddEnergy(-2);
         Assert.Equal(-2, p.curEnergy);
 
         p.SubHealth(4);
         p.AddShield(2);
-        Assert.Equal(("26/30", "<sprite index=5><sprite index=5>"), (p.healthDisplay, p.shieldDisplay));
+        Assert.Equal(("26/30", "<sprite index=5><sprite index=5>"), (p.healthText!.text, p.shieldText!.text));
         p.SubMaxHealth(10);
-        Assert.Equal(("20/20", 1f), (p.healthDisplay, p.healthFill));
+        Assert.Equal(("20/20", 1f), (p.healthText.text, p.healthBar!.fillAmount));
         p.SubMaxHealth(25);
         Assert.True(world.gm.isOver);
         world.Detach();
     }
+
+    private static Emberwood.Engine.Rendering.Sprite TestSprite(string name)
+        => new(name, new Emberwood.Engine.Rendering.TexturePage(name, 1, 1, Emberwood.Engine.Rendering.PixelFormat.Rgba32), 0, 0, 1, 1);
 
     [Fact]
     public void CardEffectsOnTheHand()

@@ -90,20 +90,4 @@ public class EnemyTests
         Assert.Equal(1, w.gm.GetGameRecord("使用斩"));
         w.Detach();
     }
-
-    [Fact]
-    public void NextActionEntryShowsTheActionsNameAndText()
-    {
-        var w = new RulesWorld();
-        var card = ActionCard("撕咬");
-        card.throwDescription = "造成 3 点伤害";
-        var actor = new Emberwood.Engine.SceneObject("下一个行动").AddComponent<EnemyActionActor>();
-        actor.SetData(new Enemies.EnemyAction { card = card });
-        Assert.Equal("撕咬", actor.shownName);
-        actor.OnPointerDown();
-        Assert.Equal(("撕咬", "造成<color=#DB7438>3</color>点伤害"), (w.ui.cardInfoTitle, w.ui.cardInfoText));
-        actor.OnPointerUp();
-        Assert.Null(w.ui.cardInfoTitle);
-        w.Detach();
-    }
 }

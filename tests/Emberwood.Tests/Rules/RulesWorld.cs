@@ -28,6 +28,7 @@ internal sealed class RulesWorld
     public MapManager map = null!;
     public BackpackManager backpack = null!;
     public GameStartManager tutorials = null!;
+    public SceneObject canvas = null!;
     public readonly List<string> warnings = new();
 
     /// <summary>Called while the scene is built, before any Awake, to author fields.</summary>
@@ -101,6 +102,10 @@ internal sealed class RulesWorld
         player.maxEnergy = 3;
         player.maxShield = 3;
         player.shieldBuff = new BufferData { name = "坚甲", bufferName = "坚甲", bufferSubType = BufferSubType.Infinite };
+        canvas = SceneObject.Rect("Canvas", null);
+        canvas.rectTransform!.Stretch();
+        canvas.AddComponent<Emberwood.Engine.UI.Canvas>();
+        Emberwood.Scene.CombatantsBuilder.Dress(player, enemyManager, torch, canvas, _ => null);
         author?.Invoke(this);
     }
 

@@ -120,7 +120,7 @@ public class TorchTests
         w.torch.roundsCountAdd = 1;
         w.torch.SetDurability(-5);
         Assert.Equal(-3, w.torch.Durability);
-        Assert.Equal("", w.torch.roundCountText);
+        Assert.Equal("", w.torch.roundCountText!.text);
         w.turns.EndTurn();
         Assert.Equal((2, 0), (w.torch.Durability, w.torch.GetVitality()));
         Assert.Equal(Torch.LightOrDark.Dark, w.torch.lightOrDark);
@@ -147,12 +147,17 @@ public class TorchTests
     public void DisplayFollowsStateAndBrightness()
     {
         var w = World();
-        Assert.Equal(("3/3", 1f, 1f), (w.torch.vitalityText, w.torch.lightIntensity, w.torch.vitalityFill));
-        Assert.Equal("<sprite index=9><sprite index=9>", w.torch.roundCountText);
+        Assert.Equal(("3/3", 1f, 1f), (w.torch.vitalityText!.text, Light(w), w.torch.vitalityBar!.fillAmount));
+        Assert.Equal("<sprite index=9><sprite index=9>", w.torch.roundCountText!.text);
         w.torch.SubVitality(1);
-        Assert.Equal((0.7f, 0.5f), (w.torch.lightIntensity, w.torch.flameAlpha));
+        Assert.Equal((0.7f, 0.5f), (Light(w), Flame(w)));
         w.torch.AddVitality(5);
-        Assert.Equal((2f, 1f), (w.torch.lightIntensity, w.torch.flameAlpha));
+        Assert.Equal((2f, 1f), (Light(w), Flame(w)));
         w.Detach();
     }
+
+    /// <summary>The intensity the torch gives its light; the flicker swings the light around it.</summary>
+    private static float Light(RulesWorld w) => w.torch.torchLight!.GetComponent<TorchFlicker>()!.baseIntensity;
+
+    private static float Flame(RulesWorld w) => w.torch.psRenderer!.material!.GetVector("_BaseColor").W;
 }

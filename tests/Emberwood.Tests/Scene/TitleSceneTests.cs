@@ -53,6 +53,21 @@ public sealed class TitleSceneTests : IDisposable
     }
 
     [Fact]
+    public void Every_picture_the_scene_asks_for_is_in_the_atlas()
+    {
+        var missing = new List<string>();
+        void OnLog(LogLevel level, string m) { if (m.StartsWith("no sprite named", StringComparison.Ordinal)) missing.Add(m); }
+        Log.Written += OnLog;
+        try
+        {
+            var host = StartGame();
+            host.RunFor(1f);
+        }
+        finally { Log.Written -= OnLog; }
+        Assert.Empty(missing);
+    }
+
+    [Fact]
     public void A_restart_rebuilds_the_scene_and_the_surviving_game_manager_uses_its_new_controls()
     {
         var host = StartGame();

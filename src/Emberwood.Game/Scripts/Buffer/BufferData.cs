@@ -7,21 +7,21 @@ namespace Buffer;
 public sealed class BufferData
 {
     /// <summary>Asset name (the file name): the name the side messages show.</summary>
-    public string name = "";
-    public string bufferName = "";
-    public BufferType bufferType = BufferType.Good;
-    public bool needShow = true;
-    public int duration;
+    [NotAuthored] public string name = "";
+    [DisplayName("buff名称")] public string bufferName = "";
+    [DisplayName("buff类型")] public BufferType bufferType = BufferType.Good;
+    [DisplayName("是否需要显示到buff栏")] public bool needShow = true;
+    [DisplayName("buff持续时间")] public int duration;
     public string bufferDescription = "";
-    public Sprite? bufferIcon;
-    public BufferSubType bufferSubType = BufferSubType.ByCount;
-    public BufferAddType bufferAddType = BufferAddType.RefreshDuration;
-    public BufferActType bufferActType = BufferActType.None;
-    public CardType bufferActCardType = CardType.All;
-    public string bufferActCardName = "";
-    public int actCount = 1;
-    public bool isDispelable = true;
-    public int level;
+    [DisplayName("buff图标")] public Sprite? bufferIcon;
+    [DisplayName("buff减少时点")] public BufferSubType bufferSubType = BufferSubType.ByCount;
+    [DisplayName("buff重复添加模式")] public BufferAddType bufferAddType = BufferAddType.RefreshDuration;
+    [DisplayName("buff触发时点")] public BufferActType bufferActType = BufferActType.None;
+    [DisplayName("起效卡牌类型"), Conditional("bufferActType", "BeforeCardUse")] public CardType bufferActCardType = CardType.All;
+    [DisplayName("起效卡牌名称"), Conditional("bufferActType", "BeforeCardUse")] public string bufferActCardName = "";
+    [DisplayName("触发几次产生效果")] public int actCount = 1;
+    [DisplayName("能否被驱散")] public bool isDispelable = true;
+    [DisplayName("等级")] public int level;
     public List<CardEffect> effects = new();
 
     public override string ToString() => name.Length > 0 ? name : bufferName;

@@ -5,7 +5,7 @@ namespace Buffer;
 /// <summary>Raises the player's maximum energy while its buff lasts.</summary>
 public sealed class SetEnergyBuffEffect : CardEffect
 {
-    public Value effectValue = new();
+    [DisplayName("活力值")] public Value effectValue = new();
 
     protected override void Act(CharacterBase? target, CharacterBase? source, BuffInfo actor)
         => PlayerManager.instance?.SetMaxEnergy(effectValue.GetValue());

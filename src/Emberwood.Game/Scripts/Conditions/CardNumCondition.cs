@@ -12,8 +12,8 @@ public sealed class CardNumCondition : EffectCondition
         public int number;
     }
 
-    public CardAndNum[] cardAndNums = Array.Empty<CardAndNum>();
-    public CardSource cardSource;
+    [DisplayName("目标卡牌")] public CardAndNum[] cardAndNums = Array.Empty<CardAndNum>();
+    [DisplayName("检测目标")] public CardSource cardSource;
 
     public override bool Condition(object? obj)
     {

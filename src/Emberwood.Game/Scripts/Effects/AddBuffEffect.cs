@@ -5,8 +5,8 @@ namespace Effects;
 /// <summary>Adds new instances of the listed buffs to one side.</summary>
 public sealed class AddBuffEffect : CardEffect
 {
-    public ActTargetType actTargetType;
-    public BufferData[] buffers = Array.Empty<BufferData>();
+    [DisplayName("添加buff目标")] public ActTargetType actTargetType;
+    [DisplayName("需要添加的buff")] public BufferData[] buffers = Array.Empty<BufferData>();
 
     protected override void Act(CharacterBase? target, CharacterBase? source, BuffInfo actor)
     {

@@ -5,10 +5,10 @@ namespace Effects;
 /// <summary>Heals one side by addition + coefficient × value.</summary>
 public sealed class AddPlayerHealthEffect : CardEffect
 {
-    public float healCoefficient = 1;
-    public int healAddition;
-    public ActTargetType actTargetType;
-    public Value targetValue = new();
+    [DisplayName("治疗系数")] public float healCoefficient = 1;
+    [DisplayName("治疗附加值")] public int healAddition;
+    [DisplayName("治疗目标")] public ActTargetType actTargetType;
+    [DisplayName("【治疗值】")] public Value targetValue = new();
     private int _baseValue;
 
     protected override void Act(CharacterBase? target, CharacterBase? source, BuffInfo actor)

@@ -7,12 +7,12 @@ namespace Effects;
 public abstract class CardEffect
 {
     /// <summary>Asset name (the file name), for logs.</summary>
-    public string name = "";
-    public float odds = 1;
-    public float delay;
-    public bool needRemove;
+    [NotAuthored] public string name = "";
+    [DisplayName("命中率")] public float odds = 1;
+    [DisplayName("起效延迟")] public float delay;
+    [DisplayName("是否需要移除")] public bool needRemove;
     /// <summary>Context of the latest activation; read by value expressions.</summary>
-    public BuffInfo info;
+    [NotAuthored] public BuffInfo info;
 
     /// <summary>Starts the effect: at once for a negative delay, otherwise through the effect queue.</summary>
     public void DoAct(CharacterBase? target, CharacterBase? source, BuffInfo actor)

@@ -5,8 +5,8 @@ namespace Effects;
 /// <summary>Runs its list from the target-count-th activation of this asset on; the count is never reset.</summary>
 public sealed class CountEffect : CardEffect
 {
-    public int targetCount;
-    public List<CardEffect> effects = new();
+    [DisplayName("目标计数")] public int targetCount;
+    [DisplayName("触发效果")] public List<CardEffect> effects = new();
     private int _count;
 
     public int count => _count;

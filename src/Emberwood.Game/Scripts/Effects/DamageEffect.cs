@@ -6,9 +6,9 @@ namespace Effects;
 /// <summary>Deals the source's outgoing damage (coefficient × value + addition) to one side.</summary>
 public sealed class DamageEffect : CardEffect
 {
-    public ActTargetType actTargetType;
-    public Value targetValue = new();
-    public bool canEffectDamageBuff = true;
+    [DisplayName("作用目标")] public ActTargetType actTargetType;
+    [DisplayName("【伤害值】")] public Value targetValue = new();
+    [DisplayName("能否触发攻击后效果")] public bool canEffectDamageBuff = true;
     private int _baseValue;
 
     protected override void Act(CharacterBase? target, CharacterBase? source, BuffInfo actor)

@@ -3,7 +3,7 @@ namespace Effects;
 /// <summary>Base of the yes/no tests that composite effects consult.</summary>
 public abstract class EffectCondition
 {
-    public string name = "";
+    [NotAuthored] public string name = "";
 
     public abstract bool Condition(object? obj);
 }

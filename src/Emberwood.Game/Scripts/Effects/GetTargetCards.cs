@@ -5,9 +5,9 @@ namespace Effects;
 /// <summary>Gives the listed cards, into the hand or into the library.</summary>
 public sealed class GetTargetCards : CardEffect
 {
-    public CardData[] targetCards = Array.Empty<CardData>();
-    public CardSource targetPos = CardSource.Hand;
-    public SourcePos sourcePos;
+    [DisplayName("目标卡牌")] public CardData[] targetCards = Array.Empty<CardData>();
+    [DisplayName("添加到")] public CardSource targetPos = CardSource.Hand;
+    [DisplayName("卡牌来源")] public SourcePos sourcePos;
 
     protected override void Act(CharacterBase? target, CharacterBase? source, BuffInfo actor)
     {

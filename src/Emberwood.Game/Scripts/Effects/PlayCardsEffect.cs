@@ -5,9 +5,9 @@ namespace Effects;
 /// <summary>Plays copies of one card at the enemy without paying for them, from the library or from the hand.</summary>
 public sealed class PlayCardsEffect : CardEffect
 {
-    public CardData? targetCard;
-    public CardSource cardSource;
-    public Value value = new();
+    [DisplayName("目标卡牌")] public CardData? targetCard;
+    [DisplayName("卡牌来源")] public CardSource cardSource;
+    [DisplayName("最大数量")] public Value value = new();
 
     protected override void Act(CharacterBase? target, CharacterBase? source, BuffInfo actor)
     {

@@ -6,9 +6,9 @@ namespace Effects;
 /// <summary>Removes buffs from one side: by name (destroyed and rolled back) or by type (dispelled, not rolled back).</summary>
 public sealed class RemoveBuffEffect : CardEffect
 {
-    public ActTargetType actTargetType;
-    public BufferType bufferType;
-    public int removeCount;
+    [DisplayName("移除目标")] public ActTargetType actTargetType;
+    [DisplayName("移除类型")] public BufferType bufferType;
+    [DisplayName("移除数量")] public int removeCount;
     public string[] buffers = Array.Empty<string>();
 
     protected override void Act(CharacterBase? target, CharacterBase? source, BuffInfo actor)

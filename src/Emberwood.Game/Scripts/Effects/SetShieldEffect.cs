@@ -3,7 +3,7 @@ namespace Effects;
 /// <summary>Adds shield to the player or takes it away.</summary>
 public sealed class SetShieldEffect : CardEffect
 {
-    public Value value = new();
+    [DisplayName("【护盾修改值】")] public Value value = new();
     private int _value;
 
     protected override void Act(CharacterBase? target, CharacterBase? source, BuffInfo actor)

@@ -3,11 +3,11 @@ namespace Effects;
 /// <summary>Changes the torch's brightness and its burn counter.</summary>
 public sealed class SetVitalityEffect : CardEffect
 {
-    public ActTargetType actTargetType;
-    public SetType vitalitySetType;
-    public Value vitality = new();
-    public SetType durabilitySetType;
-    public int durabilityValue;
+    [DisplayName("操作目标")] public ActTargetType actTargetType;
+    [DisplayName("值操作方式")] public SetType vitalitySetType;
+    [DisplayName("【亮度变化值】")] public Value vitality = new();
+    [DisplayName("值操作方式")] public SetType durabilitySetType;
+    [DisplayName("【耐久度变化值】")] public int durabilityValue;
 
     protected override void Act(CharacterBase? target, CharacterBase? source, BuffInfo actor)
     {

@@ -1,6 +1,7 @@
 using System.Collections;
 using Emberwood.Engine;
 using Emberwood.Engine.Tweening;
+using Emberwood.Engine.UI;
 using Emberwood.Engine.World;
 
 namespace Map;
@@ -72,12 +73,7 @@ public sealed class MapSceneActor : Behaviour
                 continue;
             }
             enemies.Add(enemy);
-            var own = enemy.gameObject.GetComponent<SpriteRenderer>();
-            if (own != null)
-            {
-                own.color = Color.white.WithAlpha(0);
-                Fade(own, 1f);
-            }
+            FadeEnemy(enemy, from: 0f, to: 1f);
         }
 
         foreach (var r in spriteRenderers)
@@ -86,6 +82,22 @@ public sealed class MapSceneActor : Behaviour
             Fade(r, 1f);
         }
         StartRoutine(ShowIE());
+    }
+
+    /// <summary>An enemy's own picture fades with the scene, whether it is drawn in the world or in the fight's target zone.</summary>
+    private static void FadeEnemy(Enemy enemy, float? from, float to)
+    {
+        var o = enemy.gameObject;
+        if (o.GetComponent<SpriteRenderer>() is { } r)
+        {
+            if (from is { } a) r.color = Color.white.WithAlpha(a);
+            Fade(r, to);
+        }
+        else if (o.GetComponent<Graphic>() is { } g)
+        {
+            if (from is { } a) g.color = Color.white.WithAlpha(a);
+            g.TweenFade(to, FadeTime);
+        }
     }
 
     private static void Fade(SpriteRenderer r, float alpha) =>
@@ -138,6 +150,9 @@ public sealed class MapSceneActor : Behaviour
         // Collected again, so enemies still standing here fade out with the scene.
         Collect();
         foreach (var r in spriteRenderers) Fade(r, 0f);
+        // Enemies drawn outside the actor (in the fight's target zone) leave with the scene too.
+        foreach (var e in enemies)
+            if (!e.gameObject.destroyed && e.gameObject.GetComponent<SpriteRenderer>() == null) FadeEnemy(e, null, 0f);
         enemies.Clear();
         StartRoutine(HideIE());
     }

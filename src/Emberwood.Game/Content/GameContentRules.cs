@@ -1,0 +1,170 @@
+using System.Reflection;
+using Buffer;
+using Conditions;
+using Effects;
+using Enemies;
+using Remains;
+
+namespace Emberwood.Content;
+
+/// <summary>
+/// Authoring rules of the game's records beyond what the loader checks by shape: only mistakes that are
+/// clearly wrong (a record that could never work as written), each reported at its file and line.
+/// </summary>
+internal static class GameContentRules
+{
+    public static void AddTo(ContentLoader loader)
+    {
+        loader.AddValidator<CardData>(Card);
+        loader.AddValidator<CardEffect>(Effect);
+        loader.AddValidator<BufferData>(Buff);
+        loader.AddValidator<EnemyAction>(Action);
+        loader.AddValidator<EnemyData>(Enemy);
+        loader.AddValidator<SpecialAction>(Special);
+        loader.AddValidator<CardBlendDictionary>(Book);
+        loader.AddValidator<BlendItem>(Recipe);
+        loader.AddValidator<CardDataAndNum>(Ingredient);
+        loader.AddValidator<CardNumCondition.CardAndNum>((e, c) => { if (e.cardData is null && Unwritten(e, "cardData", c)) c.Error(e, "cardData", "names no card"); });
+        loader.AddValidator<RemainData>(Remain);
+    }
+
+    /// <summary>
+    /// A reference that is missing was either never written (reported here) or written and refused by the
+    /// loader (already reported there, with its reason).
+    /// </summary>
+    private static bool Unwritten(object record, string field, ContentContext c) => c.SourceOf(record)?.HasField(field) != true;
+
+    private static void Card(CardData card, ContentContext c)
+    {
+        if (card.cardName.Length == 0) c.Warning(card, "cardName", "empty card name: the card is left out when the cards are loaded");
+        if (card.cost < 0) c.Error(card, "cost", $"negative cost {card.cost}: a play would give {CostName(card.cardCostType)} instead of spending it");
+        if (card.count < 0) c.Error(card, "count", $"negative stock {card.count}");
+        if (card.cardName.Length == 0) return;
+        // Cards are looked up by name (stock, cost rules, records): two records with one name would shadow each other.
+        foreach (var other in c.loader.GetAll<CardData>("Card"))
+        {
+            if (ReferenceEquals(other, card)) break;
+            if (other.cardName == card.cardName)
+            {
+                c.Error(card, "cardName", $"duplicate card name \"{card.cardName}\": {c.SourceOf(other)?.file} has it too");
+                break;
+            }
+        }
+    }
+
+    private static string CostName(CardCostType type) => type switch
+    {
+        CardCostType.Health => "health",
+        CardCostType.Vitality => "torch brightness",
+        _ => "energy",
+    };
+
+    private static void Effect(CardEffect effect, ContentContext c)
+    {
+        if (effect.odds is < 0 or > 1) c.Error(effect, "odds", $"chance {effect.odds} is outside 0..1");
+        // An amount left out evaluates to 0 with a warning on every play; it is always a slip.
+        // (One written but unreadable has its own error already.)
+        var source = c.SourceOf(effect);
+        foreach (var field in ValueFields(effect.GetType()))
+            if (source?.HasField(field.Name) != true && field.GetValue(effect) is Value { value: var text } && string.IsNullOrWhiteSpace(text))
+                c.Error(effect, field.Name, GameContent.MissingValue);
+        switch (effect)
+        {
+            case AddBuffEffect { buffers.Length: 0 }:
+                c.Error(effect, "buffers", "adds no buff: list the buffs to add");
+                break;
+            case PlayCardsEffect play:
+                if (play.targetCard is null && Unwritten(play, "targetCard", c)) c.Error(effect, "targetCard", "names no card to play");
+                if (play.cardSource is not (CardSource.Library or CardSource.Hand))
+                    c.Error(effect, "cardSource", $"cards can be played from Library or Hand, not from {play.cardSource}");
+                break;
+            case GetTargetCards { targetCards.Length: 0 }:
+                c.Error(effect, "targetCards", "names no card to give");
+                break;
+            case RandomEffect random:
+                for (var i = 0; i < random.randomItems.Count; i++)
+                {
+                    var item = random.randomItems[i];
+                    if (item.target is null && Unwritten(item, "target", c)) c.Error(item, $"randomItems[{i}] names no effect");
+                    if (item.odds < 0) c.Error(item, $"randomItems[{i}] has a negative weight {item.odds}");
+                }
+                break;
+        }
+    }
+
+    private static readonly Dictionary<Type, FieldInfo[]> s_valueFields = new();
+
+    private static FieldInfo[] ValueFields(Type type)
+    {
+        lock (s_valueFields)
+        {
+            if (!s_valueFields.TryGetValue(type, out var fields))
+                s_valueFields[type] = fields = Array.FindAll(type.GetFields(BindingFlags.Public | BindingFlags.Instance), f => f.FieldType == typeof(Value));
+            return fields;
+        }
+    }
+
+    private static void Buff(BufferData buff, ContentContext c)
+    {
+        // Stacks, durations and removal all go by this name.
+        if (buff.bufferName.Length == 0) c.Error(buff, "bufferName", "empty buff name: stacks, durations and removal find a buff by it");
+        if (buff.actCount < 1) c.Error(buff, "actCount", $"needs at least 1 trigger to take effect, not {buff.actCount}");
+    }
+
+    private static void Action(EnemyAction action, ContentContext c)
+    {
+        if (action.card is null && Unwritten(action, "card", c)) c.Error(action, "card", "names no card: an enemy action is the card the enemy uses");
+        if (action.actionTime < 0) c.Error(action, "actionTime", $"negative action time {action.actionTime}");
+    }
+
+    private static void Enemy(EnemyData enemy, ContentContext c)
+    {
+        if (enemy.enemyName.Length == 0) c.Error(enemy, "enemyName", "empty enemy name");
+        if (enemy.maxHealth <= 0) c.Error(enemy, "maxHealth", $"maximum health must be above 0, not {enemy.maxHealth}");
+        if (enemy.actions.Count == 0) c.Error(enemy, "actions", "no actions: the enemy would have nothing to do on its turn");
+    }
+
+    private static void Special(SpecialAction special, ContentContext c)
+    {
+        if (special.action is null && Unwritten(special, "action", c)) c.Error(special, "action", "names no action to queue");
+        if (special.maxCount < 0) c.Error(special, "maxCount", $"negative count {special.maxCount}");
+        else if (special.card is null && special.health <= 0)
+            c.Warning(special, "never fires: give it a health threshold above 0 or a card");
+    }
+
+    private static void Book(CardBlendDictionary book, ContentContext c)
+    {
+        var books = c.loader.GetAll<CardBlendDictionary>(GameContent.BlendFolder);
+        if (books.Count > 1 && !ReferenceEquals(books[0], book))
+            c.Error(book, $"the game keeps one recipe book; {c.SourceOf(books[0])?.file} is it");
+        foreach (var item in book.blendDictionary)
+            foreach (var source in item.sourceCardData)
+                if (source.cardData is null) return; // reported on the ingredient; no key can be built
+        foreach (var duplicate in book.Build())
+            c.Error(duplicate, "sourceCardData", "duplicate recipe key: an earlier recipe of the book has the same ingredients and numbers");
+    }
+
+    private static void Recipe(BlendItem item, ContentContext c)
+    {
+        if (item.sourceCardData.Length == 0) c.Error(item, "sourceCardData", "a recipe needs ingredients");
+        if (item.result.Length == 0) c.Error(item, "result", "a recipe needs a result");
+    }
+
+    private static void Ingredient(CardDataAndNum entry, ContentContext c)
+    {
+        if (entry.cardData is null)
+        {
+            if (Unwritten(entry, "cardData", c)) c.Error(entry, "cardData", "names no card");
+        }
+        else if (entry.cardData.cardType == CardType.Action)
+            c.Error(entry, "cardData", $"\"{entry.cardData.cardName}\" is an action card: ingredients come from resource stocks");
+        if (entry.num <= 0) c.Error(entry, "num", $"an ingredient needs a number above 0, not {entry.num}");
+    }
+
+    private static void Remain(RemainData remain, ContentContext c)
+    {
+        if (remain.remainName.Length == 0) c.Error(remain, "remainName", "empty relic name");
+        if (remain.coin < 0) c.Error(remain, "coin", $"negative price {remain.coin}");
+        if (remain.coinType is not (0 or 1)) c.Error(remain, "coinType", $"currency must be 0 (dark) or 1 (light), not {remain.coinType}");
+    }
+}

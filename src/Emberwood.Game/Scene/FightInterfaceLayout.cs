@@ -1,0 +1,56 @@
+using System.Numerics;
+
+namespace Emberwood.Scene;
+
+/// <summary>Where the fight interface sits on the 1280x720 canvas: bottom-left corners and sizes, y up.</summary>
+public static class FightInterfaceLayout
+{
+    // Left: the player's side.
+    public static readonly Vector2 EnergyBarCorner = new(40, 110);
+    public static readonly Vector2 EnergyBarSize = new(290, 40);
+    /// <summary>Off the left edge, where the energy bar waits outside a fight.</summary>
+    public const float EnergyBarHideX = -340;
+    public static readonly Vector2 PlayerInfoFightCorner = new(40, 150);
+    /// <summary>Outside a fight the player's block rests in the bottom-left corner, where the hand would be.</summary>
+    public static readonly Vector2 PlayerInfoNormalCorner = new(40, 20);
+    public static readonly Vector2 PlayerInfoSize = new(290, 90);
+    public static readonly Vector2 PlayerBuffRowCorner = new(40, 244);
+    public static readonly Vector2 BuffRowSize = new(290, 48);
+
+    // Right: the enemy's side.
+    public static readonly Vector2 EnemyActionCorner = new(830, 598);
+    public static readonly Vector2 EnemyActionSize = new(400, 92);
+    public const int EnemyActionSlots = 3;
+    public static readonly Vector2 EnemyActionSlotSize = new(122, 50);
+    public static readonly Vector2 EnemyBuffRowCorner = new(840, 232);
+    public static readonly Vector2 EnemyBuffRowSize = new(380, 48);
+
+    public static readonly Vector2 BuffIconSize = new(48, 48);
+    public const float BuffIconSpacing = 8;
+
+    // The end-turn control, where the right thumb rests.
+    public static readonly Vector2 EndTurnCorner = new(1090, 40);
+    public static readonly Vector2 EndTurnSize = new(170, 80);
+    public const float EndTurnFontSize = 30;
+
+    // Overlays.
+    public static readonly Vector2 InfoPanelCorner = new(350, 420);
+    public static readonly Vector2 InfoPanelSize = new(350, 220);
+    public const float InfoTitleFontSize = 30;
+    public const float InfoTextFontSize = 21;
+    public static readonly Vector2 BannerCorner = new(340, 330);
+    public static readonly Vector2 BannerSize = new(600, 80);
+    public const float BannerFontSize = 42;
+    public static readonly Vector2 FightStartCentre = new(640, 400);
+    public static readonly Vector2 FightStartPlateSize = new(480, 160);
+    public const float FightStartFontSize = 64;
+    public const float BladeLength = 340;
+    public const float BladeAngle = 32;
+
+    // The fight-over offer.
+    public static readonly Vector2 OfferPlateSize = new(900, 500);
+    public const int OfferSlots = 3;
+    public static readonly Vector2 OfferCardSize = new(176, 250);
+    public const float OfferCardStep = 240;
+    public const float OfferCardsY = -10;
+}

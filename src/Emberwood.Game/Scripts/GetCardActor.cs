@@ -1,0 +1,57 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using Emberwood.Engine;
+using Emberwood.Engine.Input;
+using Emberwood.Engine.Tweening;
+using Emberwood.Engine.UI;
+
+/// <summary>One offered card: its name, picture, kind, cost and how many copies the offer gives.
+/// A tap wiggles it and hands it to its panel to take.</summary>
+public sealed class GetCardActor : Behaviour, IPointerClickHandler
+{
+    public Text? cardNameText;
+    public Image? pic;
+    public Text? costText;
+    public Text? typeText;
+    public Text? countText;
+    public CardData? cardData;
+    /// <summary>Drawn in place of a card that has no picture yet.</summary>
+    public Emberwood.Engine.Rendering.Sprite? picPlaceholder;
+    /// <summary>The panel the offer belongs to; it decides whether the card can be taken.</summary>
+    public FightOverPanel? owner;
+    private int _count;
+
+    public int count => _count;
+
+    public void Show(CardData targetData, int count)
+    {
+        SetData(targetData, count);
+        gameObject.SetActive(true);
+    }
+
+    public void SetData(CardData card, int count)
+    {
+        cardData = card;
+        _count = count;
+        if (cardNameText != null) cardNameText.text = card.cardName;
+        if (pic != null) pic.sprite = card.icon ?? picPlaceholder;
+        if (typeText != null) typeText.text = card.cardType == CardType.Action ? "动作" : "资源";
+        if (countText != null) countText.text = "数量: " + count.ToString(CultureInfo.InvariantCulture);
+        if (costText != null)
+        {
+            var sb = new StringBuilder(card.cost * 16);
+            for (var i = 0; i < card.cost; i++) sb.Append("<sprite index=2>");
+            costText.text = sb.ToString();
+        }
+    }
+
+    public void OnPointerClick(PointerEventData eventData)
+    {
+        var rt = rectTransform;
+        Tweens.Complete(rt);
+        rt.TweenLocalRotate(new Vector3(0, 0, 15), 0.1f).OnComplete(() =>
+            rt.TweenLocalRotate(Vector3.Zero, 1f).SetEase(Ease.OutElastic, 5f, 0.3f));
+        owner?.TakeCard(this);
+    }
+}

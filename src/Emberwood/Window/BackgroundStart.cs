@@ -1,0 +1,58 @@
+using Emberwood.Content;
+using Emberwood.Desktop;
+using Emberwood.Engine;
+using Emberwood.Engine.Assets;
+using Emberwood.Engine.Fonts;
+using Emberwood.Engine.Rendering;
+using Emberwood.Engine.Storage;
+using Emberwood.Engine.UI;
+
+namespace Emberwood.Window;
+
+/// <summary>
+/// Loads the game on worker threads while the window opens: the atlas pages decode, the font opens, the
+/// content loads and the scene is built, and the first frame's texts are laid out and their glyphs
+/// rasterized at the scale the window is expected to have. The window thread then only waits for it.
+/// </summary>
+internal sealed class BackgroundStart
+{
+    private readonly Task<Runtime?> _task;
+
+    /// <summary>The content's errors when the game cannot start (set once <see cref="Wait"/> returned null).</summary>
+    public IReadOnlyList<ContentMessage>? errors { get; private set; }
+
+    public BackgroundStart(string assets, string content, Func<GameResources, Runtime> makeRuntime, float expectedScale)
+    {
+        Task.Run(() =>
+        {
+            var atlas = SpriteAtlas.Load();
+            if (atlas == null) return;
+            var files = new List<string>();
+            foreach (var p in atlas.pages) if (p.file != null) files.Add(p.file);
+            TexturePreload.Start(files);
+        });
+        TextSystem.assetsRoot = assets;
+        Task.Run(() => TextSystem.font);
+        _task = Task.Run(() =>
+        {
+            var res = GameResources.Load(assets, content, KeyValueStore.OpenDefault());
+            StartupTrace.Mark("content");
+            if (res.errors.Count > 0)
+            {
+                errors = res.errors;
+                return null;
+            }
+            var rt = makeRuntime(res);
+            TextSystem.renderScale = expectedScale;
+            CanvasDrawer.Build(rt, new DrawList());
+            StartupTrace.Mark("scene");
+            return (Runtime?)rt;
+        });
+    }
+
+    /// <summary>The runtime once ready, or null when the content has errors; a failure while loading is rethrown.</summary>
+    public Runtime? Wait() => _task.GetAwaiter().GetResult();
+
+    /// <summary>Window pixels per canvas unit for a window of that size on a screen without extra pixel density.</summary>
+    public static float ScaleFor(int width, int height) => MathF.Max(1e-3f, MathF.Min(width / 1280f, height / 720f));
+}
