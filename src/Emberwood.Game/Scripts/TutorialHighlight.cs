@@ -14,13 +14,28 @@ public sealed class TutorialHighlight : Behaviour
     /// <summary>True when the named object was found and shown the last time the ring appeared.</summary>
     public bool placed { get; private set; }
 
-    protected override void OnEnable() => Place();
+    private SceneObject? _target;
 
-    public void Place()
+    /// <summary>Frames between searches for a target not found yet; the search walks the whole scene.</summary>
+    private const int SearchEvery = 30;
+
+    protected override void OnEnable()
+    {
+        _target = null;
+        Place(search: true);
+    }
+
+    // Controls may still be sliding into place when the page opens: the ring follows them.
+    protected override void Update() => Place(search: clock.frameCount % SearchEvery == 0);
+
+    public void Place() => Place(search: true);
+
+    private void Place(bool search)
     {
         placed = false;
         var rt = gameObject.rectTransform;
-        var target = runtime.Find(targetName);
+        if ((_target == null || _target.destroyed) && search) _target = runtime.Find(targetName);
+        var target = _target is { destroyed: false } ? _target : null;
         if (rt == null || target == null || !target.activeInHierarchy)
         {
             // Nothing to point at yet (that part of the screen is hidden): the ring stays out of sight.
