@@ -178,6 +178,22 @@ public sealed class MapTests
         Assert.True(actor!.gameObject.activeSelf);
     }
 
+    [Theory]
+    [InlineData(MapSceneType.Camp, "restBtn")]
+    [InlineData(MapSceneType.Reward, "rewardBtn")]
+    public void A_camp_or_a_chest_opens_the_way_on_once_used(MapSceneType kind, string control)
+    {
+        var w = new MapWorld(Node(MapSceneType.Empty, "空地", null, Node(kind, "这里", null, Node(MapSceneType.Empty, "更远"))));
+        w.Begin();
+        w.host.Click("forwardBtn");
+        w.Arrive();
+        Assert.False(w.Shown("forwardBtn"));
+        w.host.Click(control);
+        Assert.False(w.Shown(control));
+        Assert.True(w.Shown("forwardBtn"));
+        if (kind == MapSceneType.Reward) Assert.Equal("open", w.map.rewardAnimator!.currentState);
+    }
+
     [Fact]
     public void Forward_picks_among_the_successors_evenly()
     {
