@@ -65,10 +65,16 @@ public static class GameSceneBuilder
         ui.enemyHealthCanvas = fighters.enemies.enemyHealthCanvas;
         ui.playerInfoPanel = play.Find("playerInfoPanel")!.rectTransform;
 
-        managers.AddComponent<Hand>();
+        HandBuilder.Build(play, res, settings.handCapacity);
 
         FightInterfaceBuilder.BuildOverlays(play, res, ui);
-        ChoosePanelBuilder.Build(play, res);
+        var choose = ChoosePanelBuilder.Build(play, res);
+        ui.chooseCardPanel = choose;
+        // The card popup opens over the choice and offer panels.
+        var detail = HandBuilder.BuildDetailPanel(play, res);
+        ui.cardDetailPanel = detail;
+        choose.cardDetailPanel = detail.gameObject;
+        choose.showCardDetail = (c, p) => detail.ShowCardInfo(c, 1, p.gameObject, true);
         // The hit flash covers everything of the fight but the messages.
         play.Find("getHitEffect")?.SetAsLastSibling();
 

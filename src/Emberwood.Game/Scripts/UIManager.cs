@@ -51,6 +51,8 @@ public sealed class UIManager : Behaviour
     // ---- scene controls reached through the interface ----
     public SceneObject? forwardBtn;
     public FightOverPanel? fightOverPanel;
+    [DisplayName("选择卡片界面")] public ChooseCardPanel? chooseCardPanel;
+    public CardDetailPanel? cardDetailPanel;
 
     // ---- the fight ----
     public RectTransform? energyUI;
@@ -514,4 +516,10 @@ public sealed class UIManager : Behaviour
         if (infoText != null) infoText.text = NumberTool.AddColorTags(card?.throwDescription ?? "");
         infoPanel?.TweenFade(1f, 0.3f);
     }
+
+    public void ShowChoosePanel(CardData[] cards, Action<CardData[]>? chooseAction, int maxNum = 0, int minNum = 0,
+        System.Collections.IEnumerator? enumerator = null, bool needNumber = true)
+        => chooseCardPanel?.ShowPanel(cards, chooseAction, maxNum, minNum, enumerator, needNumber);
+
+    public void HideChoosePanel(CardData[]? cards, Action<CardData[]>? chooseAction) => chooseCardPanel?.HidePanel();
 }

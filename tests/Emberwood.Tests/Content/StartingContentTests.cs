@@ -100,6 +100,18 @@ public sealed class StartingContentTests
         Assert.True(missing.Count == 0, "no picture for: " + string.Join(", ", missing));
     }
 
+    [Fact]
+    public void Every_highlight_mark_in_a_text_is_closed()
+    {
+        // Each space opens or closes a highlight, so an odd count colours the rest of the text.
+        var content = s_content.Value;
+        var texts = content.GetAll<CardData>("Card")
+            .SelectMany(c => new[] { (c.cardName, c.description), (c.cardName, c.fireDescription), (c.cardName, c.throwDescription) })
+            .Concat(content.GetAll<BufferData>("Buff").Select(b => (b.bufferName, b.bufferDescription)));
+        var open = texts.Where(t => t.Item2.Count(ch => ch == ' ') % 2 != 0).Select(t => $"{t.Item1}: \"{t.Item2}\"").ToList();
+        Assert.True(open.Count == 0, "unclosed highlight in: " + string.Join(", ", open));
+    }
+
     /// <summary>
     /// Collects the effect and condition kinds reachable from an authored value: child effects of composites
     /// and choices, random items, conditions, and the effects of buffs that an effect adds. Other cards named
