@@ -42,7 +42,7 @@ public sealed class FightSandbox : Behaviour
             yield break;
         }
         var enemy = CombatantsBuilder.CreateEnemy(data);
-        MapManager.instance?.currentEnemies.Add(enemy);
+        MapManager.instance?.GetCurrentEnemies().Add(enemy);
         GameManager.instance?.FightStart();
     }
 }

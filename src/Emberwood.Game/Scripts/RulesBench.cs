@@ -154,8 +154,8 @@ public static class RulesBench
             enemy.actions.Add(b.bite);
             enemy.specialActions.Add(b.rage);
         });
-        b.map.currentEnemies.Clear();
-        b.map.currentEnemies.Add(enemy);
+        b.map.GetCurrentEnemies().Clear();
+        b.map.GetCurrentEnemies().Add(enemy);
         Step(b);
         b.player.Health = b.player.maxHealth;
         b.wood.count = 4;

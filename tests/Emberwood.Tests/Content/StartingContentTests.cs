@@ -24,9 +24,9 @@ public sealed class StartingContentTests
         while (!File.Exists(Path.Combine(repo, "Emberwood.slnx"))) repo = Path.GetDirectoryName(repo)!;
         var assets = Path.Combine(repo, "assets");
         var atlas = SpriteAtlas.LoadFile(Path.Combine(assets, SpriteAtlas.DefaultManifest));
-        var loader = GameContent.CreateLoader(
+        var loader = MapContent.Register(GameContent.CreateLoader(
             path => atlas?.GetSprite(path.StartsWith("sprites/", StringComparison.Ordinal) ? path[8..] : path),
-            path => File.Exists(Path.Combine(assets, path)) ? new AudioClip(Path.GetFileNameWithoutExtension(path), path, 0) : null);
+            path => File.Exists(Path.Combine(assets, path)) ? new AudioClip(Path.GetFileNameWithoutExtension(path), path, 0) : null));
         loader.Load(Path.Combine(repo, "content"), assets);
         Assert.True(loader.Errors.Count == 0, string.Join("\n", loader.Errors));
         return loader;
