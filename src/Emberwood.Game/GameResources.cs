@@ -40,7 +40,7 @@ public sealed class GameResources
         if (atlas == null) Log.Warn("the sprite atlas could not be loaded; pictures will be blank");
         else TextSystem.iconLookup = atlas.IconSheet;
         var res = new GameResources(assetsDir, atlas, store);
-        res.content = MapContent.Register(GameContent.CreateLoader(res.ResolveSprite, res.ResolveClip));
+        res.content = GameContent.CreateLoader(res.ResolveSprite, res.ResolveClip);
         res.content.Load(contentDir, assetsDir);
         return res;
     }

@@ -13,7 +13,6 @@ public static class ContentCheck
         var loader = GameContent.CreateLoader(
             path => atlas?.GetSprite(path.StartsWith("sprites/", StringComparison.Ordinal) ? path[8..] : path),
             path => File.Exists(Path.Combine(assetsDir, path)) ? new AudioClip(Path.GetFileNameWithoutExtension(path), path, 0) : null);
-        MapContent.Register(loader);
         loader.Load(contentDir, assetsDir);
         foreach (var e in loader.Errors) output.WriteLine(e);
         foreach (var w in loader.Warnings) output.WriteLine(w);

@@ -24,7 +24,7 @@ public sealed class StartingContentTests
         while (!File.Exists(Path.Combine(repo, "Emberwood.slnx"))) repo = Path.GetDirectoryName(repo)!;
         var assets = Path.Combine(repo, "assets");
         var atlas = SpriteAtlas.LoadFile(Path.Combine(assets, SpriteAtlas.DefaultManifest));
-        var loader = MapContent.Register(GameContent.CreateLoader(
+        var loader = (GameContent.CreateLoader(
             path => atlas?.GetSprite(path.StartsWith("sprites/", StringComparison.Ordinal) ? path[8..] : path),
             path => File.Exists(Path.Combine(assets, path)) ? new AudioClip(Path.GetFileNameWithoutExtension(path), path, 0) : null));
         loader.Load(Path.Combine(repo, "content"), assets);
