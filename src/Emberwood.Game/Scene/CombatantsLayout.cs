@@ -13,7 +13,7 @@ public static class CombatantsLayout
     public const float Unit = 72f;
 
     // The torch slot, also the drop zone for burning cards.
-    public static readonly Vector2 TorchSlotPosition = new(40, 250);
+    public static readonly Vector2 TorchSlotPosition = new(40, 300);
     public static readonly Vector2 TorchSlotSize = new(210, 310);
     /// <summary>The fire icon stands on the brightness bar (bottom-centre pivot) and grows upward with its art.</summary>
     public static readonly Vector2 FireIconFoot = new(105, 106);

@@ -74,7 +74,8 @@ public static class GameSceneBuilder
         var detail = HandBuilder.BuildDetailPanel(play, res);
         ui.cardDetailPanel = detail;
         choose.cardDetailPanel = detail.gameObject;
-        choose.showCardDetail = (c, p) => detail.ShowCardInfo(c, 1, p.gameObject, true);
+        // Without its take control here: taking from the popup would hand out the card for free in the middle of a choice.
+        choose.showCardDetail = (c, p) => detail.ShowCardInfo(c, 1, p.gameObject, false);
         // The hit flash covers everything of the fight but the messages.
         play.Find("getHitEffect")?.SetAsLastSibling();
 
