@@ -12,7 +12,8 @@ namespace Emberwood.Desktop;
 /// Draws a frame's <see cref="DrawList"/> into the window: the world through the camera into a render
 /// texture, lit by a light map, then the particles, then the interface straight at window resolution
 /// (so text and edges stay crisp at any size), all letterboxed to 16:9 with black bars.
-/// Quads go through rlgl in list order; the texture, material or clip changes only where the list does.
+/// World quads go through rlgl in list order; interface quads in the order of a <see cref="QuadBatcher"/>,
+/// which groups them by texture, material and clip wherever that cannot change the picture.
 /// </summary>
 internal sealed unsafe class DesktopRenderer : IDisposable
 {
@@ -23,6 +24,7 @@ internal sealed unsafe class DesktopRenderer : IDisposable
     private readonly GpuTextures _textures = new();
     private readonly ShaderSet _shaders;
     private readonly Texture2D _dot;
+    private readonly QuadBatcher _batcher = new(CanvasWidth, CanvasHeight);
     private RenderTexture2D _worldRt, _lightRt;
     private int _rtW, _rtH;
 
@@ -35,6 +37,9 @@ internal sealed unsafe class DesktopRenderer : IDisposable
 
     /// <summary>Texture switches and material changes of the last frame, to check batching.</summary>
     public int textureSwitches, materialSwitches;
+
+    /// <summary>Draw the interface in batched order (on) or in painter's order (off, to compare).</summary>
+    public bool batchInterface = Environment.GetEnvironmentVariable("EMBERWOOD_UNBATCHED") != "1";
 
     public DesktopRenderer(string? assetsRoot)
     {
@@ -78,7 +83,7 @@ internal sealed unsafe class DesktopRenderer : IDisposable
         // Keep the target opaque: plain alpha blending would also blend its alpha channel and let the bars show through.
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-        DrawQuadRun(list, list.world, list.worldCount, k, _rtW * 0.5f - cam.X * k, -k, _rtH * 0.5f + cam.Y * k, time, _rtH / CanvasHeight, useClips: false);
+        DrawQuadRun(list, list.world, list.worldCount, null, k, _rtW * 0.5f - cam.X * k, -k, _rtH * 0.5f + cam.Y * k, time, _rtH / CanvasHeight, useClips: false);
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
 
@@ -98,14 +103,21 @@ internal sealed unsafe class DesktopRenderer : IDisposable
 
         if (list.particles.Count > 0) DrawParticles(list, cam);
 
-        DrawQuadRun(list, list.ui, list.uiCount, scale, offsetX, scale, offsetY, time, pixelsPerCanvasUnit, useClips: true);
+        int[]? order = null;
+        if (batchInterface && list.uiCount > 1)
+        {
+            _batcher.Sort(list.ui, list.uiCount);
+            order = _batcher.order;
+        }
+        DrawQuadRun(list, list.ui, list.uiCount, order, scale, offsetX, scale, offsetY, time, pixelsPerCanvasUnit, useClips: true);
     }
 
     /// <summary>
-    /// Draws quads in order with position = (ax·x + bx, ay·y + by). Clip rectangles are in interface-quad
-    /// space: canvas units, y down, (x, y) the top-left corner.
+    /// Draws quads in list order, or in <paramref name="order"/> (indices) when given, with position =
+    /// (ax·x + bx, ay·y + by). Clip rectangles are in interface-quad space: canvas units, y down, (x, y) the
+    /// top-left corner.
     /// </summary>
-    private void DrawQuadRun(DrawList list, Quad[] quads, int count, float ax, float bx, float ay, float by,
+    private void DrawQuadRun(DrawList list, Quad[] quads, int count, int[]? order, float ax, float bx, float ay, float by,
         float time, float pixelScale, bool useClips)
     {
         if (count == 0) return;
@@ -118,7 +130,7 @@ internal sealed unsafe class DesktopRenderer : IDisposable
         var clip = -1;
         for (var i = 0; i < count; i++)
         {
-            ref var q = ref quads[i];
+            ref var q = ref quads[order != null ? order[i] : i];
             var qClip = useClips ? q.clip : -1;
             if (qClip != clip)
             {
