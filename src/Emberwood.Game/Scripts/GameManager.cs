@@ -1,6 +1,8 @@
 using System.Collections;
 using Buffer;
 using Emberwood.Engine;
+using Emberwood.Engine.Tweening;
+using Emberwood.Engine.UI;
 using Map;
 
 /// <summary>
@@ -106,12 +108,14 @@ public sealed class GameManager : Behaviour
 
     private IEnumerator Opening()
     {
-        UIManager.instance?.OnGameStart();
-        translatePanel?.SetActive(true);
+        var ui = UIManager.instance;
+        ui?.OnGameStart();
+        ui?.startPanel?.transform.TweenScale(3f, 3f);
+        FadeIn(translatePanel, 2f);
         yield return Wait.Seconds(3f);
+        ui?.startPanel?.gameObject.SetActive(false);
         MapManager.instance?.OnGameStart();
-        // The transition panel fades out over 2 s and then hides.
-        if (translatePanel != null) runtime.timers.After(2f, () => translatePanel.SetActive(false), gameObject);
+        FadeOut(translatePanel, 2f);
         yield return Wait.Seconds(1f);
         if (test || dialogTag.Contains("startDialog"))
         {
@@ -121,7 +125,33 @@ public sealed class GameManager : Behaviour
                 GameStartManager.instance?.SetTargetTutorial("start");
             }
         }
-        else UIManager.instance?.ShowDialog(s_openingLines, "startDialog");
+        else ui?.ShowDialog(s_openingLines, "startDialog");
+    }
+
+    /// <summary>Shows a layer from transparent and fades it in; the layer fades as a whole through its group.</summary>
+    private static Tween? FadeIn(SceneObject? layer, float seconds)
+    {
+        if (layer == null) return null;
+        var group = layer.GetComponent<FadeGroup>();
+        layer.SetActive(true);
+        if (group == null) return null;
+        Tweens.Complete(group);
+        group.alpha = 0f;
+        return group.TweenFade(1f, seconds);
+    }
+
+    /// <summary>Fades a layer out and hides it once the fade is over.</summary>
+    private static void FadeOut(SceneObject? layer, float seconds)
+    {
+        if (layer == null) return;
+        var group = layer.GetComponent<FadeGroup>();
+        if (group == null)
+        {
+            layer.SetActive(false);
+            return;
+        }
+        Tweens.Complete(group);
+        group.TweenFade(0f, seconds).OnComplete(() => layer.SetActive(false));
     }
 
     public void FightStart()
@@ -164,7 +194,7 @@ public sealed class GameManager : Behaviour
         goodEnd?.SetActive(end);
         bedEnd?.SetActive(!end);
         isOver = true;
-        gameOverPanel?.SetActive(true);
+        FadeIn(gameOverPanel, 3f);
         _gameOverAction?.Invoke();
     }
 
@@ -175,7 +205,7 @@ public sealed class GameManager : Behaviour
         gameRecord.Clear();
         isFight = false;
         fightRecord.Clear();
-        gameOverPanel?.SetActive(false);
+        FadeOut(gameOverPanel, 0.7f);
         LoadSceneAsync(runtime.activeSceneName);
     }
 
@@ -183,13 +213,20 @@ public sealed class GameManager : Behaviour
 
     private IEnumerator LoadRoutine(string sceneName)
     {
-        translatePanel?.SetActive(true);
-        yield return Wait.Seconds(1f);
+        var fade = FadeIn(translatePanel, 1f);
+        if (fade != null) yield return Wait.Until(() => !fade.isActive);
+        else yield return Wait.Seconds(1f);
         var load = runtime.LoadSceneAsync(sceneName);
         while (load.progress < 0.9f) yield return null;
         load.allowSceneActivation = true;
         while (!load.isDone) yield return null;
-        translatePanel?.SetActive(false);
+        // The fresh scene brought its own transition panel, hidden: it starts black and clears.
+        var panel = translatePanel;
+        var group = panel?.GetComponent<FadeGroup>();
+        if (group != null) group.alpha = 1f;
+        panel?.SetActive(true);
+        FadeOut(panel, 1f);
+        if (group != null) yield return Wait.Until(() => panel == null || !panel.activeSelf);
         startBtn?.SetActive(true);
     }
 

@@ -23,4 +23,9 @@ public sealed class MapManager : Behaviour
     public void OnGameStart() => started = true;
 
     public List<Enemy> GetCurrentEnemies() => currentEnemies;
+
+    /// <summary>The scenes walked to through a crossing, in order.</summary>
+    public readonly List<MapSceneData> visited = new();
+
+    public void NextScene(MapSceneData mapSceneData) => visited.Add(mapSceneData);
 }
