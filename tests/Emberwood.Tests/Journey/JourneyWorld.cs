@@ -78,6 +78,7 @@ internal sealed class JourneyWorld
         var o = Ui.Fill("cardDetailPanel", canvas);
         o.AddComponent<FadeGroup>();
         var panel = o.AddComponent<CardDetailPanel>();
+        panel.infoText = Ui.Label("detailText", o, "", 24, Color.white, Ui.Center, new(500, 300), new(0, 40));
         var take = Ui.Button("delBtn", o, null, "获取", Ui.Bottom, new(200, 64), new(0, 60));
         take.onClick.AddPersistentListener(panel.GetACard);
         panel.delBtn = take.gameObject;
