@@ -35,6 +35,9 @@ public sealed class GameManager : Behaviour
     public bool isFirstOpen = true;
     public SceneObject? privacyPolicy;
 
+    /// <summary>Set while a loaded scene is being activated.</summary>
+    private bool _loading;
+
     private Action? _fightStartAction, _fightEndAction, _gameStartAction, _gameOverAction;
     private Action<int>? _lightCoinChangeAction, _darkCoinChangeAction;
 
@@ -73,6 +76,15 @@ public sealed class GameManager : Behaviour
         goodEnd = fresh.goodEnd;
         bedEnd = fresh.bedEnd;
         privacyPolicy = fresh.privacyPolicy;
+        // Mid-load the fresh transition panel takes over black, so the new scene never shows before it clears;
+        // the start control comes back once it has.
+        if (_loading && translatePanel != null)
+        {
+            var group = translatePanel.GetComponent<FadeGroup>();
+            if (group != null) group.alpha = 1f;
+            translatePanel.SetActive(true);
+            startBtn?.SetActive(false);
+        }
     }
 
     protected override void Start()
@@ -137,21 +149,27 @@ public sealed class GameManager : Behaviour
         if (group == null) return null;
         Tweens.Complete(group);
         group.alpha = 0f;
+        group.blocksRaycasts = true;
         return group.TweenFade(1f, seconds);
     }
 
-    /// <summary>Fades a layer out and hides it once the fade is over.</summary>
-    private static void FadeOut(SceneObject? layer, float seconds)
+    /// <summary>Fades a layer out and hides it once the fade is over; what lies under it takes the pointer at once.</summary>
+    private static void FadeOut(SceneObject? layer, float seconds, Action? then = null)
     {
-        if (layer == null) return;
-        var group = layer.GetComponent<FadeGroup>();
-        if (group == null)
+        var group = layer?.GetComponent<FadeGroup>();
+        if (layer == null || group == null)
         {
-            layer.SetActive(false);
+            layer?.SetActive(false);
+            then?.Invoke();
             return;
         }
         Tweens.Complete(group);
-        group.TweenFade(0f, seconds).OnComplete(() => layer.SetActive(false));
+        group.blocksRaycasts = false;
+        group.TweenFade(0f, seconds).OnComplete(() =>
+        {
+            layer.SetActive(false);
+            then?.Invoke();
+        });
     }
 
     public void FightStart()
@@ -218,16 +236,11 @@ public sealed class GameManager : Behaviour
         else yield return Wait.Seconds(1f);
         var load = runtime.LoadSceneAsync(sceneName);
         while (load.progress < 0.9f) yield return null;
+        _loading = true;
         load.allowSceneActivation = true;
         while (!load.isDone) yield return null;
-        // The fresh scene brought its own transition panel, hidden: it starts black and clears.
-        var panel = translatePanel;
-        var group = panel?.GetComponent<FadeGroup>();
-        if (group != null) group.alpha = 1f;
-        panel?.SetActive(true);
-        FadeOut(panel, 1f);
-        if (group != null) yield return Wait.Until(() => panel == null || !panel.activeSelf);
-        startBtn?.SetActive(true);
+        _loading = false;
+        FadeOut(translatePanel, 1f, () => startBtn?.SetActive(true));
     }
 
     public void ExitGame() => runtime.Quit();
