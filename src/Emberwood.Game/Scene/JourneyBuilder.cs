@@ -142,17 +142,22 @@ public static class JourneyBuilder
     private static SceneObject Bubble(string name, SceneObject parent, GameResources res, Vector2 corner, string speaker, bool tailLeft)
     {
         var o = Ui.Rect(name, parent, Ui.BottomLeft, L.BubbleSize, corner, Ui.BottomLeft);
-        // The tail points down-left to the player, up-right to the enemy.
-        var tail = Ui.Picture("tail", o, res.Sprite("journey/bubble_tail"), tailLeft ? Ui.BottomLeft : Ui.TopRight,
-            tailLeft ? new Vector2(70, -18) : new Vector2(-70, 18), L.TailSize);
-        if (!tailLeft) tail.transform.localScale = new Vector3(-1, -1, 1);
+        // The tail points down and left to the player, down and right to the enemy.
+        var tail = Ui.Picture("tail", o, res.Sprite("journey/bubble_tail"), tailLeft ? Ui.BottomLeft : Ui.BottomRight,
+            tailLeft ? new Vector2(70, -18) : new Vector2(-70, -18), L.TailSize);
+        if (!tailLeft) tail.transform.localScale = new Vector3(-1, 1, 1);
         Paper(o, res, raycast: false);
-        var text = Ui.Label("text", o, "", L.BubbleFontSize, Palette.Ink, Ui.Center, L.BubbleSize - new Vector2(70, 50),
-            new Vector2(0, -6), TextAnchor.MiddleLeft);
+        var text = Ui.Label("text", o, "", L.BubbleFontSize, Palette.Ink, Ui.Center, L.BubbleSize - new Vector2(70, 44),
+            new Vector2(0, -4), TextAnchor.MiddleLeft);
         text.lineSpacing = 1.2f;
         if (speaker.Length > 0)
-            Ui.Label("speaker", o, speaker, L.SpeakerFontSize, Palette.Ember, Ui.TopLeft, new Vector2(80, 30), new Vector2(62, -22),
-                TextAnchor.MiddleLeft);
+        {
+            // A small ember tag on the top edge names the speaker.
+            var tag = Ui.Rect("speaker", o, Ui.TopLeft, L.SpeakerTagSize, new Vector2(36, 24), Ui.TopLeft);
+            Ui.AddImage(tag, res.Sprite("title/button"), sliced: true);
+            var label = Ui.AddText(Ui.Fill("speakerText", tag), speaker, L.SpeakerFontSize, Palette.ButtonText);
+            label.wrap = false;
+        }
         o.SetActive(false);
         return o;
     }
@@ -181,7 +186,7 @@ public static class JourneyBuilder
     private static GetCardPanel BuildOffer(SceneObject root, GameResources res)
     {
         var o = Ui.Fill("getCardPanel", root);
-        Dimmer(o, res, 0.7f);
+        Dimmer(o, res, 0.82f);
         o.AddComponent<FadeGroup>();
         var panel = o.AddComponent<GetCardPanel>();
         Ui.Label("offerTitle", o, "挑选一张卡牌带走", 40, Palette.Paper, Ui.Center, new Vector2(700, 60), L.OfferTitlePosition);
@@ -253,6 +258,8 @@ public static class JourneyBuilder
     {
         var o = Ui.Fill(name, parent);
         Ui.AddImage(o, res.Sprite(sprite));
+        // A soft shade keeps the words readable over the dawn sky.
+        Ui.Picture("endShade", o, res.Sprite("ui/glow"), Ui.Center, L.EndShadePosition, L.EndShadeSize, Palette.InkDeep.WithAlpha(0.6f));
         Ui.Label("endTitle", o, title, L.EndTitleFontSize, Palette.Paper, Ui.Center, new Vector2(900, 90), L.EndTitlePosition);
         Ui.Label("endLine", o, line, 28, Palette.Mist, Ui.Center, new Vector2(900, 44), L.EndLinePosition);
         o.SetActive(false);

@@ -5,10 +5,12 @@ namespace Emberwood.Scene;
 /// <summary>Where the journey's panels sit on the 1280x720 canvas (corners from the bottom-left unless said).</summary>
 public static class JourneyLayout
 {
-    // Dialog: the player speaks from the bottom-left, the enemy from the top-right.
-    public static readonly Vector2 PlayerBubbleCorner = new(70, 70);
-    public static readonly Vector2 EnemyBubbleCorner = new(690, 500);
-    public static readonly Vector2 BubbleSize = new(520, 150);
+    // Dialog: the player's bubble low and left, its tail towards the player; the enemy's higher and to the
+    // right, its tail towards the enemy, both clear of the torch slot, the enemy and the hand row.
+    public static readonly Vector2 PlayerBubbleCorner = new(300, 262);
+    public static readonly Vector2 EnemyBubbleCorner = new(340, 480);
+    public static readonly Vector2 BubbleSize = new(500, 140);
+    public static readonly Vector2 SpeakerTagSize = new(110, 50);
     public const float BubbleFontSize = 30;
     public const float SpeakerFontSize = 22;
     public static readonly Vector2 TailSize = new(60, 48);
@@ -47,6 +49,9 @@ public static class JourneyLayout
     public static readonly Vector2 EndTitlePosition = new(0, 230);
     public static readonly Vector2 EndLinePosition = new(0, 160);
     public static readonly Vector2 EndButtonSize = new(240, 78);
-    public static readonly Vector2 RestartPosition = new(-150, -250);
-    public static readonly Vector2 QuitPosition = new(150, -250);
+    // Low enough to leave the wanderer and the fallen torch of the pictures clear.
+    public static readonly Vector2 RestartPosition = new(-170, -300);
+    public static readonly Vector2 QuitPosition = new(170, -300);
+    public static readonly Vector2 EndShadeSize = new(1100, 260);
+    public static readonly Vector2 EndShadePosition = new(0, 195);
 }
