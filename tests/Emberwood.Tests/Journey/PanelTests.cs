@@ -159,4 +159,18 @@ public sealed class PanelTests
         Assert.Equal("<sprite index=3>", j.TextOf("darkCoinIcon"));
         j.w.Detach();
     }
+
+    [Fact]
+    public void The_first_camp_rest_reveals_the_backpack_control_which_opens_the_backpack()
+    {
+        var j = new JourneyWorld();
+        j.w.player.restResources = new[] { new RestResource { level = 0, cardDatas = j.resources.ToArray() } };
+        Assert.False(j.Shown("backpackBtn"));
+        j.w.player.HaveARest();
+        Assert.True(j.Shown("backpackBtn"));
+        j.host.RunFor(0.2f);
+        j.host.Click("backpackBtn");
+        Assert.True(j.w.backpack.isShown);
+        j.w.Detach();
+    }
 }
