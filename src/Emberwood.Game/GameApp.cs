@@ -6,12 +6,18 @@ namespace Emberwood;
 /// <summary>Makes the game's runtime: the store wired to the game manager, the scene registered and loaded.</summary>
 public static class GameApp
 {
-    public static Runtime CreateRuntime(GameResources res, ulong seed)
+    /// <param name="fightSandbox">Skip the title and start a fight at once (for trying cards and screenshots),
+    /// against <paramref name="sandboxEnemy"/> or the content's first enemy.</param>
+    public static Runtime CreateRuntime(GameResources res, ulong seed, bool fightSandbox = false, string? sandboxEnemy = null)
     {
         GameManager.store = new DeviceStore(res.store);
+        // The card manager keeps its own sequence for shuffles and dealing; a seed replays it too.
+        CardManager.RandomNum = new SeededRandom((int)(seed ^ (seed >> 32)));
         var rt = new Runtime(seed);
+        // A restart reloads the scene by its name, so the sandbox keeps its own name and builder.
         rt.RegisterScene(GameSceneBuilder.SceneName, r => GameSceneBuilder.Build(r, res));
-        rt.LoadScene(GameSceneBuilder.SceneName);
+        rt.RegisterScene(FightSandbox.SceneName, r => FightSandbox.Build(r, res, sandboxEnemy));
+        rt.LoadScene(fightSandbox ? FightSandbox.SceneName : GameSceneBuilder.SceneName);
         return rt;
     }
 }

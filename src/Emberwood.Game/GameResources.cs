@@ -53,6 +53,9 @@ public sealed class GameResources
         return atlas?.GetSprite(name);
     }
 
+    /// <summary>A sprite by its atlas name, or null; for builders that draw their own placeholder.</summary>
+    public Sprite? ResolveSpriteName(string name) => atlas?.GetSprite(name);
+
     /// <summary>A sprite by its atlas name; a missing one is logged once and draws blank.</summary>
     public Sprite? Sprite(string name)
     {

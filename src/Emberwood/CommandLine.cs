@@ -10,7 +10,7 @@ internal sealed record CommandLine
     public int? frames { get; init; }
     public bool windowed { get; init; }
     public string? screenshot { get; init; }
-    /// <summary>What to show: null or "title" is the game, "testcard" the picture that checks drawing.</summary>
+    /// <summary>What to show: null or "title" is the game, "testcard" the picture that checks drawing, "fight" straight into a fight.</summary>
     public string? scene { get; init; }
     /// <summary>Initial window size in screen units, when given.</summary>
     public (int width, int height)? size { get; init; }
@@ -26,7 +26,7 @@ internal sealed record CommandLine
           --bench NAME [--frames N] [--windowed]
                                             benchmark a named scene: stress, title, load, rules
           --screenshot FILE [--frames N]    run N frames in a window, save the screen, exit
-          --scene NAME                      show another scene: title (the game, default), testcard
+          --scene NAME                      show another scene: title (the game, default), testcard, fight
           --size WxH                        open the window at that size (default 1280x720)
           --click NAME                      click the named control after a few frames
           --content DIR                     use another content folder
@@ -75,7 +75,7 @@ internal sealed record CommandLine
                     break;
                 case "--scene":
                     var scene = Next();
-                    if (scene is not ("title" or "testcard")) { error = "--scene needs a name: title or testcard"; return c; }
+                    if (scene is not ("title" or "testcard" or "fight")) { error = "--scene needs a name: title, testcard or fight"; return c; }
                     c = c with { scene = scene };
                     break;
                 case "--size":

@@ -40,6 +40,7 @@ public static class GameContent
         loader.AfterLoad<EnemyAction>((a, c) => a.name = c.NameOf(a) ?? "");
         loader.AfterLoad<CardBlendDictionary>((d, c) => d.name = c.NameOf(d) ?? "");
         GameContentRules.AddTo(loader);
+        MapContent.Register(loader);
         return loader;
     }
 

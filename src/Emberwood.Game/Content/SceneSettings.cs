@@ -1,3 +1,5 @@
+using Buffer;
+
 namespace Emberwood.Content;
 
 /// <summary>The scene's tunable numbers, from content/scene.yaml.</summary>
@@ -8,4 +10,38 @@ public sealed class SceneSettings
 
     [DisplayName("最大亮度")]
     public int maxVitality = 10;
+
+    /// <summary>What the burn counter restarts from: the torch loses a point every subRounds + 1 turn cycles.</summary>
+    [DisplayName("火光减少要消耗的回合")]
+    public int subRounds = 2;
+
+    [DisplayName("最大血量")]
+    public int maxHealth = 30;
+
+    /// <summary>Shield points the player can hold; each absorbs one whole hit.</summary>
+    [DisplayName("护盾上限")]
+    public int maxShield = 3;
+
+    /// <summary>How many card actors the hand has.</summary>
+    [DisplayName("手牌上限")]
+    public int handCapacity = 6;
+
+    /// <summary>The starting deck: one entry per owned copy.</summary>
+    [DisplayName("已拥有的动作卡")]
+    public List<CardData> actionCardLibrary = new();
+
+    /// <summary>The resource kinds owned at the start; their stock is each card's own count.</summary>
+    [DisplayName("已拥有的资源卡")]
+    public List<CardData> resourceCardLibrary = new();
+
+    [DisplayName("坚甲buff")]
+    public BufferData? shieldBuff;
+
+    /// <summary>Granted to the player while the torch is in light.</summary>
+    [DisplayName("光明buff")]
+    public List<BufferData> lightBuff = new();
+
+    /// <summary>Granted to the player while the torch is dark.</summary>
+    [DisplayName("黑暗buff")]
+    public List<BufferData> darkBuff = new();
 }

@@ -1,13 +1,18 @@
+using Buffer;
+using Emberwood.Content;
 using Emberwood.Engine;
 using Emberwood.Engine.Audio;
 using Emberwood.Engine.UI;
+using Map;
+using Remains;
 
 namespace Emberwood.Scene;
 
 /// <summary>
 /// Builds the one game scene: every manager, panel and control, their layout, and the wiring of each
 /// control to the operation it calls. A restart runs it again; the surviving game manager's copy then
-/// removes itself.
+/// removes itself. Back to front: the world, the title, the fighters, the fight interface, the hand,
+/// the overlays, the choice panel, the messages.
 /// </summary>
 public static class GameSceneBuilder
 {
@@ -15,6 +20,7 @@ public static class GameSceneBuilder
 
     public static void Build(Runtime rt, GameResources res)
     {
+        var settings = res.content.GetSingle<SceneSettings>();
         TitleScreen.BuildWorld(rt, res);
 
         var canvas = SceneObject.Rect("Canvas", null);
@@ -23,15 +29,8 @@ public static class GameSceneBuilder
 
         var title = TitleScreen.BuildInterface(canvas, res);
 
-        var messages = Ui.Rect("messageParent", canvas, Ui.Center, SceneLayout.MessageSize, SceneLayout.MessagePosition);
-        var side = Ui.Rect("sideMessageParent", canvas, Ui.TopRight, SceneLayout.SideMessageSize, SceneLayout.SideMessagePosition);
-
         var managers = new SceneObject("Managers");
         var ui = managers.AddComponent<UIManager>();
-        ui.messageParent = messages.rectTransform;
-        ui.messagePeb = p => MessageText(p, SceneLayout.MessageSize, SceneLayout.MessageFontSize, TextAnchor.MiddleCenter);
-        ui.sideMessageParent = side.rectTransform;
-        ui.sideMessagePeb = p => MessageText(p, SceneLayout.SideMessageSize, SceneLayout.SideMessageFontSize, TextAnchor.MiddleRight);
         ui.startPanel = title.startPanel;
         ui.backGround = title.backGround;
         ui.images = title.images;
@@ -41,15 +40,92 @@ public static class GameSceneBuilder
         audio.audioForPlay = res.content.GetAll<AudioForPlay>("Sound").ToArray();
 
         managers.AddComponent<BuildTool>();
+        managers.AddComponent<TurnManager>();
+        managers.AddComponent<EffectExecutor>();
+        managers.AddComponent<BuffManager>();
+        managers.AddComponent<RemainManager>();
+        managers.AddComponent<BackpackManager>();
+        managers.AddComponent<GameStartManager>();
+        managers.AddComponent<MapManager>();
+        var cards = managers.AddComponent<CardManager>();
+        cards.cardRecords = res.content.GetAll<CardData>("Card").ToList();
+        cards.actionCardLibrary = new List<CardData>(settings.actionCardLibrary);
+        cards.resourceCardLibrary = new List<CardData>(settings.resourceCardLibrary);
+        cards.cardBlendDictionary = GameContent.BlendBook(res.content);
+
+        // Everything of the walk through the forest sits on one layer, hidden while the title is up.
+        var play = Ui.Fill("playLayer", canvas);
+        play.SetActive(false);
+
+        // The fight screen.
+        var fighters = CombatantsBuilder.Make(play, res.ResolveSpriteName);
+        Settle(fighters, settings, res);
+        var fightLower = FightInterfaceBuilder.BuildLower(play, res, ui);
+        JoinEnergyBar(play, fightLower, fighters.player);
+        ui.enemyHealthCanvas = fighters.enemies.enemyHealthCanvas;
+        ui.playerInfoPanel = play.Find("playerInfoPanel")!.rectTransform;
+
+        HandBuilder.Build(play, res, settings.handCapacity);
+
+        FightInterfaceBuilder.BuildOverlays(play, res, ui);
+        var choose = ChoosePanelBuilder.Build(play, res);
+        ui.chooseCardPanel = choose;
+        // The card popup opens over the choice and offer panels.
+        var detail = HandBuilder.BuildDetailPanel(play, res);
+        ui.cardDetailPanel = detail;
+        choose.cardDetailPanel = detail.gameObject;
+        choose.showCardDetail = (c, p) => detail.ShowCardInfo(c, 1, p.gameObject, true);
+        // The hit flash covers everything of the fight but the messages.
+        play.Find("getHitEffect")?.SetAsLastSibling();
+
+        var messages = Ui.Rect("messageParent", canvas, Ui.Center, SceneLayout.MessageSize, SceneLayout.MessagePosition);
+        var side = Ui.Rect("sideMessageParent", canvas, Ui.TopRight, SceneLayout.SideMessageSize, SceneLayout.SideMessagePosition);
+        ui.messageParent = messages.rectTransform;
+        ui.messagePeb = p => MessageText(p, SceneLayout.MessageSize, SceneLayout.MessageFontSize, TextAnchor.MiddleCenter);
+        ui.sideMessageParent = side.rectTransform;
+        ui.sideMessagePeb = p => MessageText(p, SceneLayout.SideMessageSize, SceneLayout.SideMessageFontSize, TextAnchor.MiddleRight);
+        // The privacy notice stays above everything on the first screen.
+        title.privacyPolicy.SetAsLastSibling();
 
         var gmObject = new SceneObject("GameManager");
         var gm = gmObject.AddComponent<GameManager>();
         gm.startBtn = title.startBtn.gameObject;
         gm.privacyPolicy = title.privacyPolicy;
-        title.startBtn.onClick.AddPersistentListener(() => GameManager.instance?.GameStart());
+        title.startBtn.onClick.AddPersistentListener(() =>
+        {
+            GameManager.instance?.GameStart();
+            play.SetActive(true);
+        });
     }
 
-    /// <summary>A message line: ember-lit paper text with a dark outline feel, sized to its parent's width.</summary>
+    /// <summary>The scene's tunable numbers onto the fighters.</summary>
+    private static void Settle(CombatantsBuilder.Parts f, SceneSettings s, GameResources res)
+    {
+        f.player.maxEnergy = s.maxEnergy;
+        f.player.maxHealth = s.maxHealth;
+        f.player.maxShield = s.maxShield;
+        f.player.shieldBuff = s.shieldBuff;
+        f.torch.maxVitality = s.maxVitality;
+        f.torch.subRounds = s.subRounds;
+        f.torch.lightBuff = s.lightBuff.ToArray();
+        f.torch.darkBuff = s.darkBuff.ToArray();
+    }
+
+    /// <summary>The player's energy icons live in the fight interface's sliding bar.</summary>
+    private static void JoinEnergyBar(SceneObject canvas, SceneObject fightLower, PlayerManager player)
+    {
+        var holder = fightLower.Find("energyIcons");
+        if (holder == null) return;
+        foreach (var icon in player.energyIcons) icon.gameObject.SetParent(holder);
+        foreach (var child in canvas.children)
+        {
+            if (child.name != "energyUI") continue;
+            SceneObject.Destroy(child);
+            break;
+        }
+    }
+
+    /// <summary>A message line: ember-lit paper text sized to its parent's width.</summary>
     private static Text MessageText(SceneObject parent, System.Numerics.Vector2 size, float fontSize, TextAnchor alignment)
     {
         var o = SceneObject.Rect("message", parent);

@@ -20,8 +20,14 @@ public static class JourneyBuilder
         var root = Ui.Fill(RootName, canvas);
         BuildCounters(root, res, ui);
         BuildBackpackControl(root, res);
-        BuildChest(root, res, ui);
-        BuildCrossings(root, res, ui);
+        // The map builds its arrival controls; without them (a scene of its own) the journey makes them.
+        var map = FindInScene<Map.MapManager>();
+        if (map != null && map.controls.crossBtns.Length > 0) WireMapControls(map.controls, ui);
+        else
+        {
+            BuildChest(root, res, ui);
+            BuildCrossings(root, res, ui);
+        }
         BuildDialog(root, res, ui);
         ui.getCardPanel = BuildOffer(root, res);
         BuildPrompt(root, res, ui);
@@ -90,6 +96,19 @@ public static class JourneyBuilder
             if (found != null) return found;
         }
         return null;
+    }
+
+    /// <summary>The map's crossing buttons and chest reach the interface; the chest opens an offer, the search control asks first.</summary>
+    public static void WireMapControls(Map.MapControls c, UIManager ui)
+    {
+        ui.crossBtns = c.crossBtns;
+        if (c.rewardBtn != null)
+        {
+            ui.rewardBtn = c.rewardBtn;
+            var box = c.rewardBtn.GetComponent<Box>() ?? c.rewardBtn.AddComponent<Box>();
+            c.rewardBtn.GetComponent<Button>()?.onClick.AddPersistentListener(box.GetCards);
+        }
+        c.findBtn?.onClick.AddPersistentListener(() => UIManager.instance?.Find());
     }
 
     private static void BuildChest(SceneObject root, GameResources res, UIManager ui)

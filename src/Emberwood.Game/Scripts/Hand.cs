@@ -1,42 +1,136 @@
 using System.Collections;
+using System.Numerics;
 using Emberwood.Engine;
+using Emberwood.Engine.Tweening;
 
 /// <summary>
-/// The hand as far as the rules need it: the cards shown, dealing one card every 0.2 s up to the capacity,
-/// bringing given cards in, playing cards at the enemy or into the torch, and emptying at a fight's end.
-/// The card actors and their gestures draw on top of this.
+/// The row of cards the player holds during a fight: a fixed set of card actors, each paired with a layout
+/// slot, dealt into at every player turn, filled by effects, played automatically for effects, and emptied
+/// when a fight ends.
 /// </summary>
 public sealed class Hand : Behaviour
 {
     public static Hand? instance;
 
-    /// <summary>How many cards the hand shows at most.</summary>
+    public CardActor[] cardActors = Array.Empty<CardActor>();
+    public CardActor[] otherCardActors = Array.Empty<CardActor>();
+    public RectTransform[] troughs = Array.Empty<RectTransform>();
+    public SceneObject? libraryPos;
+    /// <summary>The row laying the slots out; its gap shrinks (down to overlapping) so a full hand fits its width.</summary>
+    public Emberwood.Engine.UI.LayoutContainer? troughLayout;
+    public float maxSpacing = 14;
+
+    /// <summary>
+    /// Anchors the cards fly from and through when the card manager has none of its own (a scene where the
+    /// hand was built alone).
+    /// </summary>
+    public SceneObject? showPosLibrary, showPosTorch, showPosEnemy, showPosMid;
+
+    /// <summary>How many plain actors a hand made without a scene gives itself on its first frame.</summary>
     public int capacity = 8;
-    /// <summary>The records of the shown cards, in slot order.</summary>
-    public readonly List<CardData> cards = new();
-    private bool _subscribed;
 
-    public int CurCardNum => cards.Count;
+    private readonly List<CardData> _shown = new();
+    private bool _subscribedTurn, _subscribedGame;
 
-    protected override void Awake() => instance = this;
+    public int CurCardNum
+    {
+        get
+        {
+            var n = 0;
+            for (var i = 0; i < cardActors.Length; i++)
+                if (cardActors[i].gameObject.activeSelf) n++;
+            return n;
+        }
+    }
+
+    /// <summary>The records of the shown cards in slot order; the list is reused, so copy it to keep it.</summary>
+    public IReadOnlyList<CardData> cards
+    {
+        get
+        {
+            _shown.Clear();
+            for (var i = 0; i < cardActors.Length; i++)
+            {
+                var a = cardActors[i];
+                if (a.gameObject.activeSelf && a.cardData != null) _shown.Add(a.cardData);
+            }
+            return _shown;
+        }
+    }
+
+    protected override void Awake()
+    {
+        instance = this;
+        // A row shown in the same frame a fight starts must not miss the first turn's deal.
+        Subscribe();
+    }
 
     protected override void Start()
     {
-        if (TurnManager.instance != null) TurnManager.instance.PlayerTurnStart += OnTurnStart;
-        if (GameManager.instance != null)
+        EnsureActors();
+        Subscribe();
+        // A row first shown as a fight starts already holds that fight's first deals.
+        if (GameManager.instance is not { isFight: true }) ResetHandCard();
+    }
+
+    private void Subscribe()
+    {
+        if (!_subscribedTurn && TurnManager.instance != null)
+        {
+            TurnManager.instance.PlayerTurnStart += OnTurnStart;
+            _subscribedTurn = true;
+        }
+        if (!_subscribedGame && GameManager.instance != null)
         {
             GameManager.instance.FightEndAction += ResetHandCard;
-            _subscribed = true;
+            GameManager.instance.GameOverAction += OnGameOver;
+            _subscribedGame = true;
         }
-        ResetHandCard();
     }
 
     protected override void OnDestroy()
     {
-        if (TurnManager.instance != null) TurnManager.instance.PlayerTurnStart -= OnTurnStart;
-        if (_subscribed && GameManager.instance != null) GameManager.instance.FightEndAction -= ResetHandCard;
-        _subscribed = false;
+        if (_subscribedTurn && TurnManager.instance != null) TurnManager.instance.PlayerTurnStart -= OnTurnStart;
+        if (_subscribedGame && GameManager.instance != null)
+        {
+            GameManager.instance.FightEndAction -= ResetHandCard;
+            GameManager.instance.GameOverAction -= OnGameOver;
+        }
+        _subscribedTurn = _subscribedGame = false;
         if (instance == this) instance = null;
+    }
+
+    /// <summary>A hand built without the scene (the rules' worlds) makes bare actors and slots, so it holds cards all the same.</summary>
+    private void EnsureActors()
+    {
+        if (cardActors.Length > 0) return;
+        var n = Math.Max(0, capacity);
+        cardActors = new CardActor[n];
+        troughs = new RectTransform[n];
+        for (var i = 0; i < n; i++)
+        {
+            var slot = SceneObject.Rect("trough" + i, gameObject);
+            slot.SetActive(false);
+            troughs[i] = slot.rectTransform!;
+            var o = SceneObject.Rect("cardActor" + i, gameObject);
+            var actor = o.AddComponent<CardActor>();
+            actor.hand = this;
+            actor.trough = troughs[i];
+            o.SetActive(false);
+            cardActors[i] = actor;
+        }
+        if (otherCardActors.Length == 0)
+        {
+            otherCardActors = new CardActor[n];
+            for (var i = 0; i < n; i++)
+            {
+                var o = SceneObject.Rect("otherCardActor" + i, gameObject);
+                var actor = o.AddComponent<CardActor>();
+                actor.hand = this;
+                o.SetActive(false);
+                otherCardActors[i] = actor;
+            }
+        }
     }
 
     public void OnTurnStart()
@@ -55,7 +149,8 @@ public sealed class Hand : Behaviour
     {
         for (var i = 0; i < num; i++)
         {
-            if (CurCardNum >= capacity) yield break;
+            EnsureActors();
+            if (CurCardNum >= cardActors.Length) yield break;
             var manager = CardManager.instance;
             if (manager == null) yield break;
             var stocked = manager.GetMyResource().Count > 0;
@@ -66,7 +161,7 @@ public sealed class Hand : Behaviour
             }
             else if (type == CardType.Action) card = manager.GetCard(CardType.Action, 1)[0];
             else if (type == CardType.All)
-                card = manager.GetCard(Runtime.Current.random.value < 0.5f ? CardType.Resource : CardType.Action, 1)[0];
+                card = manager.GetCard(runtime.random.value < 0.5f ? CardType.Resource : CardType.Action, 1)[0];
             else card = manager.GetCard(CardType.Resource, 1)[0];
             AudioManager.instance?.PlayAClip("抽卡");
             if (card != null) AddACard(card, SourcePos.Library);
@@ -81,7 +176,8 @@ public sealed class Hand : Behaviour
     {
         foreach (var card in targetCards)
         {
-            if (CurCardNum >= capacity) yield break;
+            EnsureActors();
+            if (CurCardNum >= cardActors.Length) yield break;
             AddACard(card, sourcePos);
             yield return Wait.Seconds(0.2f);
         }
@@ -94,44 +190,165 @@ public sealed class Hand : Behaviour
             CardManager.instance?.AddCardToLibrary(target, 1);
             return;
         }
-        cards.Add(target);
+        EnsureActors();
+        // The new card takes the right end of the row.
+        for (var i = 0; i < troughs.Length; i++)
+        {
+            if (troughs[i].gameObject.activeSelf) continue;
+            troughs[i].gameObject.SetAsLastSibling();
+            break;
+        }
+        CardActor? actor = null;
+        for (var i = 0; i < cardActors.Length; i++)
+            if (!cardActors[i].gameObject.activeSelf) { actor = cardActors[i]; break; }
+        if (actor == null)
+        {
+            Log.Warn($"手牌已满，{target.cardName} 没有位置");
+            return;
+        }
+        actor.trough?.gameObject.SetActive(true);
+        FitRow();
+        actor.SetData(target);
+        actor.Show(actor.trough, sourcePos);
     }
 
-    /// <summary>Plays records one every 0.3 s, each after a 0.3 s flight: at the enemy it is used, into the torch burned.</summary>
+    /// <summary>Plays the actors one every 0.3 s.</summary>
+    public void PlayCards(List<CardActor> actors, SourcePos target, bool noNeedEnergy = true)
+        => StartRoutine(Play(actors.ToArray(), target, noNeedEnergy));
+
+    /// <summary>
+    /// Finds actors for the records, then plays them: from the hand only cards it shows (one actor per
+    /// record, the caller's list is consumed), otherwise extra actors brought out from the library.
+    /// </summary>
     public void PlayCards(List<CardData> cardDatas, SourcePos targetPos, bool noNeedEnergy = true, bool fromHand = true)
     {
-        if (targetPos == SourcePos.Library) throw new ArgumentOutOfRangeException(nameof(targetPos));
-        var chosen = new List<CardData>();
+        EnsureActors();
+        var chosen = new List<CardActor>();
         if (fromHand)
         {
-            foreach (var card in cards)
-                if (cardDatas.Remove(card)) chosen.Add(card);
+            for (var i = 0; i < cardActors.Length; i++)
+            {
+                var a = cardActors[i];
+                if (!a.gameObject.activeSelf || a.cardData == null || chosen.Contains(a)) continue;
+                if (cardDatas.Remove(a.cardData)) chosen.Add(a);
+            }
         }
-        else chosen.AddRange(cardDatas);
-        StartRoutine(Play(chosen, targetPos, fromHand));
-    }
-
-    /// <summary>Each card flies for 0.3 s, is used or burned when it lands and then leaves the hand; the next follows.</summary>
-    private IEnumerator Play(List<CardData> chosen, SourcePos targetPos, bool fromHand)
-    {
-        foreach (var card in chosen)
+        else
         {
+            foreach (var card in cardDatas)
+            {
+                CardActor? free = null;
+                for (var i = 0; i < otherCardActors.Length; i++)
+                {
+                    var a = otherCardActors[i];
+                    if (!a.gameObject.activeSelf && !chosen.Contains(a)) { free = a; break; }
+                }
+                if (free == null) continue;
+                free.SetData(card);
+                chosen.Add(free);
+            }
+        }
+        StartRoutine(Play(chosen.ToArray(), targetPos, noNeedEnergy));
+    }
+
+    private IEnumerator Play(CardActor[] actors, SourcePos target, bool noNeedEnergy)
+    {
+        foreach (var actor in actors)
+        {
+            PlayACard(actor, target, noNeedEnergy);
             yield return Wait.Seconds(0.3f);
-            var enemy = EnemyManager.instance?.currentEnemy;
-            if (targetPos == SourcePos.Enemy) card.Throw(enemy, PlayerManager.instance);
-            else card.Fire(enemy, PlayerManager.instance);
-            if (fromHand) cards.Remove(card);
         }
     }
 
-    public bool RemoveCard(CardData card) => cards.Remove(card);
+    /// <summary>Flies one actor to the enemy (used) or into the torch (burned); no cost, no before-use buffs.</summary>
+    public void PlayACard(CardActor targetActor, SourcePos targetPos, bool noNeedEnergy)
+    {
+        if (targetPos != SourcePos.Enemy && targetPos != SourcePos.Torch)
+            throw new ArgumentOutOfRangeException(nameof(targetPos), targetPos, "a card can only be played to the enemy or the torch");
+        if (!targetActor.gameObject.activeSelf)
+        {
+            if (libraryPos != null) targetActor.transform.position = libraryPos.transform.position;
+            targetActor.transform.localScale = Vector3.One;
+            targetActor.gameObject.SetActive(true);
+        }
+        targetActor.noNeedEnergy = noNeedEnergy;
+        targetActor.Press();
+        var anchor = targetPos == SourcePos.Enemy
+            ? CardActor.Anchor(EnemyManager.instance?.enemyPos?.gameObject, CardActor.Anchor(CardManager.instance?.showPosEnemy, showPosEnemy))
+            : CardActor.Anchor(Torch.instance?.torchPos?.gameObject, CardActor.Anchor(CardManager.instance?.showPosTorch, showPosTorch));
+        var to = anchor?.transform.position ?? targetActor.transform.position;
+        targetActor.transform.TweenMove(to, 0.3f).OnComplete(() =>
+        {
+            var card = targetActor.cardData;
+            var enemy = EnemyManager.instance?.currentEnemy;
+            if (card != null)
+            {
+                if (targetPos == SourcePos.Enemy) card.Throw(enemy, PlayerManager.instance);
+                else card.Fire(enemy, PlayerManager.instance);
+            }
+            RemoveCard(targetActor);
+            targetActor.ResetSelf();
+            // The player's own later plays of this actor pay their cost again.
+            targetActor.noNeedEnergy = false;
+        });
+    }
 
+    public void RemoveCard(CardActor cardActor)
+    {
+        cardActor.trough?.gameObject.SetActive(false);
+        cardActor.gameObject.SetActive(false);
+        cardActor.OnHidden();
+        FitRow();
+    }
+
+    private void FitRow()
+    {
+        if (troughLayout == null) return;
+        var n = 0;
+        var width = 0f;
+        for (var i = 0; i < troughs.Length; i++)
+        {
+            if (!troughs[i].gameObject.activeSelf) continue;
+            n++;
+            width += troughs[i].sizeDelta.X;
+        }
+        var room = troughLayout.rectTransform.rect.width;
+        troughLayout.spacing = n > 1 ? MathF.Min(maxSpacing, (room - width) / (n - 1)) : maxSpacing;
+    }
+
+    /// <summary>Hides the first shown card holding the record; false when the hand shows none.</summary>
+    public bool RemoveCard(CardData cardData)
+    {
+        for (var i = 0; i < cardActors.Length; i++)
+        {
+            var a = cardActors[i];
+            if (!a.gameObject.activeSelf || a.cardData != cardData) continue;
+            RemoveCard(a);
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>Empties the hand; resource cards still in it go back to stock.</summary>
     public void ResetHandCard()
     {
-        foreach (var card in cards)
-            if (card.cardType == CardType.Resource) CardManager.instance?.AddCardToLibrary(card, 1);
-        cards.Clear();
+        for (var i = 0; i < cardActors.Length; i++)
+        {
+            var a = cardActors[i];
+            if (a.gameObject.activeSelf && a.cardData is { cardType: not CardType.Action } card)
+                CardManager.instance?.AddCardToLibrary(card, 1);
+            a.ResetSelf();
+            RemoveCard(a);
+        }
+    }
+
+    public void OnGameOver()
+    {
+        for (var i = 0; i < cardActors.Length; i++) cardActors[i].ResetSelf();
     }
 
     public CardData[] GetAllCards() => cards.ToArray();
+
+    /// <summary>The point a card glides to for a slot position.</summary>
+    public Vector3 GetPosition(Vector3 position) => position;
 }

@@ -154,8 +154,8 @@ public static class RulesBench
             enemy.actions.Add(b.bite);
             enemy.specialActions.Add(b.rage);
         });
-        b.map.currentEnemies.Clear();
-        b.map.currentEnemies.Add(enemy);
+        b.map.GetCurrentEnemies().Clear();
+        b.map.GetCurrentEnemies().Add(enemy);
         Step(b);
         b.player.Health = b.player.maxHealth;
         b.wood.count = 4;
@@ -164,11 +164,11 @@ public static class RulesBench
         {
             // Let the hand's deals land, then play what is in it: action cards at the enemy, resources into the torch.
             for (var i = 0; i < 48; i++) Step(b);
-            var cards = b.hand.cards;
-            while (cards.Count > 0 && b.gm.isFight)
+            var cards = b.hand.GetAllCards();
+            for (var k = cards.Length - 1; k >= 0 && b.gm.isFight; k--)
             {
-                var card = cards[^1];
-                cards.RemoveAt(cards.Count - 1);
+                var card = cards[k];
+                b.hand.RemoveCard(card);
                 var target = EnemyManager.instance?.currentEnemy;
                 if (card.cardType == CardType.Action) card.Throw(target, b.player);
                 else card.Fire(target, b.player);

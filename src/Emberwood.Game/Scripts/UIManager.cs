@@ -48,6 +48,8 @@ public sealed class UIManager : Behaviour
     // ---- scene controls reached through the interface ----
     public SceneObject? forwardBtn;
     public FightOverPanel? fightOverPanel;
+    [DisplayName("选择卡片界面")] public ChooseCardPanel? chooseCardPanel;
+    public CardDetailPanel? cardDetailPanel;
 
     // ---- the fight ----
     public RectTransform? energyUI;
@@ -290,13 +292,13 @@ public sealed class UIManager : Behaviour
     [DisplayName("路口")] public Button[] crossBtns = Array.Empty<Button>();
     [DisplayName("宝箱交互区")] public SceneObject? rewardBtn;
     public GetCardPanel? getCardPanel;
-    public CardDetailPanel? cardDetailPanel;
 
     /// <summary>The longest a line stays when nobody taps.</summary>
     public const float MaxLineSeconds = 5f;
     public const float SecondsPerCharacter = 0.3f;
 
-    public bool isDialogShown => dialogPanel is { activeSelf: true };
+    /// <summary>A dialog is on one of its lines (the panel may be absent in a scene without it).</summary>
+    public bool isDialogShown => curDialogInx >= 0 && curDialogInx < curDialog.Length;
 
     public void ShowDialog(string[] strings, string tagName)
     {
@@ -625,4 +627,10 @@ public sealed class UIManager : Behaviour
         if (infoText != null) infoText.text = NumberTool.AddColorTags(card?.throwDescription ?? "");
         infoPanel?.TweenFade(1f, 0.3f);
     }
+
+    public void ShowChoosePanel(CardData[] cards, Action<CardData[]>? chooseAction, int maxNum = 0, int minNum = 0,
+        System.Collections.IEnumerator? enumerator = null, bool needNumber = true)
+        => chooseCardPanel?.ShowPanel(cards, chooseAction, maxNum, minNum, enumerator, needNumber);
+
+    public void HideChoosePanel(CardData[]? cards, Action<CardData[]>? chooseAction) => chooseCardPanel?.HidePanel();
 }

@@ -73,7 +73,7 @@ public class YamlFightTests
         });
         Enemy wolf = null!;
         w.rt.BuildScene(_ => wolf = loader.Get<EnemyData>("狼人").Create());
-        w.map.currentEnemies.Add(wolf);
+        w.map.GetCurrentEnemies().Add(wolf);
         w.Frame();
         // Its starting buff acted on being added: thick skin takes 1 off every hit.
         Assert.Equal(-1, wolf.fixedVulnerable);

@@ -25,11 +25,11 @@ public sealed class OpeningAndEndingTests
         Assert.InRange(j.AlphaOf(translate), 0.2f, 0.95f);
         j.host.RunFor(1.05f);
         Assert.Equal(1f, j.AlphaOf(translate), 3);
-        Assert.False(j.w.map.started);
+        Assert.DoesNotContain("脚步", j.w.audio.playedSounds);
 
         // At 3 s the map starts under the black panel, which then clears over 2 s and hides.
         j.host.RunFor(1f);
-        Assert.True(j.w.map.started);
+        Assert.Contains("脚步", j.w.audio.playedSounds);
         Assert.False(j.startPanel.gameObject.activeSelf);
         Assert.Equal(3f, j.startPanel.transform.localScale.X, 3);
         Assert.False(j.Shown("dialogPanel"));
@@ -96,7 +96,7 @@ public sealed class OpeningAndEndingTests
         j.host.RunFor(10f);
         Assert.False(j.Shown("dialogPanel"));
         Assert.Empty(j.w.tutorials.shownTutorials);
-        Assert.True(j.w.map.started);
+        Assert.Contains("脚步", j.w.audio.playedSounds);
         j.w.Detach();
     }
 }

@@ -140,16 +140,18 @@ public sealed class PanelTests
         j.ui.ShowCrossBtns(new[] { a, b });
         j.host.RunFor(0.2f);
         j.host.Click("crossBtn1");
-        Assert.Equal(new[] { b }, j.w.map.visited);
+        Assert.Same(b, j.w.map.curMapData);
+        Assert.Equal(1, j.w.map.depth);
         Assert.All(j.ui.crossBtns, btn => Assert.False(btn.gameObject.activeSelf));
         Assert.Equal(1, j.ui.crossBtns[1].onClick.listenerCount);
         j.w.Detach();
     }
 
     [Fact]
-    public void Coin_counters_show_each_new_total()
+    public void Coin_counters_show_each_new_total_and_every_picture_of_the_journey_is_in_the_atlas()
     {
         var j = new JourneyWorld();
+        Assert.DoesNotContain(j.w.warnings, m => m.StartsWith("no sprite named", StringComparison.Ordinal));
         j.gm.AddLightCoin(4);
         j.gm.AddDarkCoin(12);
         j.gm.SubLightCoin(4);

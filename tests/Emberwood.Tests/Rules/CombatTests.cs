@@ -257,7 +257,7 @@ public class CombatTests
         world.gm.isFight = true;
         var spark = RulesWorld.Card("火花", CardType.Action, 0, RulesWorld.Damage("2", delay: -1));
         var other = RulesWorld.Card("别的");
-        world.hand.cards.AddRange(new[] { spark, other, spark, spark });
+        foreach (var card in new[] { spark, other, spark, spark }) world.hand.AddACard(card);
         new PlayCardsEffect { targetCard = spark, cardSource = CardSource.Hand, value = new Value("2"), delay = -1 }.DoAct(enemy, world.player, default);
         world.RunFor(0.65);
         Assert.Equal(46, enemy.Health);
@@ -276,10 +276,10 @@ public class CombatTests
         Assert.Equal(5, world.hand.CurCardNum);
         Assert.Single(enemy.enemyCards);
 
-        world.hand.capacity = 6;
-        new GetTargetCards { targetCards = new[] { spark, spark, spark }, delay = -1 }.DoAct(enemy, world.player, default);
+        // Five of eight shown: of four given cards the last finds no room.
+        new GetTargetCards { targetCards = new[] { spark, spark, spark, spark }, delay = -1 }.DoAct(enemy, world.player, default);
         world.RunFor(1);
-        Assert.Equal(6, world.hand.CurCardNum);
+        Assert.Equal(8, world.hand.CurCardNum);
         world.Detach();
     }
 }

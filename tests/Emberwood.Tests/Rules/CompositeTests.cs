@@ -83,7 +83,7 @@ public class CompositeTests
         var wood = RulesWorld.Card("木柴", CardType.Resource);
         world.cards.actionCardLibrary.Add(strike);
         world.gm.isFight = true;
-        world.hand.cards.Add(strike);
+        world.hand.AddACard(strike);
 
         Assert.True(new LightDarkCondition { target = Torch.LightOrDark.Normal }.Condition(null));
         world.torch.AddVitality(1);

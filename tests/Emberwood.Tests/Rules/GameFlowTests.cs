@@ -58,7 +58,7 @@ public class GameFlowTests
         Assert.Equal(new[] { 0 }, totals);
         Assert.Equal(new[] { "游戏开始", "穿过树叶" }, w.audio.playedSounds);
         w.RunFor(3.05);
-        Assert.True(w.map.started);
+        Assert.Contains("脚步", w.audio.playedSounds);
         Assert.Empty(w.ui.curDialog);
         w.RunFor(1.05);
         Assert.Equal(new[] { "startDialog" }, w.gm.dialogTag);
@@ -253,8 +253,8 @@ public class GameFlowTests
 
         // A new enemy kills the player: the bad ending.
         var knight = w.AddEnemy("骑士", 50, EnemyActionSpec.Of(rage));
-        w.map.currentEnemies.Clear();
-        w.map.currentEnemies.Add(knight);
+        w.map.GetCurrentEnemies().Clear();
+        w.map.GetCurrentEnemies().Add(knight);
         w.Frame();
         w.gm.FightStart();
         w.player.Health = 5;

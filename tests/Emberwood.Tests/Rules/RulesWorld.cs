@@ -120,7 +120,7 @@ internal sealed class RulesWorld
             enemy.maxHealth = maxHealth;
             foreach (var a in actions) enemy.actions.Add(a.action);
         });
-        map.currentEnemies.Add(enemy);
+        map.GetCurrentEnemies().Add(enemy);
         return enemy;
     }
 

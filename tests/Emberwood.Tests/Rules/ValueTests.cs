@@ -10,7 +10,7 @@ public class ValueTests
         var world = new RulesWorld();
         world.player.Health = 22;
         world.gm.isFight = true;
-        for (var i = 0; i < 4; i++) world.hand.cards.Add(RulesWorld.Card("牌" + i));
+        for (var i = 0; i < 4; i++) world.hand.AddACard(RulesWorld.Card("牌" + i));
         var effect = new ProbeEffect { info = new BuffInfo(2, 12) };
         return (world, effect);
     }

@@ -1,0 +1,119 @@
+using Map;
+
+namespace Emberwood.Content;
+
+/// <summary>The map's scenes and the tutorial pages as content, with the rules a walkable map keeps.</summary>
+public static class MapContent
+{
+    public const string MapFolder = "Map";
+    public const string TutorialFolder = "Tutorial";
+    public const string EnemyFolder = "Enemy";
+    /// <summary>Buttons the interface has for the paths of one crossing.</summary>
+    public const int CrossingButtons = 3;
+
+    public static ContentLoader Register(ContentLoader loader)
+    {
+        // Safe to call twice, so a loader made elsewhere with these kinds already known is left as it is.
+        if (loader.kindsByFolder.ContainsKey(MapFolder)) return loader;
+        loader.RegisterKind<MapSceneData>(MapFolder);
+        loader.RegisterKind<TutorialData>(TutorialFolder);
+        loader.AddValidator<MapSceneData>(CheckScene);
+        loader.AddValidator<TutorialData>(CheckPage);
+        return loader;
+    }
+
+    private static void CheckScene(MapSceneData scene, ContentContext c)
+    {
+        var name = c.NameOf(scene) ?? scene.sceneName;
+        if (KindUnread(scene, c)) return;
+        switch (scene.mapSceneType)
+        {
+            case MapSceneType.Fight when scene.enemies.Length == 0:
+                c.Error(scene, nameof(MapSceneData.enemies), $"fight scene \"{name}\" has no enemy: list at least one");
+                break;
+            case MapSceneType.Crossing when scene.next.Length == 0:
+                c.Error(scene, nameof(MapSceneData.next), $"crossing \"{name}\" leads nowhere: give it at least one path");
+                break;
+            case MapSceneType.Crossing when scene.next.Length > CrossingButtons:
+                c.Error(scene, nameof(MapSceneData.next), $"crossing \"{name}\" has {scene.next.Length} paths but there are only {CrossingButtons} crossing buttons");
+                break;
+        }
+        // Enemies are named. One of the forest's five not yet described in content is met as a stand-in until it is;
+        // any other name without a description is a slip of the pen.
+        if (c.loader.kindsByFolder.ContainsKey(EnemyFolder))
+            foreach (var enemy in scene.enemies)
+                if (!MapSceneActor.FirstMeetings.ContainsKey(enemy) && !c.loader.TryGet<Enemies.EnemyData>(enemy, out _))
+                    c.Error(scene, nameof(MapSceneData.enemies), $"unknown enemy \"{enemy}\": no {EnemyFolder}/ asset has that name");
+        if (scene.mapSceneType == MapSceneType.Crossing)
+            foreach (var path in scene.next)
+                if (string.IsNullOrWhiteSpace(path.sceneName))
+                    c.Error(scene, nameof(MapSceneData.next), $"path \"{c.NameOf(path)}\" of crossing \"{name}\" has no sceneName to caption its button");
+
+        if (!IsLedTo(scene, c) && StartScene(c.loader) != scene)
+            c.Error(scene, $"no scene leads to \"{name}\": only the first scene of the walk, \"{c.NameOf(StartScene(c.loader)!)}\", may have none");
+
+        // Camps, shops and chests reached by forward each have one actor: two in a row would show both on it at once.
+        foreach (var n in scene.next)
+        {
+            if (n.mapSceneType != scene.mapSceneType) continue;
+            var clash = scene.mapSceneType switch
+            {
+                MapSceneType.Camp => "two camps",
+                MapSceneType.Remain => "two relic shops",
+                MapSceneType.Reward when ReachedByForward(scene, c) => "two chests",
+                _ => null,
+            };
+            if (clash != null)
+                c.Error(scene, nameof(MapSceneData.next), $"{clash} in a row: \"{name}\" leads to \"{c.NameOf(n)}\" and both would be shown by the same scene actor");
+        }
+    }
+
+    /// <summary>A kind that did not read has its own error; rules about the kind would only guess.</summary>
+    private static bool KindUnread(MapSceneData scene, ContentContext c)
+    {
+        var file = c.SourceOf(scene)?.file;
+        foreach (var e in c.loader.Errors)
+            if (e.file == file && e.field != null && e.field.Contains(nameof(MapSceneData.mapSceneType), StringComparison.Ordinal))
+                return true;
+        return false;
+    }
+
+    /// <summary>True when some scene other than a crossing leads here (a crossing's choice shows a chest on the ring).</summary>
+    private static bool ReachedByForward(MapSceneData scene, ContentContext c)
+    {
+        foreach (var other in c.loader.GetAll<MapSceneData>(MapFolder))
+        {
+            if (other.mapSceneType == MapSceneType.Crossing) continue;
+            foreach (var n in other.next)
+                if (n == scene) return true;
+        }
+        return false;
+    }
+
+    private static void CheckPage(TutorialData page, ContentContext c)
+    {
+        if (string.IsNullOrWhiteSpace(page.tutorialName))
+            c.Error(page, nameof(TutorialData.tutorialName), "a tutorial page needs the tutorialName its callers ask for");
+    }
+
+    private static bool IsLedTo(MapSceneData scene, ContentContext c)
+    {
+        foreach (var other in c.loader.GetAll<MapSceneData>(MapFolder))
+            if (Array.IndexOf(other.next, scene) >= 0) return true;
+        return false;
+    }
+
+    /// <summary>The first scene of a walk: the one no other scene leads to (the first by name if several are not led to).</summary>
+    public static MapSceneData? StartScene(ContentLoader loader)
+    {
+        var all = loader.GetAll<MapSceneData>(MapFolder);
+        foreach (var candidate in all)
+        {
+            var led = false;
+            foreach (var other in all)
+                if (Array.IndexOf(other.next, candidate) >= 0) { led = true; break; }
+            if (!led) return candidate;
+        }
+        return all.Count > 0 ? all[0] : null;
+    }
+}
