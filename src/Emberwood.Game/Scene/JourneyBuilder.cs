@@ -9,7 +9,7 @@ namespace Emberwood.Scene;
 /// Builds the journey's screens and hands them to the interface and the game manager: the dialog with its
 /// two bubbles, the confirm prompt, the card offer, the chest and crossing controls, the coin counters, the
 /// backpack control, the transition panel and the game-over screen with both endings. The transition panel
-/// and the game-over screen come last so that they cover everything built before them.
+/// and the game-over screen go last onto the canvas so that they cover everything built before them.
 /// </summary>
 public static class JourneyBuilder
 {
@@ -31,8 +31,17 @@ public static class JourneyBuilder
         BuildDialog(root, res, ui);
         ui.getCardPanel = BuildOffer(root, res);
         BuildPrompt(root, res, ui);
-        BuildGameOver(root, res, gm);
-        gm.translatePanel = BuildTransition(root, res);
+        // The game over and the transition cover the whole game, so they hang off the canvas itself even
+        // when the rest of the journey is built into a layer.
+        var top = CanvasOf(canvas);
+        BuildGameOver(top, res, gm);
+        gm.translatePanel = BuildTransition(top, res);
+    }
+
+    private static SceneObject CanvasOf(SceneObject o)
+    {
+        for (var p = o; p != null; p = p.parent) if (p.GetComponent<Canvas>() != null) return p;
+        return o;
     }
 
     private static Button PlateButton(string name, SceneObject parent, GameResources res, string caption, Vector2 anchor,

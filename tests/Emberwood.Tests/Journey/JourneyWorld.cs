@@ -22,7 +22,7 @@ internal sealed class JourneyWorld
     public readonly List<CardData> resources = new();
     public readonly List<CardData> actions = new();
 
-    public JourneyWorld(ulong seed = 5, MemoryGameStore? store = null)
+    public JourneyWorld(ulong seed = 5, MemoryGameStore? store = null, bool mapControls = false)
     {
         var res = Resources();
         for (var i = 0; i < 5; i++)
@@ -38,6 +38,7 @@ internal sealed class JourneyWorld
             x.cards.allActionCardLibrary.AddRange(actions);
             var fresh = FreshGameManager(x.rt);
             BuildStart(x, fresh);
+            if (mapControls) x.map.controls = MapBuilder.Controls(x.canvas, res);
             JourneyBuilder.Build(x.canvas, res, x.ui, fresh);
             detail = BuildDetail(x.canvas);
             x.ui.cardDetailPanel = detail;

@@ -175,4 +175,28 @@ public sealed class PanelTests
         Assert.True(j.w.backpack.isShown);
         j.w.Detach();
     }
+
+    [Fact]
+    public void With_the_maps_controls_the_chest_opens_an_offer_and_the_search_control_asks_first()
+    {
+        var j = new JourneyWorld(mapControls: true);
+        var controls = j.w.map.controls;
+        Assert.Same(controls.crossBtns, j.ui.crossBtns);
+        Assert.Single(j.host.FindAll("rewardBtn"));
+        Assert.Single(j.host.FindAll("crossBtn0"));
+
+        controls.rewardBtn!.SetActive(true);
+        j.host.RunFor(0.2f);
+        j.host.Click("rewardBtn");
+        Assert.Equal(6, j.ui.getCardPanel!.showCardActors.Count(a => a.gameObject.activeSelf));
+        j.ui.getCardPanel.HidePanel();
+        j.host.RunFor(0.6f);
+
+        controls.findBtn!.gameObject.SetActive(true);
+        j.host.RunFor(0.2f);
+        j.host.Click("findBtn");
+        Assert.True(j.Shown("propUpPanel"));
+        Assert.Equal("确认", j.ui.titleText!.text);
+        j.w.Detach();
+    }
 }
