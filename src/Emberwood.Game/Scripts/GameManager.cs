@@ -1,6 +1,8 @@
 using System.Collections;
 using Buffer;
 using Emberwood.Engine;
+using Emberwood.Engine.Tweening;
+using Emberwood.Engine.UI;
 using Map;
 
 /// <summary>
@@ -32,6 +34,9 @@ public sealed class GameManager : Behaviour
     public bool test;
     public bool isFirstOpen = true;
     public SceneObject? privacyPolicy;
+
+    /// <summary>Set while a loaded scene is being activated.</summary>
+    private bool _loading;
 
     private Action? _fightStartAction, _fightEndAction, _gameStartAction, _gameOverAction;
     private Action<int>? _lightCoinChangeAction, _darkCoinChangeAction;
@@ -71,6 +76,15 @@ public sealed class GameManager : Behaviour
         goodEnd = fresh.goodEnd;
         bedEnd = fresh.bedEnd;
         privacyPolicy = fresh.privacyPolicy;
+        // Mid-load the fresh transition panel takes over black, so the new scene never shows before it clears;
+        // the start control comes back once it has.
+        if (_loading && translatePanel != null)
+        {
+            var group = translatePanel.GetComponent<FadeGroup>();
+            if (group != null) group.alpha = 1f;
+            translatePanel.SetActive(true);
+            startBtn?.SetActive(false);
+        }
     }
 
     protected override void Start()
@@ -106,12 +120,14 @@ public sealed class GameManager : Behaviour
 
     private IEnumerator Opening()
     {
-        UIManager.instance?.OnGameStart();
-        translatePanel?.SetActive(true);
+        var ui = UIManager.instance;
+        ui?.OnGameStart();
+        ui?.startPanel?.transform.TweenScale(3f, 3f);
+        FadeIn(translatePanel, 2f);
         yield return Wait.Seconds(3f);
+        ui?.startPanel?.gameObject.SetActive(false);
         MapManager.instance?.OnGameStart();
-        // The transition panel fades out over 2 s and then hides.
-        if (translatePanel != null) runtime.timers.After(2f, () => translatePanel.SetActive(false), gameObject);
+        FadeOut(translatePanel, 2f);
         yield return Wait.Seconds(1f);
         if (test || dialogTag.Contains("startDialog"))
         {
@@ -121,7 +137,39 @@ public sealed class GameManager : Behaviour
                 GameStartManager.instance?.SetTargetTutorial("start");
             }
         }
-        else UIManager.instance?.ShowDialog(s_openingLines, "startDialog");
+        else ui?.ShowDialog(s_openingLines, "startDialog");
+    }
+
+    /// <summary>Shows a layer from transparent and fades it in; the layer fades as a whole through its group.</summary>
+    private static Tween? FadeIn(SceneObject? layer, float seconds)
+    {
+        if (layer == null) return null;
+        var group = layer.GetComponent<FadeGroup>();
+        layer.SetActive(true);
+        if (group == null) return null;
+        Tweens.Complete(group);
+        group.alpha = 0f;
+        group.blocksRaycasts = true;
+        return group.TweenFade(1f, seconds);
+    }
+
+    /// <summary>Fades a layer out and hides it once the fade is over; what lies under it takes the pointer at once.</summary>
+    private static void FadeOut(SceneObject? layer, float seconds, Action? then = null)
+    {
+        var group = layer?.GetComponent<FadeGroup>();
+        if (layer == null || group == null)
+        {
+            layer?.SetActive(false);
+            then?.Invoke();
+            return;
+        }
+        Tweens.Complete(group);
+        group.blocksRaycasts = false;
+        group.TweenFade(0f, seconds).OnComplete(() =>
+        {
+            layer.SetActive(false);
+            then?.Invoke();
+        });
     }
 
     public void FightStart()
@@ -164,7 +212,7 @@ public sealed class GameManager : Behaviour
         goodEnd?.SetActive(end);
         bedEnd?.SetActive(!end);
         isOver = true;
-        gameOverPanel?.SetActive(true);
+        FadeIn(gameOverPanel, 3f);
         _gameOverAction?.Invoke();
     }
 
@@ -175,7 +223,7 @@ public sealed class GameManager : Behaviour
         gameRecord.Clear();
         isFight = false;
         fightRecord.Clear();
-        gameOverPanel?.SetActive(false);
+        FadeOut(gameOverPanel, 0.7f);
         LoadSceneAsync(runtime.activeSceneName);
     }
 
@@ -183,14 +231,16 @@ public sealed class GameManager : Behaviour
 
     private IEnumerator LoadRoutine(string sceneName)
     {
-        translatePanel?.SetActive(true);
-        yield return Wait.Seconds(1f);
+        var fade = FadeIn(translatePanel, 1f);
+        if (fade != null) yield return Wait.Until(() => !fade.isActive);
+        else yield return Wait.Seconds(1f);
         var load = runtime.LoadSceneAsync(sceneName);
         while (load.progress < 0.9f) yield return null;
+        _loading = true;
         load.allowSceneActivation = true;
         while (!load.isDone) yield return null;
-        translatePanel?.SetActive(false);
-        startBtn?.SetActive(true);
+        _loading = false;
+        FadeOut(translatePanel, 1f, () => startBtn?.SetActive(true));
     }
 
     public void ExitGame() => runtime.Quit();

@@ -7,7 +7,8 @@ using Emberwood.Engine.Tweening;
 using Emberwood.Engine.UI;
 
 /// <summary>One offered card: its name, picture, kind, cost and how many copies the offer gives.
-/// A tap wiggles it and hands it to its panel to take.</summary>
+/// A tap wiggles it; in the fight-over offer it also hands it to its panel to take, in other offers the
+/// card's own control opens the detail popup, whose button takes it.</summary>
 public sealed class GetCardActor : Behaviour, IPointerClickHandler
 {
     public Text? cardNameText;
@@ -20,6 +21,8 @@ public sealed class GetCardActor : Behaviour, IPointerClickHandler
     public Emberwood.Engine.Rendering.Sprite? picPlaceholder;
     /// <summary>The panel the offer belongs to; it decides whether the card can be taken.</summary>
     public FightOverPanel? owner;
+    /// <summary>The shared detail popup; the interface's one when not set.</summary>
+    public CardDetailPanel? detailPanel;
     private int _count;
 
     public int count => _count;
@@ -44,6 +47,15 @@ public sealed class GetCardActor : Behaviour, IPointerClickHandler
             for (var i = 0; i < card.cost; i++) sb.Append("<sprite index=2>");
             costText.text = sb.ToString();
         }
+    }
+
+    /// <summary>Opens the detail popup on this card; taking it there closes the offer it belongs to.</summary>
+    public void ShowDetail()
+    {
+        var panel = detailPanel ?? UIManager.instance?.cardDetailPanel;
+        if (panel == null || cardData == null) return;
+        var offer = gameObject.GetComponentInParent<GetCardPanel>();
+        panel.ShowCardInfo(cardData, _count, offer?.gameObject, showDel: true);
     }
 
     public void OnPointerClick(PointerEventData eventData)

@@ -39,9 +39,6 @@ public sealed class UIManager : Behaviour
     public readonly List<string> sideMessages = new();
     public int cameraShakes;
     public int maxKept = 256;
-    /// <summary>The dialog running, its tag and lines; the dialog panel shows it line by line.</summary>
-    public string[]? dialogLines;
-    public string? dialogTag;
     public int gameStarts;
 
     // ---- the information panel, shared by cards, buffs and enemy actions ----
@@ -274,33 +271,147 @@ public sealed class UIManager : Behaviour
         if (lightCoinText != null) lightCoinText.text = coin.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
-    public void ShowDialog(string[] strings, string tagName)
-    {
-        GameManager.instance?.dialogTag.Add(tagName);
-        dialogLines = strings;
-        dialogTag = tagName;
-    }
-
-    /// <summary>The dialog has passed its last line: the end of the opening dialog leads to the first tutorial.</summary>
-    public void EndDialog()
-    {
-        if (dialogLines == null) return;
-        var gm = GameManager.instance;
-        if (dialogLines.Length > 0 && dialogLines[^1] == OpeningLastLine && gm != null && !gm.CheckLearning("start"))
-        {
-            gm.SetLearning("start");
-            GameStartManager.instance?.SetTargetTutorial("start");
-        }
-        dialogLines = null;
-        dialogTag = null;
-    }
-
-
     public void OnGameStart()
     {
         gameStarts++;
         backGround?.TweenColor(Color.black, 3f);
         for (var i = 0; i < images.Length; i++) images[i].rotationSpeed *= 3 * i + 1;
+    }
+
+    // ---- the journey: dialogs, the confirm prompt, the search, crossings, offers ----
+
+    [DisplayName("对话框")] public SceneObject? dialogPanel;
+    public SceneObject? playerDialogItem, enemyDialogItem;
+    /// <summary>The pending line timer.</summary>
+    public Routine? showDialog;
+    public string[] curDialog = Array.Empty<string>();
+    public int curDialogInx = -1;
+    public SceneObject? propUpPanel;
+    public Text? titleText, contentText;
+    public Button? submitBtn;
+    [DisplayName("路口")] public Button[] crossBtns = Array.Empty<Button>();
+    [DisplayName("宝箱交互区")] public SceneObject? rewardBtn;
+    public GetCardPanel? getCardPanel;
+
+    /// <summary>The longest a line stays when nobody taps.</summary>
+    public const float MaxLineSeconds = 5f;
+    public const float SecondsPerCharacter = 0.3f;
+
+    /// <summary>A dialog is on one of its lines (the panel may be absent in a scene without it).</summary>
+    public bool isDialogShown => curDialogInx >= 0 && curDialogInx < curDialog.Length;
+
+    public void ShowDialog(string[] strings, string tagName)
+    {
+        GameManager.instance?.dialogTag.Add(tagName);
+        dialogPanel?.SetActive(true);
+        curDialog = strings;
+        curDialogInx = -1;
+        ShowNextLine();
+    }
+
+    public void ShowNextLine()
+    {
+        if (showDialog != null)
+        {
+            StopRoutine(showDialog);
+            showDialog = null;
+        }
+        // Past the end already: a late tap or timer does nothing.
+        if (curDialogInx >= curDialog.Length) return;
+        curDialogInx += 1;
+        playerDialogItem?.SetActive(false);
+        enemyDialogItem?.SetActive(false);
+        if (curDialogInx >= curDialog.Length)
+        {
+            var gm = GameManager.instance;
+            if (curDialog.Length > 0 && curDialog[^1] == OpeningLastLine && gm != null && !gm.CheckLearning("start"))
+            {
+                gm.SetLearning("start");
+                GameStartManager.instance?.SetTargetTutorial("start");
+            }
+            dialogPanel?.SetActive(false);
+            return;
+        }
+        var line = curDialog[curDialogInx];
+        var bubble = line.Length > 0 && line[0] == '0' ? playerDialogItem : enemyDialogItem;
+        if (bubble != null)
+        {
+            var text = bubble.GetComponentInChildren<Text>(includeInactive: true);
+            if (text != null) text.text = line.Length > 0 ? line[1..] : "";
+            bubble.SetActive(true);
+        }
+        showDialog = StartRoutine(LineTimer(bubble, MathF.Min(SecondsPerCharacter * line.Length, MaxLineSeconds)));
+    }
+
+    private IEnumerator LineTimer(SceneObject? bubble, float seconds)
+    {
+        yield return Wait.Seconds(seconds);
+        bubble?.SetActive(false);
+        showDialog = null;
+        ShowNextLine();
+    }
+
+    public void ShowPropUp(string title, string content, Action? submit)
+    {
+        if (titleText != null) titleText.text = title;
+        if (contentText != null) contentText.text = content;
+        if (submitBtn != null)
+        {
+            submitBtn.onClick.RemoveAllListeners();
+            submitBtn.onClick.AddListener(() =>
+            {
+                submit?.Invoke();
+                HidePropUp();
+            });
+        }
+        propUpPanel?.SetActive(true);
+    }
+
+    public void HidePropUp() => propUpPanel?.SetActive(false);
+
+    public void Find()
+    {
+        var vitality = Torch.instance?.GetVitality() ?? 0;
+        if (vitality <= 0) ShowPropUp("火把亮度不足", "无法进行探索", null);
+        else ShowPropUp("确认", "确定消耗 1 点火把亮度来寻找材料吗？", FindAction);
+    }
+
+    public void FindAction()
+    {
+        Torch.instance?.SubVitality(1);
+        var cards = CardManager.instance?.GetResources(4, GameManager.instance?.rewardLevel ?? 0) ?? new List<CardData>();
+        var counts = new int[cards.Count];
+        for (var i = 0; i < counts.Length; i++) counts[i] = runtime.random.Range(5, 10);
+        getCardPanel?.ShowPanel(cards.ToArray(), counts);
+    }
+
+    /// <summary>One captioned button per successor; whichever is pressed, all of them go away.</summary>
+    public void ShowCrossBtns(Map.MapSceneData[] datas)
+    {
+        for (var i = 0; i < datas.Length; i++)
+        {
+            if (i >= crossBtns.Length)
+            {
+                Log.Warn($"路口有 {datas.Length} 条路，但只有 {crossBtns.Length} 个路口按钮");
+                return;
+            }
+            var btn = crossBtns[i];
+            var caption = btn.gameObject.GetComponentInChildren<Text>(includeInactive: true);
+            if (caption != null) caption.text = datas[i].sceneName;
+            btn.gameObject.SetActive(true);
+            btn.onClick.RemoveAllListeners();
+            var target = datas[i];
+            btn.onClick.AddListener(() =>
+            {
+                HideCrossBtns();
+                Map.MapManager.instance?.NextScene(target);
+            });
+        }
+    }
+
+    public void HideCrossBtns()
+    {
+        for (var i = 0; i < crossBtns.Length; i++) crossBtns[i].gameObject.SetActive(false);
     }
 
     // ---- the information panel ----

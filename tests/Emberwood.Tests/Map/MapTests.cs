@@ -102,19 +102,19 @@ public sealed class MapTests
         var w = new MapWorld(first);
         w.map.OnGameStart();
         w.host.RunFor(1.9f);
-        Assert.Null(w.ui.dialogLines);
+        Assert.False(w.ui.isDialogShown);
         Assert.False(w.Shown("fightBtn"));
         w.host.RunFor(0.2f);
-        Assert.Equal(MapSceneActor.FirstMeetings["稻草人"], w.ui.dialogLines);
-        Assert.Equal(6, w.ui.dialogLines!.Length);
-        Assert.Equal("稻草人", w.ui.dialogTag);
+        Assert.Equal(MapSceneActor.FirstMeetings["稻草人"], w.ui.curDialog);
+        Assert.Equal(6, w.ui.curDialog.Length);
+        Assert.Equal("稻草人", w.gm.dialogTag.LastOrDefault());
         Assert.True(w.Shown("fightBtn"));
         Assert.Equal("稻草人", w.map.GetCurrentEnemies()[0].enemyName);
-        w.ui.EndDialog();
+        while (w.ui.isDialogShown) w.ui.ShowNextLine();
 
         w.map.NextScene();
         w.Arrive();
-        Assert.Null(w.ui.dialogLines);
+        Assert.False(w.ui.isDialogShown);
         Assert.True(w.Shown("fightBtn"));
         Assert.Single(w.gm.dialogTag, "稻草人");
     }
@@ -127,8 +127,8 @@ public sealed class MapTests
     public void The_first_enemy_of_a_fight_chooses_the_greeting(string roster, string? greeting)
     {
         var w = new MapWorld(Node(MapSceneType.Fight, "遭遇", roster.Split(','))).Begin();
-        Assert.Equal(greeting, w.ui.dialogTag);
-        if (greeting != null) Assert.Equal(MapSceneActor.FirstMeetings[greeting], w.ui.dialogLines);
+        Assert.Equal(greeting, w.gm.dialogTag.LastOrDefault());
+        if (greeting != null) Assert.Equal(MapSceneActor.FirstMeetings[greeting], w.ui.curDialog);
         Assert.True(w.Shown("fightBtn"));
         Assert.Equal(roster.Split(','), w.map.GetCurrentEnemies().Select(e => e.enemyName));
     }

@@ -18,13 +18,13 @@ public sealed class TutorialTests
         var w = new MapWorld();
         w.gm.GameStart();
         w.host.RunFor(4.05f);
-        Assert.Equal("startDialog", w.ui.dialogTag);
+        Assert.Equal("startDialog", w.gm.dialogTag.LastOrDefault());
         Assert.Null(w.tutorials.curTutorial);
         w.host.RunFor(1.2f);
         var start = Page(w, "start");
         Assert.False(On(start.gameObject));
 
-        w.ui.EndDialog();
+        while (w.ui.isDialogShown) w.ui.ShowNextLine();
         Assert.True(w.gm.CheckLearning("start"));
         Assert.Same(start, w.tutorials.curTutorial);
         Assert.True(On(w.tutorials.background!.gameObject));
@@ -60,7 +60,7 @@ public sealed class TutorialTests
         w.host.Step();
         w.gm.GameStart();
         w.host.RunFor(6f);
-        Assert.Null(w.ui.dialogLines);
+        Assert.False(w.ui.isDialogShown);
         Assert.Empty(w.tutorials.shownTutorials);
         Assert.Null(w.tutorials.curTutorial);
         Assert.False(On(w.tutorials.background!.gameObject));

@@ -59,13 +59,13 @@ public class GameFlowTests
         Assert.Equal(new[] { "游戏开始", "穿过树叶" }, w.audio.playedSounds);
         w.RunFor(3.05);
         Assert.Contains("脚步", w.audio.playedSounds);
-        Assert.Null(w.ui.dialogLines);
+        Assert.Empty(w.ui.curDialog);
         w.RunFor(1.05);
-        Assert.Equal("startDialog", w.ui.dialogTag);
-        Assert.Equal(5, w.ui.dialogLines!.Length);
-        Assert.Equal("0……", w.ui.dialogLines[0]);
+        Assert.Equal(new[] { "startDialog" }, w.gm.dialogTag);
+        Assert.Equal(5, w.ui.curDialog.Length);
+        Assert.Equal("0……", w.ui.curDialog[0]);
         Assert.Empty(w.tutorials.shownTutorials);
-        w.ui.EndDialog();
+        for (var i = 0; i < 5; i++) w.ui.ShowNextLine();
         Assert.Equal(new[] { "start" }, w.tutorials.shownTutorials);
         Assert.True(w.gm.CheckLearning("start"));
 
@@ -77,7 +77,7 @@ public class GameFlowTests
         w.Frame();
         w.gm.GameStart();
         w.RunFor(4.1);
-        Assert.Null(w.ui.dialogLines);
+        Assert.Equal(-1, w.ui.curDialogInx);
         Assert.Empty(w.tutorials.shownTutorials);
         w.Detach();
     }
@@ -88,7 +88,7 @@ public class GameFlowTests
         var w = new RulesWorld(1, x => x.gm.test = true);
         w.gm.GameStart();
         w.RunFor(4.1);
-        Assert.Null(w.ui.dialogLines);
+        Assert.Empty(w.ui.curDialog);
         Assert.Equal(new[] { "start" }, w.tutorials.shownTutorials);
         w.Detach();
     }
