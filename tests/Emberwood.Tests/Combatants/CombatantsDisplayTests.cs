@@ -303,6 +303,8 @@ public sealed class CombatantsDisplayTests
         Assert.Contains(s.host.RaycastAll(new Vector2(1235, 685)), r => r.name == "目标");
         Assert.DoesNotContain(s.host.RaycastAll(new Vector2(815, 460)), r => r.name == "目标");
         Assert.DoesNotContain(s.host.RaycastAll(new Vector2(255, 405)), r => r.name == "火把槽");
+        // The slot stands clear of the player's buff row just above the player's block.
+        Assert.DoesNotContain(s.host.RaycastAll(new Vector2(145, 280)), r => r.name == "火把槽");
         Span<Vector2> corners = stackalloc Vector2[4];
         s.host.Find("playerInfoPanel")!.rectTransform!.GetWorldCorners(corners);
         Assert.Equal((new Vector2(40, 150), new Vector2(330, 240)), (corners[0], corners[2]));
@@ -310,7 +312,7 @@ public sealed class CombatantsDisplayTests
         Assert.Equal((new Vector2(40, 110), new Vector2(330, 150)), (corners[0], corners[2]));
         // Cards fly to the fire and to the enemy's middle.
         s.torch.torchPos!.GetWorldCorners(corners);
-        Assert.Equal(new Vector2(145, 450), (corners[0] + corners[2]) / 2);
+        Assert.Equal(new Vector2(145, 500), (corners[0] + corners[2]) / 2);
         s.enemies.enemyPos!.GetWorldCorners(corners);
         Assert.Equal(new Vector2(1030, 465), (corners[0] + corners[2]) / 2);
     }
