@@ -45,17 +45,25 @@ public static class GameSceneBuilder
         managers.AddComponent<BuffManager>();
         managers.AddComponent<RemainManager>();
         managers.AddComponent<BackpackManager>();
-        managers.AddComponent<GameStartManager>();
-        managers.AddComponent<MapManager>();
         var cards = managers.AddComponent<CardManager>();
         cards.cardRecords = res.content.GetAll<CardData>("Card").ToList();
         cards.actionCardLibrary = new List<CardData>(settings.actionCardLibrary);
         cards.resourceCardLibrary = new List<CardData>(settings.resourceCardLibrary);
         cards.cardBlendDictionary = GameContent.BlendBook(res.content);
 
+        var gmObject = new SceneObject("GameManager");
+        var gm = gmObject.AddComponent<GameManager>();
+        gm.startBtn = title.startBtn.gameObject;
+        gm.privacyPolicy = title.privacyPolicy;
+
         // Everything of the walk through the forest sits on one layer, hidden while the title is up.
         var play = Ui.Fill("playLayer", canvas);
         play.SetActive(false);
+        ui.playLayer = play;
+
+        // The walk: the scenes of the map and the controls shown on arrival.
+        var map = MapBuilder.Build(play, res);
+        ui.forwardBtn = map.controls.forwardBtn?.gameObject;
 
         // The fight screen.
         var fighters = CombatantsBuilder.Make(play, res.ResolveSpriteName);
@@ -68,6 +76,10 @@ public static class GameSceneBuilder
         HandBuilder.Build(play, res, settings.handCapacity);
 
         FightInterfaceBuilder.BuildOverlays(play, res, ui);
+        // Dialogs, the confirm prompt, card offers, chests, coins and the endings; then the squirrel's shop.
+        JourneyBuilder.Build(play, res, ui, gm);
+        var squirrel = ShopBuilder.Build(play, res);
+        map.controls.squirrelBtn?.GetComponent<Button>()?.onClick.AddPersistentListener(squirrel.Show);
         var choose = ChoosePanelBuilder.Build(play, res);
         ui.chooseCardPanel = choose;
         // The card popup opens over the choice and offer panels.
@@ -79,6 +91,8 @@ public static class GameSceneBuilder
         // The hit flash covers everything of the fight but the messages.
         play.Find("getHitEffect")?.SetAsLastSibling();
 
+        TutorialBuilder.Build(canvas, res);
+
         var messages = Ui.Rect("messageParent", canvas, Ui.Center, SceneLayout.MessageSize, SceneLayout.MessagePosition);
         var side = Ui.Rect("sideMessageParent", canvas, Ui.TopRight, SceneLayout.SideMessageSize, SceneLayout.SideMessagePosition);
         ui.messageParent = messages.rectTransform;
@@ -88,15 +102,7 @@ public static class GameSceneBuilder
         // The privacy notice stays above everything on the first screen.
         title.privacyPolicy.SetAsLastSibling();
 
-        var gmObject = new SceneObject("GameManager");
-        var gm = gmObject.AddComponent<GameManager>();
-        gm.startBtn = title.startBtn.gameObject;
-        gm.privacyPolicy = title.privacyPolicy;
-        title.startBtn.onClick.AddPersistentListener(() =>
-        {
-            GameManager.instance?.GameStart();
-            play.SetActive(true);
-        });
+        title.startBtn.onClick.AddPersistentListener(() => GameManager.instance?.GameStart());
     }
 
     /// <summary>The scene's tunable numbers onto the fighters.</summary>

@@ -126,6 +126,7 @@ public sealed class GameManager : Behaviour
         FadeIn(translatePanel, 2f);
         yield return Wait.Seconds(3f);
         ui?.startPanel?.gameObject.SetActive(false);
+        ui?.ShowWalk();
         MapManager.instance?.OnGameStart();
         FadeOut(translatePanel, 2f);
         yield return Wait.Seconds(1f);

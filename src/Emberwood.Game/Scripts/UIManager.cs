@@ -271,6 +271,16 @@ public sealed class UIManager : Behaviour
         if (lightCoinText != null) lightCoinText.text = coin.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
+    /// <summary>The layer of the walk (map, fighters, hand, panels), hidden while the title is up.</summary>
+    public SceneObject? playLayer;
+
+    /// <summary>Behind the black of the opening the title gives way to the walk: its layer shows and the black backdrop goes.</summary>
+    public void ShowWalk()
+    {
+        playLayer?.SetActive(true);
+        backGround?.gameObject.SetActive(false);
+    }
+
     public void OnGameStart()
     {
         gameStarts++;

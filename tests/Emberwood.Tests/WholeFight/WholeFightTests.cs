@@ -35,6 +35,11 @@ public sealed class WholeFightTests : IDisposable
         var host = new HeadlessHost(GameApp.CreateRuntime(res, seed, fightSandbox: true, sandboxEnemy: enemy));
         Assert.True(host.RunUntil(() => GameManager.instance?.isFight == true && TurnManager.instance!.isPlayerTurn && Hand.instance!.CurCardNum > 0, 5f));
         host.RunFor(1.5f); // the opening hand settles into its slots
+        // The first fight opens its tutorial page; a tap closes it.
+        Assert.True(host.Find("tutorial_fight")!.activeInHierarchy);
+        host.Click("tutorial_fight");
+        host.RunFor(0.5f);
+        Assert.False(host.Find("tutorial_fight")!.activeInHierarchy);
         return host;
     }
 
