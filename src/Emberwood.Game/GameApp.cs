@@ -7,8 +7,9 @@ namespace Emberwood;
 public static class GameApp
 {
     /// <param name="fightSandbox">Skip the title and start a fight at once (for trying cards and screenshots),
-    /// against <paramref name="sandboxEnemy"/> or the content's first enemy.</param>
-    public static Runtime CreateRuntime(GameResources res, ulong seed, bool fightSandbox = false, string? sandboxEnemy = null)
+    /// against <paramref name="sandboxEnemy"/> or the content's first enemy; <paramref name="busyFight"/> fills it for the
+    /// fight benchmark (a full hand, buffs on both sides, floating numbers all the time).</param>
+    public static Runtime CreateRuntime(GameResources res, ulong seed, bool fightSandbox = false, string? sandboxEnemy = null, BusyFight busyFight = BusyFight.None)
     {
         GameManager.store = new DeviceStore(res.store);
         // The card manager keeps its own sequence for shuffles and dealing; a seed replays it too.
@@ -16,7 +17,7 @@ public static class GameApp
         var rt = new Runtime(seed);
         // A restart reloads the scene by its name, so the sandbox keeps its own name and builder.
         rt.RegisterScene(GameSceneBuilder.SceneName, r => GameSceneBuilder.Build(r, res));
-        rt.RegisterScene(FightSandbox.SceneName, r => FightSandbox.Build(r, res, sandboxEnemy));
+        rt.RegisterScene(FightSandbox.SceneName, r => FightSandbox.Build(r, res, sandboxEnemy, busyFight));
         rt.LoadScene(fightSandbox ? FightSandbox.SceneName : GameSceneBuilder.SceneName);
         return rt;
     }

@@ -21,6 +21,8 @@ internal static class Play
         screenshotPath = c.screenshot,
         screenshotFrames = c.frames ?? 120,
         benchFrames = c.bench != null ? c.frames ?? 1200 : 0,
+        // The fight benches set their table up during the first seconds (cards dealt, buffs, first glyphs): measure after.
+        benchWarmupFrames = c.bench is "fight" or "fight-rest" ? 480 : 60,
     };
 
     /// <summary>The size the window opens at.</summary>

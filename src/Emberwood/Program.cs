@@ -42,6 +42,8 @@ try
             "load" => LoadBench(),
             "rules" => RulesBenchRun(seed),
             "title" => PlayGame(assets, content, options, seed),
+            "fight" => PlayGame(assets, content, options with { scene = "fight" }, seed, busyFight: BusyFight.Numbers),
+            "fight-rest" => PlayGame(assets, content, options with { scene = "fight" }, seed, busyFight: BusyFight.Still),
             StressScene.Name when options.windowed => Play.Run(() => WindowedBench.StressRuntime(seed), options),
             _ => Bench.RunHeadless(options.bench, options.frames ?? 2000, Console.Out, seed),
         };
@@ -73,12 +75,12 @@ static Runtime TestCardRuntime(GameResources res, ulong seed)
 }
 
 // The game (or the test card) loads in the background while the window opens.
-static int PlayGame(string assets, string content, CommandLine options, ulong seed)
+static int PlayGame(string assets, string content, CommandLine options, ulong seed, BusyFight busyFight = BusyFight.None)
 {
     var (w, h) = Play.WindowSize(options);
     Func<GameResources, Runtime> make = options.scene == "testcard"
         ? res => TestCardRuntime(res, seed)
-        : res => GameApp.CreateRuntime(res, seed, fightSandbox: options.scene == "fight");
+        : res => GameApp.CreateRuntime(res, seed, fightSandbox: options.scene == "fight", busyFight: busyFight);
     var start = new BackgroundStart(assets, content, make, BackgroundStart.ScaleFor(w, h));
     var exit = Play.Run(start.Wait, options);
     if (start.errors != null)

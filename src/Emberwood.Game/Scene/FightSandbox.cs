@@ -13,15 +13,18 @@ public sealed class FightSandbox : Behaviour
 {
     public GameResources res = null!;
     public string? enemyName;
+    /// <summary>Keeps the fight busy for the benchmark: a full hand, buffs on both sides, floating numbers all the time.</summary>
+    public BusyFight busy;
 
     public const string SceneName = "fight";
 
-    public static void Build(Runtime rt, GameResources res, string? enemyName = null)
+    public static void Build(Runtime rt, GameResources res, string? enemyName = null, BusyFight busy = BusyFight.None)
     {
         GameSceneBuilder.Build(rt, res);
         var sandbox = new SceneObject("FightSandbox").AddComponent<FightSandbox>();
         sandbox.res = res;
         sandbox.enemyName = enemyName;
+        sandbox.busy = busy;
     }
 
     protected override void Start() => StartRoutine(Begin());
@@ -44,5 +47,26 @@ public sealed class FightSandbox : Behaviour
         var enemy = CombatantsBuilder.CreateEnemy(data);
         MapManager.instance?.GetCurrentEnemies().Add(enemy);
         GameManager.instance?.FightStart();
+        if (busy == BusyFight.None) yield break;
+
+        // The benchmark's load: the tutorial page out of the way, every card slot filled, three buffs a side.
+        yield return Wait.Seconds(1.5f);
+        GameStartManager.instance?.Hide();
+        var hand = Hand.instance!;
+        var cards = res.content.GetAll<CardData>("Card").Where(c => c.cardType == CardType.Action).ToList();
+        for (var i = 0; hand.CurCardNum < hand.cardActors.Length && i < 20; i++) hand.AddACard(cards[i % cards.Count]);
+        var buffs = res.content.GetAll<Buffer.BufferData>("Buff");
+        for (var i = 0; i < 3 && i < buffs.Count; i++)
+        {
+            PlayerManager.instance!.AddBuff(new Buffer.BuffActor(buffs[i], PlayerManager.instance));
+            enemy.AddBuff(new Buffer.BuffActor(buffs[buffs.Count - 1 - i], enemy));
+        }
+        // Floating numbers on both sides, a few at a time, for as long as the benchmark runs.
+        if (busy != BusyFight.Numbers) yield break;
+        runtime.timers.Every(0.2f, () =>
+        {
+            PlayerManager.instance?.ShowMessage("-3", false, Palette.Ember);
+            EnemyManager.instance?.ShowMessage("-5", runtime.random.value < 0.3f, Color.white);
+        }, owner: gameObject);
     }
 }
