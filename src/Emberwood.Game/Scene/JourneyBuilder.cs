@@ -63,7 +63,7 @@ public static class JourneyBuilder
 
     private static void BuildCounters(SceneObject root, GameResources res, UIManager ui)
     {
-        var plate = Ui.Rect("coinCounters", root, Ui.TopRight, L.CoinPlateSize, L.CoinPlatePosition);
+        var plate = Ui.Rect("coinCounters", root, Ui.Top, L.CoinPlateSize, L.CoinPlatePosition);
         Ui.AddImage(plate, res.Sprite("title/panel"), Color.white.WithAlpha(0.9f), sliced: true);
         var half = new Vector2(L.CoinPlateSize.X / 2, L.CoinPlateSize.Y);
         ui.lightCoinText = Counter("lightCoin", plate, "<sprite index=2>", new Vector2(-half.X / 2, 0), half);

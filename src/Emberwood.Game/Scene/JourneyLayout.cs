@@ -39,7 +39,8 @@ public static class JourneyLayout
 
     // Counters at the top right, the backpack at the top left.
     public static readonly Vector2 CoinPlateSize = new(250, 64);
-    public static readonly Vector2 CoinPlatePosition = new(-24, -20);
+    /// <summary>Top centre: the top right belongs to the enemy's next action during a fight.</summary>
+    public static readonly Vector2 CoinPlatePosition = new(0, -12);
     public const float CoinFontSize = 28;
     public static readonly Vector2 BackpackSize = new(120, 110);
     public static readonly Vector2 BackpackPosition = new(24, -20);
