@@ -86,7 +86,9 @@ public static class RichTextParser
         if (StartsWith(tag, "color="))
         {
             var value = Unquote(tag["color=".Length..]);
-            if (value.Length == 0 || value[0] != '#' || !Color.TryParseHex(value, out var c)) return false;
+            Color c;
+            if (value.Length > 0 && value[0] == '#') { if (!Color.TryParseHex(value, out c)) return false; }
+            else if (!TryNamedColor(value, out c)) return false;
             stack.Add(color);
             color = c;
             return true;
@@ -112,5 +114,24 @@ public static class RichTextParser
         s = s.Trim();
         if (s.Length >= 2 && (s[0] == '"' || s[0] == '\'') && s[^1] == s[0]) s = s[1..^1];
         return s;
+    }
+
+    /// <summary>The colour names texts use besides "#RRGGBB" ("&lt;color=red&gt;" for a falling torch, green for a rising one).</summary>
+    private static bool TryNamedColor(ReadOnlySpan<char> name, out Color c)
+    {
+        c = name switch
+        {
+            "red" => new Color(0.86f, 0.22f, 0.2f),
+            "green" => new Color(0.36f, 0.72f, 0.32f),
+            "blue" => new Color(0.3f, 0.5f, 0.9f),
+            "yellow" => new Color(0.95f, 0.82f, 0.3f),
+            "orange" => new Color(0.86f, 0.45f, 0.22f),
+            "purple" => new Color(0.6f, 0.4f, 0.8f),
+            "white" => Color.white,
+            "black" => Color.black,
+            "grey" or "gray" => new Color(0.55f, 0.55f, 0.55f),
+            _ => RichTextParser.UseBaseColor,
+        };
+        return c != RichTextParser.UseBaseColor;
     }
 }

@@ -35,6 +35,17 @@ public sealed class RichTextParserTests
         Assert.Equal(0.5f, e[2].color.a, 2);
     }
 
+    [Theory]
+    [InlineData("火把亮度降低 <color=red>↓", "火把亮度降低 ↓")]
+    [InlineData("<color=green>↑</color>亮", "↑亮")]
+    public void Named_colours_colour_their_text(string text, string shown)
+    {
+        var e = Parse(text);
+        Assert.Equal(shown, Chars(e));
+        // The arrow takes the named colour; the plain words keep the text's own.
+        Assert.All(e, x => Assert.Equal(x.value is '↑' or '↓', x.color != RichTextParser.UseBaseColor));
+    }
+
     [Fact]
     public void A_stray_closing_tag_and_bold_tags_show_nothing()
     {
@@ -44,7 +55,7 @@ public sealed class RichTextParserTests
     }
 
     [Theory]
-    [InlineData("<color=red>x")]
+    [InlineData("<color=crimsonish>x")]
     [InlineData("<color=#12345>x")]
     [InlineData("<color=#GGHHII>x")]
     [InlineData("<colour=#FFFFFF>x")]
