@@ -222,10 +222,15 @@ public static class JourneyBuilder
         panel.showPoses = new SceneObject[L.OfferSlots];
         panel.showCardActors = new GetCardActor[L.OfferSlots];
         var width = L.OfferSlots * L.OfferCardSize.X + (L.OfferSlots - 1) * L.OfferCardGap;
+        // A row that lays out only the slots in use, so two found cards sit in the middle, not at the left.
+        var row = Ui.Rect("offerRow", o, Ui.Center, new Vector2(width, L.OfferCardSize.Y), new Vector2(0, L.OfferRowY));
+        var layout = row.AddComponent<LayoutContainer>();
+        layout.direction = LayoutDirection.Horizontal;
+        layout.spacing = L.OfferCardGap;
+        layout.childAlignment = LayoutAlignment.MiddleCenter;
         for (var i = 0; i < L.OfferSlots; i++)
         {
-            var x = -width / 2 + L.OfferCardSize.X / 2 + i * (L.OfferCardSize.X + L.OfferCardGap);
-            var slot = Ui.Rect($"showPos{i}", o, Ui.Center, L.OfferCardSize, new Vector2(x, L.OfferRowY));
+            var slot = Ui.Rect($"showPos{i}", row, Ui.Center, L.OfferCardSize, Vector2.Zero);
             panel.showPoses[i] = slot;
             panel.showCardActors[i] = OfferCard($"getCard{i}", slot, res);
         }
