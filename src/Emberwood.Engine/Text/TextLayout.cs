@@ -253,15 +253,23 @@ public sealed class TextLayout
     /// inherited alpha, icons keep
     /// their own colours and take only the alpha.
     /// </summary>
-    public void Populate(ref UiDrawContext ctx, Rect rect, Color baseColor)
+    public void Populate(ref UiDrawContext ctx, Rect rect, Color baseColor) => Populate(ref ctx, rect, baseColor, Vector2.Zero, false);
+
+    /// <summary>
+    /// As above, moved by <paramref name="offset"/>; with <paramref name="flat"/> every glyph and icon takes
+    /// <paramref name="baseColor"/> alone (a shadow under the text).
+    /// </summary>
+    public void Populate(ref UiDrawContext ctx, Rect rect, Color baseColor, Vector2 offset, bool flat)
     {
         if (_quadsLayoutStamp != layoutStamp || _quadsVersion != TextSystem.version) BuildQuads();
-        var origin = new Vector2(rect.x, rect.yMax);
+        var origin = new Vector2(rect.x, rect.yMax) + offset;
         for (var i = 0; i < _quadCount; i++)
         {
             ref var q = ref _quads[i];
             var t = q.color;
-            var c = q.icon
+            var c = flat
+                ? new Color32(ToByte(baseColor.r), ToByte(baseColor.g), ToByte(baseColor.b), ToByte(baseColor.a * t.a * ctx.alpha))
+                : q.icon
                 ? new Color32(255, 255, 255, ToByte(baseColor.a * t.a * ctx.alpha))
                 : t.r < 0
                     ? new Color32(ToByte(baseColor.r), ToByte(baseColor.g), ToByte(baseColor.b), ToByte(baseColor.a * t.a * ctx.alpha))

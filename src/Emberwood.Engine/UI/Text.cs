@@ -1,3 +1,4 @@
+using System.Numerics;
 using Emberwood.Engine.Fonts;
 
 namespace Emberwood.Engine.UI;
@@ -34,9 +35,15 @@ public sealed class Text : Graphic, ITextTarget
     public float preferredHeight => layout.preferredHeight;
     public int lineCount => layout.lineCount;
 
+    /// <summary>A shadow drawn under the glyphs, so light text reads on light and dark ground alike; none when alpha is 0.</summary>
+    public Color shadowColor = Color.clear;
+    public Vector2 shadowOffset = new(2, -2);
+
     public override void Populate(UiDrawContext ctx)
     {
         var l = layout;
+        if (shadowColor.a > 0)
+            l.Populate(ref ctx, ctx.rect, shadowColor with { a = shadowColor.a * color.a * tint.a }, shadowOffset, flat: true);
         l.Populate(ref ctx, ctx.rect, new Color(color.r * tint.r, color.g * tint.g, color.b * tint.b, color.a * tint.a));
     }
 }

@@ -143,6 +143,8 @@ public static class GameSceneBuilder
         t.alignment = alignment;
         t.wrap = false;
         t.raycastTarget = false;
+        // Messages float over the dark forest and over paper panels: an ink shadow keeps them readable on both.
+        t.shadowColor = Palette.InkDeep.WithAlpha(0.9f);
         return t;
     }
 }
