@@ -22,7 +22,8 @@ public static class MapLayout
     /// <summary>The rest control sits by the camp fire, away from where forward appears after resting.</summary>
     public static readonly Vector2 RestPosition = new(0, 290);
     public static readonly Vector2 CrossButtonSize = new(250, 84);
-    public static readonly Vector2[] CrossPositions = { new(-300, 100), new(0, 100), new(300, 100) };
+    /// <summary>Right of the player's block at the bottom left, which stays on screen while walking.</summary>
+    public static readonly Vector2[] CrossPositions = { new(-160, 100), new(120, 100), new(400, 100) };
     public const float CrossFontSize = 28;
     /// <summary>Touch zones over the squirrel on its tree and over the chest.</summary>
     public static readonly Vector2 SquirrelZoneSize = new(260, 260);
