@@ -37,13 +37,14 @@ public static class JourneyLayout
     public const float CrossButtonGap = 330;
     public const float CrossButtonY = -40;
 
-    // Counters at the top right, the backpack at the top left.
+    // Counters at the top centre, the backpack at the top left beside the torch.
     public static readonly Vector2 CoinPlateSize = new(250, 64);
     /// <summary>Top centre: the top right belongs to the enemy's next action during a fight.</summary>
     public static readonly Vector2 CoinPlatePosition = new(0, -12);
     public const float CoinFontSize = 28;
     public static readonly Vector2 BackpackSize = new(120, 110);
-    public static readonly Vector2 BackpackPosition = new(24, -20);
+    /// <summary>The button's centre, beside the top of the torch slot.</summary>
+    public static readonly Vector2 BackpackPosition = new(320, -66);
 
     // Game over.
     public const float EndTitleFontSize = 64;
