@@ -26,6 +26,18 @@ internal static class GameContentRules
         loader.AddValidator<CardDataAndNum>(Ingredient);
         loader.AddValidator<CardNumCondition.CardAndNum>((e, c) => { if (e.cardData is null && Unwritten(e, "cardData", c)) c.Error(e, "cardData", "names no card"); });
         loader.AddValidator<RemainData>(Remain);
+        loader.AddValidator<SceneSettings>(Rest);
+    }
+
+    /// <summary>A rest draws four different entries of its pools: fewer from level 0 on and the first rest gives nothing.</summary>
+    private static void Rest(SceneSettings s, ContentContext c)
+    {
+        if (c.SourceOf(s)?.HasField(nameof(SceneSettings.restResources)) != true) return;
+        var first = 0;
+        foreach (var pool in s.restResources)
+            if (pool.level <= 0) first += pool.cardDatas.Length;
+        if (first < 4)
+            c.Error(s, nameof(SceneSettings.restResources), $"the pools of level 0 hold {first} card(s): a rest picks 4, so the first rest would give nothing");
     }
 
     /// <summary>

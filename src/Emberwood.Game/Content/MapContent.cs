@@ -7,7 +7,6 @@ public static class MapContent
 {
     public const string MapFolder = "Map";
     public const string TutorialFolder = "Tutorial";
-    public const string EnemyFolder = "Enemy";
     /// <summary>Buttons the interface has for the paths of one crossing.</summary>
     public const int CrossingButtons = 3;
 
@@ -25,10 +24,11 @@ public static class MapContent
     private static void CheckScene(MapSceneData scene, ContentContext c)
     {
         var name = c.NameOf(scene) ?? scene.sceneName;
-        if (KindUnread(scene, c)) return;
+        if (FieldUnread(scene, nameof(MapSceneData.mapSceneType), c)) return;
         switch (scene.mapSceneType)
         {
-            case MapSceneType.Fight when scene.enemies.Length == 0:
+            // An enemy that did not resolve has its own error at its line; the emptied list is no second fault.
+            case MapSceneType.Fight when scene.enemies.Length == 0 && !FieldUnread(scene, nameof(MapSceneData.enemies), c):
                 c.Error(scene, nameof(MapSceneData.enemies), $"fight scene \"{name}\" has no enemy: list at least one");
                 break;
             case MapSceneType.Crossing when scene.next.Length == 0:
@@ -38,12 +38,6 @@ public static class MapContent
                 c.Error(scene, nameof(MapSceneData.next), $"crossing \"{name}\" has {scene.next.Length} paths but there are only {CrossingButtons} crossing buttons");
                 break;
         }
-        // Enemies are named. One of the forest's five not yet described in content is met as a stand-in until it is;
-        // any other name without a description is a slip of the pen.
-        if (c.loader.kindsByFolder.ContainsKey(EnemyFolder))
-            foreach (var enemy in scene.enemies)
-                if (!MapSceneActor.FirstMeetings.ContainsKey(enemy) && !c.loader.TryGet<Enemies.EnemyData>(enemy, out _))
-                    c.Error(scene, nameof(MapSceneData.enemies), $"unknown enemy \"{enemy}\": no {EnemyFolder}/ asset has that name");
         if (scene.mapSceneType == MapSceneType.Crossing)
             foreach (var path in scene.next)
                 if (string.IsNullOrWhiteSpace(path.sceneName))
@@ -68,12 +62,12 @@ public static class MapContent
         }
     }
 
-    /// <summary>A kind that did not read has its own error; rules about the kind would only guess.</summary>
-    private static bool KindUnread(MapSceneData scene, ContentContext c)
+    /// <summary>A field that did not read has its own error; rules about it would only guess.</summary>
+    private static bool FieldUnread(MapSceneData scene, string field, ContentContext c)
     {
         var file = c.SourceOf(scene)?.file;
         foreach (var e in c.loader.Errors)
-            if (e.file == file && e.field != null && e.field.Contains(nameof(MapSceneData.mapSceneType), StringComparison.Ordinal))
+            if (e.file == file && e.field != null && e.field.Contains(field, StringComparison.Ordinal))
                 return true;
         return false;
     }

@@ -34,6 +34,14 @@ public sealed class SceneSettings
     [DisplayName("已拥有的资源卡")]
     public List<CardData> resourceCardLibrary = new();
 
+    /// <summary>Health a camp rest restores.</summary>
+    [DisplayName("休息回复")]
+    public int restHealth = 10;
+
+    /// <summary>The camp rest's card pools, each offered from its reward level on; level 0 needs at least 4 cards.</summary>
+    [DisplayName("休息资源")]
+    public List<RestResource> restResources = new();
+
     [DisplayName("坚甲buff")]
     public BufferData? shieldBuff;
 

@@ -112,6 +112,7 @@ public static class GameSceneBuilder
         f.player.maxHealth = s.maxHealth;
         f.player.maxShield = s.maxShield;
         f.player.shieldBuff = s.shieldBuff;
+        (f.player.restHealth, f.player.restResources) = (s.restHealth, s.restResources.ToArray());
         f.torch.maxVitality = s.maxVitality;
         f.torch.subRounds = s.subRounds;
         f.torch.lightBuff = s.lightBuff.ToArray();

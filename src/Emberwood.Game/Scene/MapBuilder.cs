@@ -19,7 +19,7 @@ public static class MapBuilder
         var root = new SceneObject("Map");
         var map = root.AddComponent<MapManager>();
         map.startMapData = MapContent.StartScene(res.content);
-        map.createEnemy = (name, parent, index) => CreateEnemy(res, name, index);
+        map.createEnemy = (data, parent, index) => CombatantsBuilder.CreateEnemy(data);
 
         map.sceneActors = new MapSceneActor[MapLayout.RingSize];
         for (var i = 0; i < map.sceneActors.Length; i++)
@@ -59,17 +59,6 @@ public static class MapBuilder
         actor.backgroundRenderer = bg;
         o.SetActive(active);
         return actor;
-    }
-
-    /// <summary>
-    /// The enemy of that name in the fight's target zone, from its description in content; a name with no
-    /// description yet gets a stand-in with only the name, so the walk goes on while its art and numbers come.
-    /// </summary>
-    private static Enemy CreateEnemy(GameResources res, string name, int index)
-    {
-        if (res.content.TryGet<EnemyData>(name, out var data)) return CombatantsBuilder.CreateEnemy(data);
-        Log.Warn($"no enemy named {name} in the content: a stand-in takes its place");
-        return CombatantsBuilder.CreateEnemy(e => e.enemyName = name);
     }
 
     /// <summary>The arrival controls, hidden; each hides itself when pressed.</summary>

@@ -18,6 +18,9 @@ public sealed class StartingContentTests
 {
     private static readonly Lazy<ContentLoader> s_content = new(LoadRealContent);
 
+    /// <summary>The shipped content, loaded once for every test that reads it.</summary>
+    internal static ContentLoader RealContent => s_content.Value;
+
     private static ContentLoader LoadRealContent()
     {
         var repo = AppContext.BaseDirectory;
@@ -62,18 +65,8 @@ public sealed class StartingContentTests
     }
 
     [Fact]
-    public void The_scarecrow_and_the_werewolf_cycle_three_actions_and_answer_both_their_health_and_a_card()
+    public void The_shield_and_both_torch_states_have_their_buffs()
     {
-        var enemies = s_content.Value.GetAll<EnemyData>("Enemy").ToDictionary(e => e.enemyName);
-        Assert.All(new[] { "稻草人", "狼人" }, name =>
-        {
-            var enemy = enemies[name];
-            Assert.True(enemy.actions.Count >= 3, $"{name}: {enemy.actions.Count} actions");
-            Assert.NotEmpty(enemy.buffs);
-            Assert.Contains(enemy.specialActions, s => s.card == null && s.health > 0 && s.health < enemy.maxHealth && s.maxCount > 0);
-            Assert.Contains(enemy.specialActions, s => s.card != null && s.maxCount > 0);
-        });
-
         // The shield buff is found by its name; the torch must have something to grant in both states.
         var scene = s_content.Value.GetSingle<SceneSettings>();
         Assert.Equal("坚甲", scene.shieldBuff?.bufferName);

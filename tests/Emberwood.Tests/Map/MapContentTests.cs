@@ -55,13 +55,14 @@ public sealed class MapContentTests
     }
 
     [Fact]
-    public void An_enemy_name_that_is_neither_described_nor_one_of_the_forest_is_refused_at_its_line()
+    public void An_enemy_with_no_description_in_content_is_refused_at_its_line()
     {
         using var temp = new TempContent();
-        temp.Write("Map/a.yaml", "mapSceneType: Fight\nsceneName: 田\nenemies: [骑士, 无名怪]");
+        temp.Write("Map/a.yaml", "mapSceneType: Fight\nsceneName: 田\nenemies: [无名怪]");
         var loader = MapContent.Register(GameContent.CreateLoader());
         loader.Load(temp.contentDir, temp.assetsDir);
+        // Only the reference is reported: the fight it leaves without enemies is not a second fault.
         var e = Assert.Single(loader.Errors, m => m.file.StartsWith("content/Map", StringComparison.Ordinal));
-        Assert.True(e.line == 3 && e.message.Contains("unknown enemy \"无名怪\""), e.ToString());
+        Assert.True(e.line == 3 && e.message.Contains("unknown reference") && e.message.Contains("\"无名怪\""), e.ToString());
     }
 }

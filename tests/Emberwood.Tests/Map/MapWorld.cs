@@ -3,6 +3,7 @@ using Emberwood.Engine.Hosting;
 using Emberwood.Engine.Storage;
 using Emberwood.Engine.UI;
 using Emberwood.Scene;
+using Enemies;
 using Map;
 
 namespace Emberwood.Tests.Map;
@@ -101,6 +102,10 @@ internal sealed class MapWorld
 
     public Button CrossBtn(int i) => map.controls.crossBtns[i];
 
+    /// <summary>A scene made in code; enemies are the authored kinds of those names, or bare kinds for names the forest lacks.</summary>
     public static MapSceneData Node(MapSceneType type, string name = "", string[]? enemies = null, params MapSceneData[] next) =>
-        new() { mapSceneType = type, sceneName = name, enemies = enemies ?? [], next = next };
+        new() { mapSceneType = type, sceneName = name, enemies = Array.ConvertAll(enemies ?? [], Kind), next = next };
+
+    private static EnemyData Kind(string name) =>
+        Res.content.TryGet<EnemyData>(name, out var data) ? data : new EnemyData { enemyName = name, maxHealth = 10 };
 }

@@ -1,5 +1,6 @@
 using Emberwood.Engine;
 using Emberwood.Engine.World;
+using Enemies;
 
 namespace Map;
 
@@ -25,8 +26,8 @@ public sealed class MapManager : Behaviour
     public int depth;
     /// <summary>The controls shown on arrival; the scene builder makes them.</summary>
     public MapControls controls = new();
-    /// <summary>Makes the enemy of that name inside a scene (its index among the scene's enemies places it).</summary>
-    public Func<string, SceneObject, int, Enemy?>? createEnemy;
+    /// <summary>Makes an enemy of that kind inside a scene (its index among the scene's enemies places it).</summary>
+    public Func<EnemyData, SceneObject, int, Enemy?>? createEnemy;
 
     // A map built without scene actors (rules tests, benches) keeps the current fight's enemies here.
     private readonly List<Enemy> _looseEnemies = new();
@@ -41,13 +42,8 @@ public sealed class MapManager : Behaviour
         if (instance == this) instance = null;
     }
 
-    /// <summary>An enemy that carries only its name, for scenes whose enemies have no richer description.</summary>
-    public static Enemy CreateNamedEnemy(string name, SceneObject parent, int index)
-    {
-        var enemy = new SceneObject(name, parent).AddComponent<Enemy>();
-        enemy.enemyName = name;
-        return enemy;
-    }
+    /// <summary>An enemy of that kind as a plain child of the scene, for maps built without a fight screen.</summary>
+    public static Enemy CreateEnemyInScene(EnemyData data, SceneObject parent, int index) => data.Create(parent);
 
     public void OnGameStart()
     {

@@ -60,16 +60,16 @@ public sealed class MapSceneActor : Behaviour
         // Collected before the enemies exist, so the fade below leaves their own renderers to their own fade.
         Collect();
 
-        var create = MapManager.instance?.createEnemy ?? MapManager.CreateNamedEnemy;
+        var create = MapManager.instance?.createEnemy ?? MapManager.CreateEnemyInScene;
         for (var i = 0; i < data.enemies.Length; i++)
         {
-            var name = data.enemies[i];
+            var kind = data.enemies[i];
             var index = i;
             Enemy? enemy = null;
-            runtime.BuildScene(_ => enemy = create(name, gameObject, index));
+            runtime.BuildScene(_ => enemy = create(kind, gameObject, index));
             if (enemy == null)
             {
-                Log.Warn($"地图场景 {data.sceneName}: 无法创建敌人 {name}");
+                Log.Warn($"地图场景 {data.sceneName}: 无法创建敌人 {kind.enemyName}");
                 continue;
             }
             enemies.Add(enemy);

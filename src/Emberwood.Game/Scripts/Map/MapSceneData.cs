@@ -1,4 +1,5 @@
 using Emberwood.Engine.Rendering;
+using Enemies;
 
 namespace Map;
 
@@ -10,8 +11,8 @@ public sealed class MapSceneData
 {
     [DisplayName("场景类型")] public MapSceneType mapSceneType;
     [DisplayName("路口名称")] public string sceneName = "";
-    /// <summary>Enemies by name, created when the scene is shown; only fights have them.</summary>
-    [DisplayName("敌人")] public string[] enemies = [];
+    /// <summary>The enemy kinds met here, one enemy each, created when the scene is shown; only fights have them.</summary>
+    [DisplayName("敌人")] public EnemyData[] enemies = [];
     [DisplayName("后续场景")] public MapSceneData[] next = [];
     /// <summary>The picture the scene is drawn on.</summary>
     [DisplayName("背景")] public Sprite? background;
