@@ -47,15 +47,20 @@ internal sealed class RunBot
     }
 
     /// <summary>Plays until an ending is shown and its restart control can be pressed.</summary>
-    public void PlayToEnd(int maxActions = 3000)
+    public void PlayToEnd(int maxActions = 3000) =>
+        PlayUntil(() => gm.isOver && Shown("restartBtn") && gm.gameOverPanel!.GetComponent<Emberwood.Engine.UI.FadeGroup>()!.alpha >= 1f,
+            "the run did not end", maxActions);
+
+    /// <summary>Plays until <paramref name="done"/> holds, checked before every action.</summary>
+    public void PlayUntil(Func<bool> done, string failure, int maxActions = 3000)
     {
         for (var i = 0; i < maxActions; i++)
         {
-            if (gm.isOver && Shown("restartBtn") && gm.gameOverPanel!.GetComponent<Emberwood.Engine.UI.FadeGroup>()!.alpha >= 1f) return;
+            if (done()) return;
             Act();
             Assert.True(host.runtime.exceptionCount == 0, "an exception was raised; last actions:\n" + Tail());
         }
-        Assert.Fail("the run did not end; last actions:\n" + Tail());
+        Assert.Fail(failure + "; last actions:\n" + Tail());
     }
 
     public string Tail(int n = 40) => string.Join("\n", trace.Skip(Math.Max(0, trace.Count - n)));
@@ -123,6 +128,8 @@ internal sealed class RunBot
         {
             if (Shop().isDealing) { Wait(); return; }
             inShop?.Invoke(this);
+            // Buying closes the shop by itself.
+            if (!Shown("shopPanel")) return;
             if (Shown("detailPanel")) Click("detailCloseBtn");
             Click("leaveBtn");
             host.RunFor(0.8f);

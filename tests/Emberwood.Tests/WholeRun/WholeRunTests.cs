@@ -1,6 +1,7 @@
 using Emberwood.Engine.Hosting;
 using Emberwood.Engine.UI;
 using Map;
+using Remains;
 
 namespace Emberwood.Tests.WholeRun;
 
@@ -138,5 +139,50 @@ public sealed class WholeRunTests : IDisposable
         }
         Assert.True(all.Count == seen.Count,
             $"never walked: {string.Join(", ", all.Except(seen))} ({string.Join("; ", ends)})");
+    }
+
+    [Fact]
+    public void An_empty_store_starts_at_zero_coins_and_after_buying_a_relic_and_quitting_the_next_start_shows_the_new_balances()
+    {
+        Assert.False(File.Exists(StoreFile));
+        var host = RealGame.Launch(StoreFile, seed: 3);
+        var bot = new RunBot(host);
+        bot.Start();
+        Assert.Equal(("0", "0"), (Counter(host, "lightCoinText"), Counter(host, "darkCoinText")));
+
+        // Buy the first relic the coins pay for, in the first shop that has one, by tapping it and pressing "购买".
+        RemainData? bought = null;
+        var before = (light: 0, dark: 0);
+        bot.inShop = b =>
+        {
+            var shop = host.Find("squirrelShop")!.GetComponent<Squirrel>()!;
+            var gm = b.gm;
+            var slot = shop.actors.FirstOrDefault(a => a.gameObject.activeInHierarchy && a.remainData is { } r
+                && (r.coinType != 0 ? gm.lightCoin : gm.darkCoin) >= r.coin);
+            if (slot == null) return;
+            before = (gm.lightCoin, gm.darkCoin);
+            b.Click(slot.gameObject);
+            host.RunFor(0.6f);
+            b.Click("submitBtn");
+            host.RunFor(0.3f);
+            bought = slot.remainData;
+        };
+        bot.PlayUntil(() => bought != null, "no shop offered a relic the coins could pay for");
+        var relic = bought!;
+        var light = GameManager.instance!.lightCoin;
+        var dark = GameManager.instance.darkCoin;
+        Assert.Single(RemainManager.instance!.remainDic[relic]);
+        Assert.Equal(relic.coinType != 0 ? (before.light - relic.coin, before.dark) : (before.light, before.dark - relic.coin), (light, dark));
+        Assert.Equal(light.ToString(), Counter(host, "lightCoinText"));
+        Assert.Equal(dark.ToString(), Counter(host, "darkCoinText"));
+
+        // Quitting here: the next launch reads the same file.
+        var next = RealGame.Launch(StoreFile, seed: 4);
+        var again = new RunBot(next);
+        again.Start();
+        Assert.True(next.RunUntil(() => MapManager.instance?.curMapData != null, 5f));
+        Assert.Equal((light.ToString(), dark.ToString()), (Counter(next, "lightCoinText"), Counter(next, "darkCoinText")));
+        Assert.True(light + dark > 0);
+        Assert.Equal(0, next.runtime.exceptionCount);
     }
 }
