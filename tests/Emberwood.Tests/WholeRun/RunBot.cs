@@ -9,7 +9,7 @@ namespace Emberwood.Tests.WholeRun;
 /// Plays the real game through the pointer only, a little like a careful first-time player: taps through
 /// dialogs and tutorial pages, takes the first path at a crossing (or the one <see cref="pickPath"/>
 /// names), fights with <see cref="FightBot"/>, takes an offered card, rests at camps, opens chests, leaves
-/// the shop and walks forward otherwise. Every action is written to <see cref="trace"/> for failure messages.
+/// the shop, searches clearings when <see cref="search"/> says so and walks forward otherwise. Every action is written to <see cref="trace"/> for failure messages.
 /// </summary>
 internal sealed class RunBot
 {
@@ -21,6 +21,10 @@ internal sealed class RunBot
     public Func<MapSceneData, int> pickPath = _ => 0;
     /// <summary>Called when the shop is open, before leaving it; a test may buy there.</summary>
     public Action<RunBot>? inShop = null;
+    /// <summary>Search every clearing once before walking on.</summary>
+    public bool search;
+    public int searches;
+    private MapSceneData? _searchedAt;
     public readonly List<string> trace = new();
     public readonly List<MapSceneData> visited = new();
     public int fightsWon, cardsTaken;
@@ -57,7 +61,8 @@ internal sealed class RunBot
         for (var i = 0; i < maxActions; i++)
         {
             if (done()) return;
-            Act();
+            try { Act(); }
+            catch (InvalidOperationException e) { throw new Xunit.Sdk.XunitException(e.Message + "; last actions:\n" + Tail()); }
             Assert.True(host.runtime.exceptionCount == 0, "an exception was raised; last actions:\n" + Tail());
         }
         Assert.Fail(failure + "; last actions:\n" + Tail());
@@ -137,7 +142,9 @@ internal sealed class RunBot
         }
         if (Shown("propUpPanel"))
         {
-            Click("cancelBtn");
+            // Only the search asks; the bot agrees when it meant to search.
+            Click(search ? "submitBtn" : "cancelBtn");
+            host.RunFor(0.6f);
             return;
         }
         if (gm.isFight)
@@ -153,6 +160,15 @@ internal sealed class RunBot
             var i = Math.Clamp(pickPath(scene), 0, scene.next.Length - 1);
             Click("crossBtn" + i);
             host.RunFor(0.2f);
+            return;
+        }
+        if (search && Shown("findBtn") && _searchedAt != scene)
+        {
+            Note(scene);
+            _searchedAt = scene;
+            searches++;
+            Click("findBtn");
+            host.RunFor(0.3f);
             return;
         }
         foreach (var control in (string[])["fightBtn", "restBtn", "rewardBtn", "squirrelBtn", "forwardBtn"])

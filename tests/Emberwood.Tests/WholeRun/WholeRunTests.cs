@@ -122,6 +122,7 @@ public sealed class WholeRunTests : IDisposable
         Assert.InRange(all.Count, 20, 30);
         var seen = new HashSet<string>();
         var ends = new List<string>();
+        var searches = 0;
         for (ulong seed = 1; seed <= 12 && seen.Count < all.Count; seed++)
         {
             RealGame.ClearInstances();
@@ -129,14 +130,17 @@ public sealed class WholeRunTests : IDisposable
             // Each seed turns the crossings its own way, so the paths not taken by one are taken by another.
             var turn = (int)seed;
             Func<MapSceneData, int> pick = c => (turn + c.sceneName.Length) % c.next.Length;
-            var bot = new RunBot(host) { pickPath = pick };
+            // Every other seed also searches each clearing, paying brightness for materials.
+            var bot = new RunBot(host) { pickPath = pick, search = seed % 2 == 0 };
             bot.Start();
             bot.PlayToEnd();
             AssertWalk(bot, pick);
             seen.UnionWith(bot.visited.Select(s => s.sceneName));
+            searches += bot.searches;
             ends.Add($"seed {seed}: {(GameManager.instance!.goodEnd!.activeSelf ? "out" : "died at " + bot.visited[^1].sceneName)}");
             Assert.Equal(0, host.runtime.exceptionCount);
         }
+        Assert.True(searches > 0);
         Assert.True(all.Count == seen.Count,
             $"never walked: {string.Join(", ", all.Except(seen))} ({string.Join("; ", ends)})");
     }
