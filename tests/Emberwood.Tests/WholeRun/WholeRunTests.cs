@@ -91,6 +91,7 @@ public sealed class WholeRunTests : IDisposable
         first.Click("restartBtn");
         Assert.True(host.RunUntil(() => first.Shown("startBtn"), 5f), "the start control did not come back");
         Assert.False(first.Shown("gameOverPanel"));
+        Assert.False(first.Shown("privacyPolicy"));
         Assert.Same(gm, GameManager.instance);
 
         var second = new RunBot(host);
