@@ -64,8 +64,24 @@ internal sealed class RunBot
             try { Act(); }
             catch (InvalidOperationException e) { throw new Xunit.Sdk.XunitException(e.Message + "; last actions:\n" + Tail()); }
             Assert.True(host.runtime.exceptionCount == 0, "an exception was raised; last actions:\n" + Tail());
+            CheckScreen();
         }
         Assert.Fail(failure + "; last actions:\n" + Tail());
+    }
+
+    /// <summary>What must hold between actions: the fight's parts leave with the fight, and the map's controls never stack.</summary>
+    private void CheckScreen()
+    {
+        string? broken = null;
+        if (!gm.isFight && !gm.isOver)
+        {
+            if (Hand.instance?.CurCardNum is > 0 and var n) broken = $"{n} cards in the hand outside a fight";
+            else if (Shown("playerTurnOverBtn")) broken = "the end-turn control outside a fight";
+        }
+        if (gm.isFight && (Shown("forwardBtn") || Shown("fightBtn") || Shown("restBtn"))) broken = "a map control during a fight";
+        if (Shown("forwardBtn") && Shown("fightBtn")) broken = "forward and fight shown on one spot";
+        if (Shown("crossBtn0") && MapManager.instance?.curMapData?.mapSceneType != MapSceneType.Crossing) broken = "crossing buttons away from a crossing";
+        if (broken != null) Assert.Fail(broken + "; last actions:\n" + Tail());
     }
 
     public string Tail(int n = 40) => string.Join("\n", trace.Skip(Math.Max(0, trace.Count - n)));

@@ -64,6 +64,8 @@ public sealed class WholeRunTests : IDisposable
         Assert.Equal(fights, bot.fightsWon);
         Assert.Equal(fights, gm.rewardLevel);
         Assert.True(bot.cardsTaken >= 3, $"took {bot.cardsTaken} cards");
+        // The first camp rest revealed the backpack control.
+        Assert.True(bot.Shown("backpackBtn"));
         // The torch's ups and downs paid coins, and the counters follow them.
         Assert.True(gm.lightCoin > 0 && gm.darkCoin > 0);
         Assert.Equal(gm.lightCoin.ToString(), Counter(host, "lightCoinText"));
