@@ -74,6 +74,9 @@ public static class GameSceneBuilder
         ui.playerInfoPanel = play.Find("playerInfoPanel")!.rectTransform;
 
         HandBuilder.Build(play, res, settings.handCapacity);
+        // The arrival controls show only between fights: above the fight's drop zones, which would take
+        // their taps (the squirrel stands where the enemy does), and under the journey's panels.
+        play.Find("mapControls")?.SetAsLastSibling();
 
         FightInterfaceBuilder.BuildOverlays(play, res, ui);
         // Dialogs, the confirm prompt, card offers, chests, coins and the endings; then the squirrel's shop.

@@ -76,6 +76,8 @@ public sealed class GameManager : Behaviour
         goodEnd = fresh.goodEnd;
         bedEnd = fresh.bedEnd;
         privacyPolicy = fresh.privacyPolicy;
+        // The notice greets a launch; a restart comes back to the title without it.
+        privacyPolicy?.SetActive(false);
         // Mid-load the fresh transition panel takes over black, so the new scene never shows before it clears;
         // the start control comes back once it has.
         if (_loading && translatePanel != null)

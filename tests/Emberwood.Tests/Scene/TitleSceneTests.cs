@@ -1,6 +1,6 @@
 using Emberwood.Engine;
 using Emberwood.Engine.Hosting;
-using Emberwood.Engine.Storage;
+using Emberwood.Tests.WholeRun;
 
 namespace Emberwood.Tests.Scene;
 
@@ -10,24 +10,13 @@ public sealed class TitleSceneTests : IDisposable
 
     public void Dispose()
     {
-        GameManager.instance = null;
+        RealGame.ClearInstances();
         Directory.Delete(_dir, recursive: true);
-    }
-
-    private static string Repo()
-    {
-        var dir = AppContext.BaseDirectory;
-        while (!File.Exists(Path.Combine(dir, "Emberwood.slnx"))) dir = Path.GetDirectoryName(dir)!;
-        return dir;
     }
 
     private HeadlessHost StartGame()
     {
-        GameManager.instance = null;
-        var repo = Repo();
-        var res = GameResources.Load(Path.Combine(repo, "assets"), Path.Combine(repo, "content"), new KeyValueStore(Path.Combine(_dir, "store.json")));
-        Assert.Empty(res.errors);
-        var host = new HeadlessHost(GameApp.CreateRuntime(res, seed: 9));
+        var host = RealGame.Launch(Path.Combine(_dir, "store.json"), seed: 9);
         host.Step();
         return host;
     }

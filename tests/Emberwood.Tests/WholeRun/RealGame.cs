@@ -1,0 +1,49 @@
+using Emberwood.Engine;
+using Emberwood.Engine.Hosting;
+using Emberwood.Engine.Storage;
+using Emberwood.Tests.Rules;
+using Remains;
+
+namespace Emberwood.Tests.WholeRun;
+
+/// <summary>
+/// The real game over the real assets and content, started headless as the desktop starts it: its store
+/// is a file, so a new launch on the same file is the next start after quitting.
+/// </summary>
+internal static class RealGame
+{
+    public static string Repo { get; } = FindRepo();
+
+    private static string FindRepo()
+    {
+        var dir = AppContext.BaseDirectory;
+        while (!File.Exists(Path.Combine(dir, "Emberwood.slnx"))) dir = Path.GetDirectoryName(dir)!;
+        return dir;
+    }
+
+    /// <summary>Loads the resources over the store file and builds the game's runtime; nothing has run yet.</summary>
+    public static HeadlessHost Launch(string storeFile, ulong seed, bool fightSandbox = false, string? sandboxEnemy = null) =>
+        Launch(Load(storeFile), seed, fightSandbox, sandboxEnemy);
+
+    public static HeadlessHost Launch(GameResources res, ulong seed, bool fightSandbox = false, string? sandboxEnemy = null)
+    {
+        ClearInstances();
+        return new HeadlessHost(GameApp.CreateRuntime(res, seed, fightSandbox, sandboxEnemy));
+    }
+
+    public static GameResources Load(string storeFile)
+    {
+        var res = GameResources.Load(Path.Combine(Repo, "assets"), Path.Combine(Repo, "content"), new KeyValueStore(storeFile));
+        Assert.Empty(res.errors);
+        return res;
+    }
+
+    /// <summary>Forgets the previous runtime's managers and store, so the next test starts from nothing.</summary>
+    public static void ClearInstances()
+    {
+        RulesWorld.ClearInstances();
+        RemainManager.instance = null;
+        ChooseCardPanel.instance = null;
+        GameManager.store = new MemoryGameStore();
+    }
+}

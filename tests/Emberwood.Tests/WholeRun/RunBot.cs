@@ -1,0 +1,239 @@
+using Emberwood.Engine;
+using Emberwood.Engine.Hosting;
+using Map;
+using Remains;
+
+namespace Emberwood.Tests.WholeRun;
+
+/// <summary>
+/// Plays the real game through the pointer only, a little like a careful first-time player: taps through
+/// dialogs and tutorial pages, takes the first path at a crossing (or the one <see cref="pickPath"/>
+/// names), fights with <see cref="FightBot"/>, takes an offered card, rests at camps, opens chests, leaves
+/// the shop, searches clearings when <see cref="search"/> says so and walks forward otherwise. Every action is written to <see cref="trace"/> for failure messages.
+/// </summary>
+internal sealed class RunBot
+{
+    private static readonly string[] s_tutorials = ["tutorial_start", "tutorial_fight", "tutorial_backpack"];
+
+    public readonly HeadlessHost host;
+    public readonly FightBot fights;
+    /// <summary>The path taken at a crossing, by index among its successors.</summary>
+    public Func<MapSceneData, int> pickPath = _ => 0;
+    /// <summary>Called when the shop is open, before leaving it; a test may buy there.</summary>
+    public Action<RunBot>? inShop = null;
+    /// <summary>Search every clearing once before walking on.</summary>
+    public bool search;
+    public int searches;
+    private MapSceneData? _searchedAt;
+    public readonly List<string> trace = new();
+    public readonly List<MapSceneData> visited = new();
+    public int fightsWon, cardsTaken;
+    /// <summary>Every dialog line tapped past, as its bubble showed it.</summary>
+    public readonly List<string> lines = new();
+    public readonly List<string> tutorialsClosed = new();
+
+    public RunBot(HeadlessHost host)
+    {
+        this.host = host;
+        fights = new FightBot(host) { trace = trace.Add };
+    }
+
+    public GameManager gm => GameManager.instance!;
+    public bool Shown(string name) => host.Find(name) is { activeInHierarchy: true };
+
+    /// <summary>From the title: closes the privacy notice if it is up and presses the start control.</summary>
+    public void Start()
+    {
+        host.RunFor(0.6f);
+        if (Shown("privacyPolicy")) Click("privacyOk");
+        Assert.True(host.RunUntil(() => Shown("startBtn"), 5f), "the start control never showed");
+        Click("startBtn");
+    }
+
+    /// <summary>Plays until an ending is shown and its restart control can be pressed.</summary>
+    public void PlayToEnd(int maxActions = 3000) =>
+        PlayUntil(() => gm.isOver && Shown("restartBtn") && gm.gameOverPanel!.GetComponent<Emberwood.Engine.UI.FadeGroup>()!.alpha >= 1f,
+            "the run did not end", maxActions);
+
+    /// <summary>Plays until <paramref name="done"/> holds, checked before every action.</summary>
+    public void PlayUntil(Func<bool> done, string failure, int maxActions = 3000)
+    {
+        for (var i = 0; i < maxActions; i++)
+        {
+            if (done()) return;
+            try { Act(); }
+            catch (InvalidOperationException e) { throw new Xunit.Sdk.XunitException(e.Message + "; last actions:\n" + Tail()); }
+            Assert.True(host.runtime.exceptionCount == 0, "an exception was raised; last actions:\n" + Tail());
+            CheckScreen();
+        }
+        Assert.Fail(failure + "; last actions:\n" + Tail());
+    }
+
+    /// <summary>What must hold between actions: the fight's parts leave with the fight, and the map's controls never stack.</summary>
+    private void CheckScreen()
+    {
+        string? broken = null;
+        if (!gm.isFight && !gm.isOver)
+        {
+            if (Hand.instance?.CurCardNum is > 0 and var n) broken = $"{n} cards in the hand outside a fight";
+            else if (Shown("playerTurnOverBtn")) broken = "the end-turn control outside a fight";
+        }
+        if (gm.isFight && (Shown("forwardBtn") || Shown("fightBtn") || Shown("restBtn"))) broken = "a map control during a fight";
+        if (Shown("forwardBtn") && Shown("fightBtn")) broken = "forward and fight shown on one spot";
+        if (Shown("crossBtn0") && MapManager.instance?.curMapData?.mapSceneType != MapSceneType.Crossing) broken = "crossing buttons away from a crossing";
+        if (broken != null) Assert.Fail(broken + "; last actions:\n" + Tail());
+    }
+
+    public string Tail(int n = 40) => string.Join("\n", trace.Skip(Math.Max(0, trace.Count - n)));
+
+    /// <summary>One action on whatever is in front, or a short wait when nothing asks for one.</summary>
+    private void Act()
+    {
+        if (gm.isOver) { Wait(); return; }
+        foreach (var page in s_tutorials)
+            if (Shown(page))
+            {
+                tutorialsClosed.Add(page);
+                Click(page);
+                host.RunFor(0.6f);
+                return;
+            }
+        if (Shown("dialogPanel"))
+        {
+            lines.Add(CurrentLine());
+            Click("dialogPanel");
+            host.RunFor(0.3f);
+            return;
+        }
+        if (ChooseCardPanel.instance is { isOpen: true })
+        {
+            fights.AnswerChoices();
+            return;
+        }
+        if (Shown("cardDetailPanel"))
+        {
+            // The chest's or the search's popup: take the card shown.
+            if (Shown("delBtn"))
+            {
+                Click("delBtn");
+                host.RunFor(0.6f);
+                if (!Shown("cardDetailPanel")) { cardsTaken++; return; }
+            }
+            // Refused (a full action list asks for the backpack first): the bot leaves the offer.
+            Click("closeBtn");
+            host.RunFor(0.6f);
+            if (Shown("offerCloseBtn")) Click("offerCloseBtn");
+            host.RunFor(0.6f);
+            return;
+        }
+        if (OfferShown("offerCard"))
+        {
+            var before = CardManager.instance!.GetActionCardNum();
+            var offered = FirstShown("offerCard")!;
+            trace.Add($"offer {offered.GetComponent<GetCardActor>()!.cardData} with {before} actions");
+            Click(offered);
+            host.RunFor(0.8f);
+            if (CardManager.instance.GetActionCardNum() > before) cardsTaken++;
+            // A full hand of actions opens the backpack instead; the bot leaves the offer then.
+            else if (Shown("fightOverLeave")) Click("fightOverLeave");
+            host.RunFor(0.8f);
+            return;
+        }
+        if (OfferShown("getCard"))
+        {
+            Click(FirstShown("getCard")!);
+            host.RunFor(0.6f);
+            return;
+        }
+        if (Shown("shopPanel"))
+        {
+            if (Shop().isDealing) { Wait(); return; }
+            inShop?.Invoke(this);
+            // Buying closes the shop by itself.
+            if (!Shown("shopPanel")) return;
+            if (Shown("detailPanel")) Click("detailCloseBtn");
+            Click("leaveBtn");
+            host.RunFor(0.8f);
+            return;
+        }
+        if (Shown("propUpPanel"))
+        {
+            // Only the search asks; the bot agrees when it meant to search.
+            Click(search ? "submitBtn" : "cancelBtn");
+            host.RunFor(0.6f);
+            return;
+        }
+        if (gm.isFight)
+        {
+            if (fights.ReadyForTurn()) { fights.PlayTurn(); if (!gm.isFight && !gm.isOver) fightsWon++; }
+            else Wait();
+            return;
+        }
+        var scene = MapManager.instance!.curMapData!;
+        if (Shown("crossBtn0"))
+        {
+            Note(scene);
+            var i = Math.Clamp(pickPath(scene), 0, scene.next.Length - 1);
+            Click("crossBtn" + i);
+            host.RunFor(0.2f);
+            return;
+        }
+        if (search && Shown("findBtn") && _searchedAt != scene)
+        {
+            Note(scene);
+            _searchedAt = scene;
+            searches++;
+            Click("findBtn");
+            host.RunFor(0.3f);
+            return;
+        }
+        foreach (var control in (string[])["fightBtn", "restBtn", "rewardBtn", "squirrelBtn", "forwardBtn"])
+            if (Shown(control))
+            {
+                Note(scene);
+                Click(control);
+                host.RunFor(0.3f);
+                return;
+            }
+        Wait();
+    }
+
+    private string CurrentLine()
+    {
+        foreach (var bubble in (string[])["playerDialogItem", "enemyDialogItem"])
+            if (host.Find(bubble) is { activeInHierarchy: true } o)
+                return o.Find("text")!.GetComponent<Emberwood.Engine.UI.Text>()!.text;
+        return "";
+    }
+
+    private void Note(MapSceneData scene)
+    {
+        if (visited.Count == 0 || visited[^1] != scene) visited.Add(scene);
+    }
+
+    private void Wait() => host.RunFor(0.25f);
+
+    public void Click(string name)
+    {
+        trace.Add($"{host.clock.time:F1}s click {name}");
+        host.Click(name);
+    }
+
+    public void Click(SceneObject o)
+    {
+        trace.Add($"{host.clock.time:F1}s click {o.path}");
+        host.Click(o);
+    }
+
+    private bool OfferShown(string prefix) => FirstShown(prefix) != null;
+
+    private SceneObject? FirstShown(string prefix)
+    {
+        for (var i = 0; i < 6; i++)
+            if (host.Find(prefix + i) is { activeInHierarchy: true } o) return o;
+        return null;
+    }
+
+    private Squirrel Shop() => host.Find("squirrelShop")!.GetComponentInChildren<Squirrel>(includeInactive: true)
+        ?? throw new InvalidOperationException("no shop");
+}
