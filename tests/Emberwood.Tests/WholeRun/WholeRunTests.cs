@@ -40,8 +40,9 @@ public sealed class WholeRunTests : IDisposable
     [Fact]
     public void From_the_start_control_through_the_opening_and_the_start_page_along_the_map_to_the_good_ending()
     {
-        // Seed 3 is one the bot wins; about three seeds in five are (the werewolf takes the rest).
-        var host = RealGame.Launch(StoreFile, seed: 3);
+        // Seed 6 is one the bot walks out with: it plays plainly, and with all five enemies in the forest it
+        // gets through about one run in twenty (a player who plans does far better).
+        var host = RealGame.Launch(StoreFile, seed: 6);
         var bot = new RunBot(host);
         bot.Start();
         bot.PlayToEnd();
@@ -76,7 +77,7 @@ public sealed class WholeRunTests : IDisposable
     [Fact]
     public void A_run_ends_badly_on_death_and_the_restarted_game_skips_the_opening_and_the_pages_keeping_coins_and_reward_level()
     {
-        // Seed 2: the bot beats the scarecrow and falls to the werewolf.
+        // Seed 2: the bot wins a fight or more, then falls in one.
         var host = RealGame.Launch(StoreFile, seed: 2);
         var first = new RunBot(host);
         first.Start();
@@ -86,7 +87,8 @@ public sealed class WholeRunTests : IDisposable
         Assert.False(gm.goodEnd!.activeSelf);
         Assert.Equal(0, PlayerManager.instance!.Health);
         Assert.Equal(MapSceneType.Fight, first.visited[^1].mapSceneType);
-        Assert.Equal(1, gm.rewardLevel);
+        var level = gm.rewardLevel;
+        Assert.Equal(first.fightsWon, level);
         var (light, dark) = (gm.lightCoin, gm.darkCoin);
         Assert.True(light + dark > 0);
 
@@ -101,9 +103,9 @@ public sealed class WholeRunTests : IDisposable
         Assert.True(host.RunUntil(() => MapManager.instance?.curMapData != null, 5f));
         Assert.Equal(light.ToString(), Counter(host, "lightCoinText"));
         Assert.Equal(dark.ToString(), Counter(host, "darkCoinText"));
-        Assert.Equal(1, gm.rewardLevel);
+        Assert.Equal(level, gm.rewardLevel);
         Assert.False(gm.isOver);
-        Assert.Equal(30, PlayerManager.instance!.Health);
+        Assert.Equal(PlayerManager.instance!.maxHealth, PlayerManager.instance.Health);
         second.PlayToEnd();
 
         Assert.Empty(second.lines.Intersect(s_opening));
@@ -113,7 +115,7 @@ public sealed class WholeRunTests : IDisposable
         AssertWalk(second, _ => 0);
         Assert.Same(first.visited[0], second.visited[0]);
         Assert.True(second.fightsWon >= 1);
-        Assert.Equal(1 + second.fightsWon, gm.rewardLevel);
+        Assert.Equal(level + second.fightsWon, gm.rewardLevel);
         Assert.Equal(0, host.runtime.exceptionCount);
     }
 
@@ -126,7 +128,7 @@ public sealed class WholeRunTests : IDisposable
         var seen = new HashSet<string>();
         var ends = new List<string>();
         var searches = 0;
-        for (ulong seed = 1; seed <= 12 && seen.Count < all.Count; seed++)
+        for (ulong seed = 1; seed <= 24 && seen.Count < all.Count; seed++)
         {
             RealGame.ClearInstances();
             var host = RealGame.Launch(Path.Combine(_dir, $"store{seed}.json"), seed);
