@@ -31,7 +31,7 @@ public sealed class FightFlowTests
         Assert.False(ui.playerTurnOverBtn!.activeSelf);
         Assert.False(ui.enemyActionPanel!.gameObject.activeSelf);
 
-        f.w.AddEnemy("狼人", 20, EnemyActionSpec.Of(Action("撕咬")));
+        f.w.AddEnemy("狼人", 20, FixtureAction.Of(Action("撕咬")));
         f.w.Frame();
         f.w.gm.FightStart();
         Assert.True(ui.fightStartAnimation!.activeSelf);

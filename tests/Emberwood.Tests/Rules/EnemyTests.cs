@@ -19,7 +19,7 @@ public class EnemyTests
     public void CycleRepeatsAndThePanelShowsTheNextAction()
     {
         var w = new RulesWorld();
-        var e = w.AddEnemy("稻草人", 20, EnemyActionSpec.Of(ActionCard("甲")), EnemyActionSpec.Of(ActionCard("乙")), EnemyActionSpec.Of(ActionCard("丙")));
+        var e = w.AddEnemy("稻草人", 20, FixtureAction.Of(ActionCard("甲")), FixtureAction.Of(ActionCard("乙")), FixtureAction.Of(ActionCard("丙")));
         w.Frame();
         w.enemyManager.SetEnemies(new List<Enemy> { e });
         Assert.Equal("甲", w.enemyManager.shownNextActions[0].ActionName);
@@ -40,7 +40,7 @@ public class EnemyTests
     {
         var w = new RulesWorld();
         var howl = new Enemies.EnemyAction { card = ActionCard("嚎叫"), actionTime = 1 };
-        var e = w.AddEnemy("狼人", 20, EnemyActionSpec.Of(ActionCard("甲")), EnemyActionSpec.Of(ActionCard("乙")), EnemyActionSpec.Of(ActionCard("丙")));
+        var e = w.AddEnemy("狼人", 20, FixtureAction.Of(ActionCard("甲")), FixtureAction.Of(ActionCard("乙")), FixtureAction.Of(ActionCard("丙")));
         e.specialActions.Add(new SpecialAction { health = 10, maxCount = 1, action = howl });
         w.Frame();
         w.enemyManager.SetEnemies(new List<Enemy> { e });
@@ -59,7 +59,7 @@ public class EnemyTests
         var w = new RulesWorld();
         var key = ActionCard("诱饵");
         var trap = new Enemies.EnemyAction { card = ActionCard("反扑"), actionTime = 1 };
-        var e = w.AddEnemy("猪", 20, EnemyActionSpec.Of(ActionCard("甲")), EnemyActionSpec.Of(ActionCard("乙")));
+        var e = w.AddEnemy("猪", 20, FixtureAction.Of(ActionCard("甲")), FixtureAction.Of(ActionCard("乙")));
         e.specialActions.Add(new SpecialAction { card = key, maxCount = 2, health = -100, action = trap });
         w.Frame();
         w.enemyManager.SetEnemies(new List<Enemy> { e });
@@ -80,7 +80,7 @@ public class EnemyTests
     public void EnemyActionHitsThePlayerThroughItsOwnNumbers()
     {
         var w = new RulesWorld();
-        var e = w.AddEnemy("骑士", 20, EnemyActionSpec.Of(ActionCard("斩", RulesWorld.Damage("4"))));
+        var e = w.AddEnemy("骑士", 20, FixtureAction.Of(ActionCard("斩", RulesWorld.Damage("4"))));
         w.Frame();
         w.enemyManager.SetEnemies(new List<Enemy> { e });
         e.attackCoefficient = 2;

@@ -113,8 +113,8 @@ public class GameFlowTests
     {
         var w = new RulesWorld();
         var bite = RulesWorld.Card("咬", CardType.Action, 0, RulesWorld.Damage("1", delay: 0));
-        var a = w.AddEnemy("甲", 5, EnemyActionSpec.Of(bite));
-        var b = w.AddEnemy("乙", 5, EnemyActionSpec.Of(bite));
+        var a = w.AddEnemy("甲", 5, FixtureAction.Of(bite));
+        var b = w.AddEnemy("乙", 5, FixtureAction.Of(bite));
         w.Frame();
         w.gm.FightStart();
         RulesWorld.Damage("5").DoAct(a, w.player, default);
@@ -180,7 +180,7 @@ public class GameFlowTests
             x.gm.bedEnd ??= bedEnd;
         });
         w.player.AddBuff(new BuffActor(new BufferData { name = "开战", bufferName = "开战", bufferSubType = BufferSubType.Infinite, bufferActType = BufferActType.OnFightStart | BufferActType.OnFightOver, effects = { onFightStart } }, w.player));
-        var wolf = w.AddEnemy("狼人", 20, EnemyActionSpec.Of(bite));
+        var wolf = w.AddEnemy("狼人", 20, FixtureAction.Of(bite));
         wolf.specialActions.Add(new SpecialAction { health = 10, maxCount = 1, action = new Enemies.EnemyAction { card = rage, actionTime = 1 } });
         w.Frame();
         var handlers = w.gm.HandlerCount;
@@ -252,7 +252,7 @@ public class GameFlowTests
         Assert.False(wolf.IsAlive);
 
         // A new enemy kills the player: the bad ending.
-        var knight = w.AddEnemy("骑士", 50, EnemyActionSpec.Of(rage));
+        var knight = w.AddEnemy("骑士", 50, FixtureAction.Of(rage));
         w.map.GetCurrentEnemies().Clear();
         w.map.GetCurrentEnemies().Add(knight);
         w.Frame();

@@ -110,7 +110,7 @@ internal sealed class RulesWorld
     }
 
     /// <summary>Places an enemy in the current map scene (it takes its first frame on the next frame).</summary>
-    public Enemy AddEnemy(string name, int maxHealth, params EnemyActionSpec[] actions)
+    public Enemy AddEnemy(string name, int maxHealth, params FixtureAction[] actions)
     {
         Enemy enemy = null!;
         rt.BuildScene(_ =>
