@@ -41,8 +41,8 @@ public static class DesktopHost
         var assets = o.assetsRoot ?? AssetLocator.Find();
         var renderer = new DesktopRenderer(assets);
         StartupTrace.Mark("renderer");
-        // While the game may still be loading: the pictures decoded meanwhile go up to the GPU.
-        renderer.textures.UploadPreloaded();
+        // Pages go up to the GPU when first drawn (waiting only for their own decode), and the rest one a frame
+        // after that, so neither the first frame nor any later one waits for pages it does not show.
         StartupTrace.Mark("textures");
         var rt = makeRuntime();
         if (rt == null)
@@ -99,6 +99,7 @@ public static class DesktopHost
             }
             ReadInput(pointer, renderer);
 
+            if (frame > 0) renderer.textures.UploadPreloaded(onlyReady: true, most: 1);
             rt.Frame(dt);
             if (frame == 0) StartupTrace.Mark("first update");
             sound?.Update();

@@ -87,11 +87,17 @@ internal sealed unsafe class GpuTextures : IDisposable
     }
 
     /// <summary>Uploads every page decoded ahead (waiting for those still decoding); their pages then find them by file.</summary>
-    public void UploadPreloaded()
+    /// <param name="onlyReady">Take only the pictures already decoded, so a frame never waits for the rest.</param>
+    /// <param name="most">How many pages to upload at most this call (0: all).</param>
+    public void UploadPreloaded(bool onlyReady = false, int most = 0)
     {
+        if (TexturePreload.isEmpty) return;
+        var done = 0;
         foreach (var file in TexturePreload.files.ToArray())
         {
-            if (!TexturePreload.TryTake(file, out var image)) continue;
+            if (_byFile.ContainsKey(file)) continue;
+            var taken = onlyReady ? TexturePreload.TryTakeIfReady(file, out var image) : TexturePreload.TryTake(file, out image);
+            if (!taken) continue;
             var tex = Raylib.LoadTextureFromImage(image);
             Raylib.UnloadImage(image);
             if (tex.Id == 0) continue;
@@ -99,6 +105,7 @@ internal sealed unsafe class GpuTextures : IDisposable
             Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
             uploads++;
             _byFile[file] = tex;
+            if (most > 0 && ++done >= most) return;
         }
     }
 

@@ -39,6 +39,18 @@ public static class TexturePreload
         return image.Width > 0 && image.Height > 0;
     }
 
+    /// <summary>Like <see cref="TryTake"/>, but only when the decode has already finished; never waits.</summary>
+    internal static bool TryTakeIfReady(string file, out Image image)
+    {
+        image = default;
+        var path = Path.GetFullPath(file);
+        if (!s_pending.TryGetValue(path, out var task) || !task.IsCompleted) return false;
+        return TryTake(path, out image);
+    }
+
+    /// <summary>True once every preloaded picture was taken (or none was asked for).</summary>
+    internal static bool isEmpty => s_pending.IsEmpty;
+
     /// <summary>Every file being decoded, to upload them while the window thread would otherwise wait.</summary>
     internal static ICollection<string> files => s_pending.Keys;
 
