@@ -46,7 +46,9 @@ public static class GameSceneBuilder
         managers.AddComponent<RemainManager>();
         managers.AddComponent<BackpackManager>();
         var cards = managers.AddComponent<CardManager>();
-        cards.cardRecords = res.content.GetAll<CardData>("Card").ToList();
+        // The enemies' moves are cards too, but never the player's to win: keep them out of the offers.
+        var moves = res.content.GetAll<Enemies.EnemyAction>("EnemyAction").Select(a => a.card).ToHashSet();
+        cards.cardRecords = res.content.GetAll<CardData>("Card").Where(c => !moves.Contains(c)).ToList();
         cards.actionCardLibrary = new List<CardData>(settings.actionCardLibrary);
         cards.resourceCardLibrary = new List<CardData>(settings.resourceCardLibrary);
         cards.cardBlendDictionary = GameContent.BlendBook(res.content);
