@@ -62,6 +62,7 @@ internal sealed class MapWorld
             ui = managers.AddComponent<UIManager>();
             audio = managers.AddComponent<AudioManager>();
             map = MapBuilder.Build(canvas, Res);
+            ui.crossBtns = map.controls.crossBtns;
             if (start != null) map.startMapData = start;
             tutorials = TutorialBuilder.Build(canvas, Res);
             _author?.Invoke(this);

@@ -126,7 +126,7 @@ public sealed class MapSceneActor : Behaviour
                 controls?.fightBtn?.gameObject.SetActive(true);
                 break;
             case MapSceneType.Crossing:
-                controls?.ShowCrossBtns(scene.next);
+                UIManager.instance?.ShowCrossBtns(scene.next);
                 break;
             case MapSceneType.Reward:
                 controls?.rewardBtn?.SetActive(true);
