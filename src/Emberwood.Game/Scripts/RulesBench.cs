@@ -69,20 +69,7 @@ public static class RulesBench
 
     private static Bench Build(ulong seed)
     {
-        GameManager.instance = null;
-        TurnManager.instance = null;
-        PlayerManager.instance = null;
-        EnemyManager.instance = null;
-        CardManager.instance = null;
-        EffectExecutor.instance = null;
-        Torch.instance = null;
-        UIManager.instance = null;
-        AudioManager.instance = null;
-        Hand.instance = null;
-        MapManager.instance = null;
-        BackpackManager.instance = null;
-        BuffManager.instance = null;
-        GameStartManager.instance = null;
+        GameInstances.Forget();
         GameManager.store = new MemoryGameStore();
         CardManager.RandomNum = new SeededRandom((int)seed);
 

@@ -77,16 +77,7 @@ internal sealed class MapWorld
         host.Step();
     }
 
-    public static void ClearInstances()
-    {
-        GameManager.instance = null;
-        UIManager.instance = null;
-        AudioManager.instance = null;
-        MapManager.instance = null;
-        GameStartManager.instance = null;
-        EnemyManager.instance = null;
-        PlayerManager.instance = null;
-    }
+    public static void ClearInstances() => GameInstances.Forget();
 
     /// <summary>Starts the walk and lets the first scene arrive.</summary>
     public MapWorld Begin()

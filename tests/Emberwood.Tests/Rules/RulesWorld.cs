@@ -62,23 +62,7 @@ internal sealed class RulesWorld
 
     public void Detach() => Log.Written -= OnLog;
 
-    public static void ClearInstances()
-    {
-        GameManager.instance = null;
-        TurnManager.instance = null;
-        PlayerManager.instance = null;
-        EnemyManager.instance = null;
-        CardManager.instance = null;
-        EffectExecutor.instance = null;
-        Torch.instance = null;
-        UIManager.instance = null;
-        AudioManager.instance = null;
-        Hand.instance = null;
-        MapManager.instance = null;
-        BackpackManager.instance = null;
-        BuffManager.instance = null;
-        GameStartManager.instance = null;
-    }
+    public static void ClearInstances() => GameInstances.Forget();
 
     private void Build()
     {

@@ -41,9 +41,7 @@ internal static class RealGame
     /// <summary>Forgets the previous runtime's managers and store, so the next test starts from nothing.</summary>
     public static void ClearInstances()
     {
-        RulesWorld.ClearInstances();
-        RemainManager.instance = null;
-        ChooseCardPanel.instance = null;
+        GameInstances.Forget();
         GameManager.store = new MemoryGameStore();
     }
 }
