@@ -61,7 +61,7 @@ public sealed class WholeFightTests : IDisposable
     [Fact]
     public void A_fight_is_lost_when_the_cards_only_feed_the_torch_and_the_bad_ending_comes()
     {
-        var (host, bot) = Fight(seed: 5, "狼人");
+        var (host, bot) = Fight(seed: 5, "松鼠守卫");
         var gm = GameManager.instance!;
         bot.zone = FightBot.AllToTorch;
         bot.PlayFight(maxTurns: 80);
