@@ -132,18 +132,20 @@ public static class FightInterfaceBuilder
             new Vector2(0, 4), Ui.Bottom);
         var layout = row.AddComponent<LayoutContainer>();
         layout.direction = LayoutDirection.Horizontal;
-        layout.spacing = 8;
+        layout.spacing = L.EnemyActionSlotSpacing;
         layout.childAlignment = LayoutAlignment.MiddleCenter;
         var slots = new EnemyActionActor[L.EnemyActionSlots];
+        var nameWidth = L.EnemyActionSlotSize.X - L.EnemyActionSealInset - L.EnemyActionSealSize - L.EnemyActionNameGap - L.EnemyActionNameInset;
         for (var i = 0; i < slots.Length; i++)
         {
             var slot = SceneObject.Rect("enemyAction" + i, row);
             slot.rectTransform!.sizeDelta = L.EnemyActionSlotSize;
             Plate(slot, res).raycastTarget = true;
             // A small blade marks the entry as something the enemy will do to the player.
-            Ui.AddImage(Ui.Rect("seal", slot, Ui.Left, new Vector2(28, 28), new Vector2(8, 0), Ui.Left), res.Sprite("icons/6"));
-            var name = Ui.AddText(Ui.Rect("actionNameText", slot, Ui.Right, new Vector2(L.EnemyActionSlotSize.X - 36, 40),
-                new Vector2(-6, 0), Ui.Right), "", 21, Palette.Ink);
+            Ui.AddImage(Ui.Rect("seal", slot, Ui.Left, new Vector2(L.EnemyActionSealSize, L.EnemyActionSealSize),
+                new Vector2(L.EnemyActionSealInset, 0), Ui.Left), res.Sprite("icons/6"));
+            var name = Ui.AddText(Ui.Rect("actionNameText", slot, Ui.Right, new Vector2(nameWidth, 40),
+                new Vector2(-L.EnemyActionNameInset, 0), Ui.Right), "", L.EnemyActionFontSize, Palette.Ink);
             name.wrap = false;
             var actor = slot.AddComponent<EnemyActionActor>();
             actor.actionNameText = name;

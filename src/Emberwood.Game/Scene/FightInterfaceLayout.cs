@@ -18,10 +18,18 @@ public static class FightInterfaceLayout
     public static readonly Vector2 BuffRowSize = new(290, 48);
 
     // Right: the enemy's side.
-    public static readonly Vector2 EnemyActionCorner = new(830, 598);
-    public static readonly Vector2 EnemyActionSize = new(400, 92);
+    // The next-action row: about centred over the enemy (x 1030); three tags, each with room beside its blade mark for
+    // a four-character name at full size and a five-character one barely smaller (longer names shrink to fit).
+    public static readonly Vector2 EnemyActionCorner = new(776, 598);
+    public static readonly Vector2 EnemyActionSize = new(496, 92);
     public const int EnemyActionSlots = 3;
-    public static readonly Vector2 EnemyActionSlotSize = new(122, 50);
+    public static readonly Vector2 EnemyActionSlotSize = new(160, 50);
+    public const float EnemyActionSlotSpacing = 6;
+    public const float EnemyActionSealSize = 28;
+    public const float EnemyActionSealInset = 8;
+    /// <summary>Room between the blade mark and the name, and right of the name (clear of the plate's corner pips).</summary>
+    public const float EnemyActionNameGap = 4, EnemyActionNameInset = 24;
+    public const float EnemyActionFontSize = 21;
     public static readonly Vector2 EnemyBuffRowCorner = new(840, 232);
     public static readonly Vector2 EnemyBuffRowSize = new(380, 48);
 

@@ -101,9 +101,16 @@ public static class GameSceneBuilder
         var messages = Ui.Rect("messageParent", canvas, Ui.Center, SceneLayout.MessageSize, SceneLayout.MessagePosition);
         var side = Ui.Rect("sideMessageParent", canvas, Ui.TopRight, SceneLayout.SideMessageSize, SceneLayout.SideMessagePosition);
         ui.messageParent = messages.rectTransform;
-        ui.messagePeb = p => MessageText(p, SceneLayout.MessageSize, SceneLayout.MessageFontSize, TextAnchor.MiddleCenter);
+        var plate = res.Sprite("ui/message_plate");
+        ui.messagePeb = p => MessageText(p, plate, SceneLayout.MessageSize, SceneLayout.MessageFontSize, Ui.Center,
+            SceneLayout.MessagePlatePadding);
+        ui.messageStackStep = SceneLayout.MessageStackStep;
+        ui.messageSlideFrom = SceneLayout.MessageSlideFrom;
         ui.sideMessageParent = side.rectTransform;
-        ui.sideMessagePeb = p => MessageText(p, SceneLayout.SideMessageSize, SceneLayout.SideMessageFontSize, TextAnchor.MiddleRight);
+        ui.sideMessagePeb = p => MessageText(p, plate, SceneLayout.SideMessageSize, SceneLayout.SideMessageFontSize, Ui.Right,
+            SceneLayout.SideMessagePlatePadding);
+        ui.sideMessageStackStep = SceneLayout.SideMessageStackStep;
+        ui.sideMessageSlideFrom = SceneLayout.SideMessageSlideFrom;
         // The privacy notice stays above everything on the first screen.
         title.privacyPolicy.SetAsLastSibling();
 
@@ -138,19 +145,30 @@ public static class GameSceneBuilder
         }
     }
 
-    /// <summary>A message line: ember-lit paper text sized to its parent's width.</summary>
-    private static Text MessageText(SceneObject parent, System.Numerics.Vector2 size, float fontSize, TextAnchor alignment)
+    /// <summary>
+    /// A message line: paper text centred on a dark rounded plate as wide as the text. The line is held by
+    /// <paramref name="end"/> of its parent (the middle, or the right end for side messages), so the plate
+    /// narrowing to the text keeps the line where it belongs.
+    /// </summary>
+    private static Text MessageText(SceneObject parent, Emberwood.Engine.Rendering.Sprite? plateSprite, System.Numerics.Vector2 size,
+        float fontSize, System.Numerics.Vector2 end, float padding)
     {
         var o = SceneObject.Rect("message", parent);
-        o.rectTransform!.sizeDelta = size;
+        o.rectTransform!.Place(end, size, System.Numerics.Vector2.Zero, end);
+        // The plate is drawn first: both sit on the one rectangle, which the plate sizes to the text.
+        var plate = Ui.AddImage(o, plateSprite, Color.white.WithAlpha(0), sliced: true);
         var t = o.AddComponent<Text>();
         t.fontSize = fontSize;
         t.color = Palette.Paper;
-        t.alignment = alignment;
+        t.alignment = TextAnchor.MiddleCenter;
         t.wrap = false;
         t.raycastTarget = false;
-        // Messages float over the dark forest and over paper panels: an ink shadow keeps them readable on both.
+        // Over paper panels the plate does the work; the ink shadow still lifts the glyphs off it.
         t.shadowColor = Palette.InkDeep.WithAlpha(0.9f);
+        var follow = o.AddComponent<MessagePlate>();
+        follow.text = t;
+        follow.plate = plate;
+        follow.padding = padding;
         return t;
     }
 }

@@ -23,28 +23,38 @@ public static class MapBuilder
 
         map.sceneActors = new MapSceneActor[MapLayout.RingSize];
         for (var i = 0; i < map.sceneActors.Length; i++)
+        {
             map.sceneActors[i] = Actor(root, "sceneActor" + i, res.Sprite("map/clearing"), active: i == 0);
+            // A chest chosen at a crossing comes on the ring: each ring actor has one for it, hidden on other scenes.
+            map.sceneActors[i].chest = Chest(map.sceneActors[i].gameObject, res);
+        }
         map.campSceneActor = Actor(root, "campSceneActor", res.Sprite("map/camp"), active: false);
         map.remainSceneActor = Actor(root, "remainSceneActor", res.Sprite("map/squirrel"), active: false);
         map.rewardSceneActor = Actor(root, "rewardSceneActor", res.Sprite("map/chest_glade"), active: false);
+        map.rewardAnimator = Chest(map.rewardSceneActor.gameObject, res);
+        map.rewardSceneActor.chest = map.rewardAnimator;
 
-        var chest = new SceneObject("chest", map.rewardSceneActor.gameObject);
+        map.controls = Controls(canvas, res);
+        return map;
+    }
+
+    /// <summary>A chest standing on its scene's stump: shown closed ("idle") and opened once ("open").</summary>
+    private static SpriteAnimator Chest(SceneObject actor, GameResources res)
+    {
+        var chest = new SceneObject("chest", actor);
         chest.transform.localPosition = new Vector3(MapLayout.ChestPosition, 0);
-        var chestSprite = chest.AddComponent<SpriteRenderer>();
-        chestSprite.sortingOrder = MapLayout.PropOrder;
+        var sprite = chest.AddComponent<SpriteRenderer>();
+        sprite.sortingOrder = MapLayout.PropOrder;
         var animator = chest.AddComponent<SpriteAnimator>();
         var closed = res.Sprite("map/chest");
-        chestSprite.sprite = closed;
+        sprite.sprite = closed;
         var open = res.Sprite("map/chest_open");
         if (closed != null && open != null)
         {
             animator.AddState("idle", [closed], fps: 1f);
             animator.AddState("open", [closed, open], fps: 8f, loop: false);
         }
-        map.rewardAnimator = animator;
-
-        map.controls = Controls(canvas, res);
-        return map;
+        return animator;
     }
 
     private static MapSceneActor Actor(SceneObject parent, string name, Emberwood.Engine.Rendering.Sprite? picture, bool active)
@@ -103,9 +113,10 @@ public static class MapBuilder
 
         c.squirrelBtn = Zone("squirrelBtn", root, "松鼠的小店", MapLayout.SquirrelZoneSize, MapLayout.SquirrelZonePosition).gameObject;
         var chest = Zone("rewardBtn", root, "打开宝箱", MapLayout.ChestZoneSize, MapLayout.ChestZonePosition);
+        // The chest of the scene in view opens; the control has hidden itself, so it offers once per arrival.
         chest.onClick.AddPersistentListener(() =>
         {
-            MapManager.instance?.rewardAnimator?.Play("open");
+            MapManager.instance?.lastSceneActor?.chest?.Play("open");
             forward.gameObject.SetActive(true);
         });
         c.rewardBtn = chest.gameObject;

@@ -22,13 +22,21 @@ public static class SceneLayout
     public static readonly Vector2 PrivacySize = new(640, 340);
     public static readonly Vector2 PrivacyButtonSize = new(200, 64);
 
-    // Messages: centre ones stack upward from just below the middle; side ones downward at the right.
+    // Messages: centre ones stack upward from just below the middle; side ones downward at the right. Each
+    // line sits on a plate one line high; a stack step is that plate and a small gap, so a burst of four
+    // (a camp rest) stays well below the coin plate.
     public static readonly Vector2 MessagePosition = new(0, -40);
-    public static readonly Vector2 MessageSize = new(900, 60);
+    public static readonly Vector2 MessageSize = new(900, 46);
     public const float MessageFontSize = 30;
+    public const float MessageStackStep = 52;
+    public const float MessageSlideFrom = -26;
+    public const float MessagePlatePadding = 22;
     public static readonly Vector2 SideMessagePosition = new(-40, -140);
-    public static readonly Vector2 SideMessageSize = new(420, 44);
+    public static readonly Vector2 SideMessageSize = new(420, 34);
     public const float SideMessageFontSize = 22;
+    public const float SideMessageStackStep = -40;
+    public const float SideMessageSlideFrom = -60;
+    public const float SideMessagePlatePadding = 16;
 
     // World: the camera sees 10 units of height; the torch glows at the foot of the path.
     public static readonly Vector2 TorchLightPosition = new(0.4f, -3.6f);

@@ -4,9 +4,9 @@ using Emberwood.Engine.Tweening;
 using Emberwood.Engine.UI;
 
 /// <summary>
-/// The popup that shows one card larger with its full texts: the cost, the stock of a resource card, what
-/// using and burning it do. In an offer its button takes the card; the backpack, the blend and the choice
-/// panels open it only to read.
+/// The popup that shows one card larger with its full texts: the cost, the stock of a resource card (and, in an
+/// offer, how many it gives), what using and burning it do. In an offer its button takes the card; the backpack,
+/// the blend and the choice panels open it only to read.
 /// </summary>
 public sealed class CardDetailPanel : Behaviour
 {
@@ -37,7 +37,12 @@ public sealed class CardDetailPanel : Behaviour
         var sb = new StringBuilder("消耗:");
         for (var i = 0; i < cardData.cost; i++) sb.Append("<sprite index=2>");
         sb.Append('\n');
-        if (cardData.cardType != CardType.Action) sb.Append("库存:").Append(cardData.count).Append('\n');
+        if (cardData.cardType != CardType.Action)
+        {
+            sb.Append("库存:").Append(cardData.count).Append('\n');
+            // From an offer the card's own plate says how many it gives; the popup says it too, so the stock is not taken for it.
+            if (showDel) sb.Append("可获得:").Append(targetCount).Append('\n');
+        }
         sb.Append(NumberTool.AddColorTags("使用效果:\n" + cardData.throwDescription + "\n\n燃烧效果:\n" + cardData.fireDescription));
         if (infoText != null) infoText.text = sb.ToString();
         if (infoTittle != null) infoTittle.text = cardData.cardName;

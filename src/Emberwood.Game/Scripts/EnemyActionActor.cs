@@ -9,10 +9,23 @@ public sealed class EnemyActionActor : Behaviour, IPointerDownHandler, IPointerU
     public EnemyAction? enemyAction;
     public Text? actionNameText;
 
+    private float _nameFontSize;
+
     public void SetData(EnemyAction action)
     {
         enemyAction = action;
-        if (actionNameText != null) actionNameText.text = action.card?.cardName ?? "";
+        if (actionNameText != null) FitName(actionNameText, action.card?.cardName ?? "");
+    }
+
+    /// <summary>A name longer than the tag has room for gets a smaller type, so it stays clear of the blade and the edge.</summary>
+    private void FitName(Text nameText, string actionName)
+    {
+        if (_nameFontSize <= 0) _nameFontSize = nameText.fontSize;
+        nameText.fontSize = _nameFontSize;
+        nameText.text = actionName;
+        var room = nameText.rectTransform.rect.width;
+        var need = nameText.preferredWidth;
+        if (need > room && need > 0) nameText.fontSize = _nameFontSize * room / need;
     }
 
     public void OnPointerDown(PointerEventData eventData)

@@ -22,11 +22,19 @@ public sealed class UIManager : Behaviour
     /// <summary>Makes one centre message text under the given parent.</summary>
     public Func<SceneObject, Text>? messagePeb;
     private readonly List<Text> _activeMessages = new();
+    /// <summary>How far each older centre message moves up when a new one comes; the scene fits it to its line height.</summary>
+    public float messageStackStep = 200f;
+    /// <summary>Where a new centre message slides up from, relative to its place.</summary>
+    public float messageSlideFrom = -100f;
 
     [DisplayName("侧面消息提示")] public ObjectPool<Text> sideMessageTextPool = null!;
     public RectTransform? sideMessageParent;
     public Func<SceneObject, Text>? sideMessagePeb;
     private readonly List<Text> _activeSideMessages = new();
+    /// <summary>How far each older side message moves (down) when a new one comes.</summary>
+    public float sideMessageStackStep = -120f;
+    /// <summary>Where a new side message slides in from, relative to its place (negative: from the left).</summary>
+    public float sideMessageSlideFrom = -100f;
 
     public Camera? mainCamera;
     public Text? darkCoinText, lightCoinText;
@@ -195,7 +203,7 @@ public sealed class UIManager : Behaviour
         Keep(shownMessages, message);
         Log.Info("[消息] " + message);
         if (messageParent == null) return;
-        Show(message, messageTextPool, _activeMessages, stackStep: 200f, slideFrom: -100f, slideAxisY: true,
+        Show(message, messageTextPool, _activeMessages, stackStep: messageStackStep, slideFrom: messageSlideFrom, slideAxisY: true,
             slideTime: 1f, fadeIn: 0.5f, stay: 3f);
     }
 
@@ -204,7 +212,7 @@ public sealed class UIManager : Behaviour
         Keep(sideMessages, message);
         Log.Info("[侧消息] " + message);
         if (sideMessageParent == null) return;
-        Show(message, sideMessageTextPool, _activeSideMessages, stackStep: -120f, slideFrom: -100f, slideAxisY: false,
+        Show(message, sideMessageTextPool, _activeSideMessages, stackStep: sideMessageStackStep, slideFrom: sideMessageSlideFrom, slideAxisY: false,
             slideTime: 0.5f, fadeIn: 0.3f, stay: 2f);
     }
 
@@ -229,12 +237,12 @@ public sealed class UIManager : Behaviour
         var place = rt.localPosition;
         if (slideAxisY)
         {
-            rt.localPosition = place with { Y = slideFrom };
+            rt.localPosition = place with { Y = place.Y + slideFrom };
             rt.TweenLocalMoveY(place.Y, slideTime).SetEase(Ease.OutBack);
         }
         else
         {
-            rt.localPosition = place with { X = slideFrom };
+            rt.localPosition = place with { X = place.X + slideFrom };
             rt.TweenLocalMoveX(place.X, slideTime).SetEase(Ease.OutBack);
         }
         text.TweenFade(1f, fadeIn);

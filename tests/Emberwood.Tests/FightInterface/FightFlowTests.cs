@@ -106,6 +106,48 @@ public sealed class FightFlowTests
         f.w.Detach();
     }
 
+    /// <summary>Left and right edge in canvas units.</summary>
+    private static (float l, float r) Span(SceneObject o)
+    {
+        Span<System.Numerics.Vector2> c = stackalloc System.Numerics.Vector2[4];
+        o.rectTransform!.GetWorldCorners(c);
+        return (c[0].X, c[2].X);
+    }
+
+    [Theory]
+    [InlineData("乌鸦啄食,月下狂化,重塑稻草", 21f)]
+    [InlineData("五个字名字,撕咬", 19f)]
+    [InlineData("七个字的行动名", 13f)]
+    public void ActionNamesStayBetweenTheBladeAndTheTagsEdgeShrinkingOnlyWhenLong(string names, float leastFont)
+    {
+        var f = new FightUiWorld();
+        var ui = f.ui;
+        ui.enemyActionPanel!.gameObject.SetActive(true);
+        ui.SetNextTurnAction(names.Split(',').Select(n => new Enemies.EnemyAction { card = Action(n) }).ToArray());
+        f.host.buildDrawList = true;
+        f.host.Step();
+
+        var panel = Span(ui.enemyActionPanel.gameObject);
+        Assert.True(panel.l >= 0 && panel.r <= 1280, $"panel at {panel}");
+        var caption = Span(f.host.Find("enemyActionCaption")!);
+        foreach (var slot in ui.enemyActionActors.Where(a => a.gameObject.activeSelf))
+        {
+            var name = slot.actionNameText!;
+            var box = Span(slot.gameObject);
+            var blade = Span(slot.gameObject.Find("seal")!);
+            var (l, r) = Span(name.gameObject);
+            var half = name.preferredWidth / 2;
+            var (inkL, inkR) = ((l + r) / 2 - half, (l + r) / 2 + half);
+            Assert.True(inkL > blade.r && inkR < box.r - 22 && box.l >= panel.l && box.r <= panel.r,
+                $"'{name.text}' inked over {inkL}..{inkR}, blade ends at {blade.r}, tag {box}");
+            Assert.InRange(name.fontSize, leastFont, 21f);
+        }
+        // The row stays centred under its caption.
+        var shown = ui.enemyActionActors.Where(a => a.gameObject.activeSelf).Select(a => Span(a.gameObject)).ToList();
+        Assert.Equal((caption.l + caption.r) / 2, (shown[0].l + shown[^1].r) / 2, 1);
+        f.w.Detach();
+    }
+
     [Fact]
     public void CardInformationShowsCostPointsStockAndHighlightedText()
     {

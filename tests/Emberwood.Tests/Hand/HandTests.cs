@@ -302,6 +302,8 @@ public sealed class HandTests
         panel.ShowCardInfo(spark, 1, null);
         Assert.Equal("火花", panel.infoTittle!.text);
         Assert.Contains("造成<color=#DB7438>3</color>点伤害", panel.infoText.text);
+        // An action card has no stock, so neither line, even offered.
+        Assert.StartsWith("消耗:<sprite index=2><sprite index=2>\n使用效果:", panel.infoText.text);
         Assert.True(panel.delBtn.activeSelf);
         w.host.RunFor(0.6f);
 

@@ -3,6 +3,7 @@ using Emberwood.Engine;
 using Emberwood.Engine.Hosting;
 using Emberwood.Engine.UI;
 using Emberwood.Engine.World;
+using Emberwood.Tests.WholeRun;
 
 namespace Emberwood.Tests.Interface;
 
@@ -77,6 +78,59 @@ public sealed class MessageTests
         var parent = host.Find("messageParent")!;
         Assert.Equal(20, parent.childCount);
         Assert.All(parent.children, c => Assert.False(c.activeSelf));
+    }
+
+    /// <summary>The rectangle in canvas units, y up: left, bottom, right, top.</summary>
+    private static (float l, float b, float r, float t) Box(SceneObject o)
+    {
+        Span<Vector2> c = stackalloc Vector2[4];
+        o.rectTransform!.GetWorldCorners(c);
+        return (c[0].X, c[0].Y, c[2].X, c[2].Y);
+    }
+
+    [Fact]
+    public void In_the_game_a_burst_of_messages_stays_on_screen_below_the_coins_on_plates_that_fit_and_fade_with_the_text()
+    {
+        var host = RealGame.Launch(Path.Combine(Path.GetTempPath(), $"ew-messages-{Guid.NewGuid():N}.json"), seed: 4);
+        host.Step();
+        var ui = UIManager.instance!;
+        // What a camp rest says at once, and a few side lines.
+        foreach (var m in (string[])["休息了一段时间", "恢复了12点生命值", "得到了2张木柴", "得到了4张木柴"]) ui.ShowMessage(m);
+        foreach (var m in (string[])["<color=#DB7438>松果铠甲</color> 产生效果", "获得 2 点护盾", "火把亮度 +1"]) ui.ShowSideMessage(m);
+
+        host.RunFor(0.2f);
+        // Mid fade-in, each plate is as far in as its text (the plate follows a frame behind at most).
+        foreach (var t in ui.activeMessages.Concat(ui.activeSideMessages))
+        {
+            Assert.InRange(t.color.a, 0.1f, 0.9f);
+            Assert.InRange(t.GetComponent<Image>()!.color.a - t.color.a, -0.03f, 0.03f);
+        }
+
+        host.RunFor(1.2f);
+        var coinsBottom = Box(host.Find("coinCounters")!).b;
+        foreach (var (lines, padding) in new[] { (ui.activeMessages, 22f), (ui.activeSideMessages, 16f) })
+        {
+            Assert.Equal(lines == ui.activeMessages ? 4 : 3, lines.Count);
+            var boxes = new List<(float l, float b, float r, float t)>();
+            foreach (var t in lines)
+            {
+                var box = Box(t.gameObject);
+                Assert.Equal(1f, t.GetComponent<Image>()!.color.a, 3);
+                Assert.Equal(t.preferredWidth + 2 * padding, box.r - box.l, 1);
+                Assert.True(box.l >= 0 && box.r <= 1280 && box.b >= 0 && box.t <= coinsBottom, $"'{t.text}' at {box}");
+                boxes.Add(box);
+            }
+            // Newest lowest for the centre, newest highest at the side; never overlapping.
+            var ordered = boxes.OrderBy(b => b.b).ToList();
+            for (var i = 1; i < ordered.Count; i++) Assert.True(ordered[i].b >= ordered[i - 1].t, $"{ordered[i - 1]} and {ordered[i]} overlap");
+        }
+        // Side lines hold their right ends together; centre lines their middles.
+        Assert.Single(ui.activeSideMessages.Select(t => MathF.Round(Box(t.gameObject).r)).Distinct());
+        Assert.Single(ui.activeMessages.Select(t => MathF.Round((Box(t.gameObject).l + Box(t.gameObject).r) / 2)).Distinct());
+
+        // Nothing but the first screen's privacy notice draws over the messages.
+        var layers = host.Find("Canvas")!.children.Select(c => c.name).ToList();
+        Assert.Equal(["messageParent", "sideMessageParent", "privacyPolicy"], layers.Skip(layers.IndexOf("messageParent")));
     }
 
     [Fact]

@@ -77,8 +77,8 @@ public sealed class PanelTests
         j.host.Click(pick.gameObject);
         Assert.True(j.Shown("cardDetailPanel"));
         Assert.Same(pick.cardData, j.detail.data);
-        // The detail shows the stock held, not the copies offered.
-        Assert.Contains("库存:" + stock + "\n", j.detail.infoText!.text);
+        // The detail shows the stock held, and under it the copies offered.
+        Assert.Contains("库存:" + stock + "\n可获得:" + pick.count + "\n", j.detail.infoText!.text);
         j.host.RunFor(0.6f);
         j.host.Click("delBtn");
         Assert.Equal(stock + pick.count, pick.cardData.count);

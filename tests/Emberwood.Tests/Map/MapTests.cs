@@ -194,6 +194,37 @@ public sealed class MapTests
         if (kind == MapSceneType.Reward) Assert.Equal("open", w.map.rewardAnimator!.currentState);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_chest_opens_once_per_arrival_stays_open_and_is_closed_again_on_the_next_arrival(bool viaCrossing)
+    {
+        var chest = Node(MapSceneType.Reward, "宝箱");
+        var way = Node(viaCrossing ? MapSceneType.Crossing : MapSceneType.Empty, "路", null, chest);
+        chest.next = [way];
+        var w = new MapWorld(way).Begin();
+        for (var visit = 0; visit < 2; visit++)
+        {
+            w.host.Click(viaCrossing ? "crossBtn0" : "forwardBtn");
+            w.Arrive();
+            var lid = w.map.lastSceneActor!.chest!.GetComponent<Emberwood.Engine.World.SpriteRenderer>()!;
+            Assert.True(lid.gameObject.activeInHierarchy);
+            Assert.Equal("map/chest", lid.sprite!.name);
+            var spot = Emberwood.Engine.Hosting.HeadlessHost.CentreOf(w.host.Find("rewardBtn")!);
+            w.host.Click("rewardBtn");
+            w.host.RunFor(0.3f);
+            Assert.Equal("map/chest_open", lid.sprite!.name);
+            // The control and its caption are gone: a second tap on the chest opens nothing.
+            Assert.False(w.Shown("rewardBtn"));
+            Assert.DoesNotContain(w.host.RaycastAll(spot), r => r.gameObject.name == "rewardBtn");
+
+            w.host.Click("forwardBtn");
+            w.Arrive();
+            // Other scenes on the ring show no chest, also on an actor that showed one before.
+            Assert.False(w.map.lastSceneActor!.chest!.gameObject.activeInHierarchy);
+        }
+    }
+
     [Fact]
     public void Forward_picks_among_the_successors_evenly()
     {

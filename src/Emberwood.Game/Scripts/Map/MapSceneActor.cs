@@ -23,6 +23,8 @@ public sealed class MapSceneActor : Behaviour
     public List<Enemy> enemies = new();
     /// <summary>Draws the scene's own picture; ring actors show whichever scene they are given.</summary>
     public SpriteRenderer? backgroundRenderer;
+    /// <summary>The chest drawn while this actor shows a Reward scene, hidden on any other; none on actors that never show one.</summary>
+    public SpriteAnimator? chest;
 
     private bool _collected;
 
@@ -55,6 +57,7 @@ public sealed class MapSceneActor : Behaviour
         data = targetData;
         if (backgroundRenderer != null && targetData.background != null) backgroundRenderer.sprite = targetData.background;
         gameObject.SetActive(true);
+        if (chest != null) ShowChest(chest, targetData.mapSceneType == MapSceneType.Reward);
         transform.localPosition = System.Numerics.Vector3.Zero;
         transform.TweenMoveY(SlideHeight, SlideTime).From();
         // Collected before the enemies exist, so the fade below leaves their own renderers to their own fade.
@@ -82,6 +85,13 @@ public sealed class MapSceneActor : Behaviour
             Fade(r, 1f);
         }
         StartRoutine(ShowIE());
+    }
+
+    /// <summary>Every arrival at a chest finds it closed.</summary>
+    private static void ShowChest(SpriteAnimator animator, bool reward)
+    {
+        animator.gameObject.SetActive(reward);
+        if (reward && animator.HasState("idle")) animator.Play("idle");
     }
 
     /// <summary>An enemy's own picture fades with the scene, whether it is drawn in the world or in the fight's target zone.</summary>
