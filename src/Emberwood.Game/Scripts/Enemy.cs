@@ -73,7 +73,8 @@ public sealed class Enemy : CharacterBase
 
     private void OnLightChange(Torch.LightOrDark state) => eyeLight?.SetActive(state == Torch.LightOrDark.Dark);
 
-    private bool IsCurrent => EnemyManager.instance?.currentEnemy == this;
+    /// <summary>The enemy the fight's rows show; a fallen one stays the manager's current enemy but never redraws them.</summary>
+    private bool IsCurrent => !_dying && EnemyManager.instance?.currentEnemy == this;
 
     public void Act() => StartRoutine(ActRoutine());
 
@@ -145,6 +146,8 @@ public sealed class Enemy : CharacterBase
 
     public override void SubHealth(int damage)
     {
+        // Hits still on their way when it fell (a second discard, a queued blow) find nothing to hit.
+        if (_dying) return;
         BuffAct(BufferActType.OnReceiveAttack, this);
         var taken = IncomingDamage(damage);
         Health -= taken;

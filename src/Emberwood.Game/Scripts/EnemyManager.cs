@@ -86,6 +86,7 @@ public sealed class EnemyManager : Behaviour
         if (enemies.Count > 0) return;
         GameManager.instance?.FightEnd();
         ReFleshEnemyBuffIcon(null);
+        shownNextActions.Clear();
     }
 
     public void HitMiss() => ShowMessage("未命中", false, Color.white);

@@ -488,7 +488,16 @@ public sealed class UIManager : Behaviour
         if (playerInfoPanel != null && playerInfoNormalPos != null)
             playerInfoPanel.TweenMove(playerInfoNormalPos.position, 0.4f).SetEase(Ease.OutBack);
         enemyActionPanel?.gameObject.SetActive(false);
+        // The fallen enemy's buffs and plans go with it, whatever else still reports after this.
+        ReFleshEnemyBuffIcon(null);
+        SetNextTurnAction(Array.Empty<Enemies.EnemyAction>());
     }
+
+    /// <summary>
+    /// The enemy's rows show only while a fight runs: anything reporting after its end (a queued hit, a
+    /// follow-up of a choice) draws nothing. A scene without a game manager (tools, tests) always draws.
+    /// </summary>
+    private static bool EnemyRowsShown => GameManager.instance is not { isFight: false };
 
     public void OnPlayerTurnStart() => playerTurnOverBtn?.SetActive(true);
 
@@ -549,7 +558,7 @@ public sealed class UIManager : Behaviour
     {
         for (var i = 0; i < enemyActiveBuffIcon.Count; i++) _enemyBuffIconsPool.Release(enemyActiveBuffIcon[i]);
         enemyActiveBuffIcon.Clear();
-        if (buffers == null || enemyBufferTrough == null) return;
+        if (buffers == null || enemyBufferTrough == null || !EnemyRowsShown) return;
         _iconByData.Clear();
         for (var i = 0; i < buffers.Count; i++)
         {
@@ -622,7 +631,7 @@ public sealed class UIManager : Behaviour
         for (var i = 0; i < enemyActionActors.Length; i++)
         {
             var slot = enemyActionActors[i];
-            if (i < enemyActions.Length)
+            if (i < enemyActions.Length && EnemyRowsShown)
             {
                 slot.SetData(enemyActions[i]);
                 slot.gameObject.SetActive(true);

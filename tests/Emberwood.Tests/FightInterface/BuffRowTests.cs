@@ -42,6 +42,7 @@ public sealed class BuffRowTests
     {
         var f = new FightUiWorld();
         var enemy = f.w.AddEnemy("稻草人", 10);
+        f.w.gm.isFight = true;
         var thorns = Data("荆棘");
         var armour = Data("坚甲", BufferSubType.Infinite);
         var buffs = new List<BuffActor> { Instance(thorns, enemy, 1), Instance(thorns, enemy, 2), Instance(armour, enemy, 5), Instance(thorns, enemy, 3) };
@@ -55,6 +56,34 @@ public sealed class BuffRowTests
         f.ui.ReFleshEnemyBuffIcon(null);
         Assert.Empty(f.ui.enemyActiveBuffIcon);
         Assert.Equal(0, ActiveChildren(f.ui.enemyBufferTrough!.gameObject));
+        f.w.Detach();
+    }
+
+    [Fact]
+    public void AfterTheFightEndsTheEnemyRowsStayEmptyWhateverReportsLateAndFillAgainInTheNextFight()
+    {
+        var f = new FightUiWorld();
+        var enemy = f.w.AddEnemy("稻草人", 10);
+        var buffs = new List<BuffActor> { Instance(Data("荆棘"), enemy, 2) };
+        var plan = new[] { new Enemies.EnemyAction { card = new CardData { cardName = "撕咬" } } };
+        int Slots() => f.ui.enemyActionActors.Count(a => a.gameObject.activeSelf);
+        f.w.gm.isFight = true;
+        f.ui.ReFleshEnemyBuffIcon(buffs);
+        f.ui.SetNextTurnAction(plan);
+        Assert.Equal((1, 1), (ActiveChildren(f.ui.enemyBufferTrough!.gameObject), Slots()));
+
+        // The end clears both rows; a hit or a follow-up reporting after it draws nothing.
+        f.w.gm.FightEnd();
+        Assert.Equal((0, 0), (ActiveChildren(f.ui.enemyBufferTrough.gameObject), Slots()));
+        f.ui.ReFleshEnemyBuffIcon(buffs);
+        f.ui.SetNextTurnAction(plan);
+        Assert.Empty(f.ui.enemyActiveBuffIcon);
+        Assert.Equal((0, 0), (ActiveChildren(f.ui.enemyBufferTrough.gameObject), Slots()));
+
+        f.w.gm.isFight = true;
+        f.ui.ReFleshEnemyBuffIcon(buffs);
+        f.ui.SetNextTurnAction(plan);
+        Assert.Equal((1, 1), (ActiveChildren(f.ui.enemyBufferTrough.gameObject), Slots()));
         f.w.Detach();
     }
 

@@ -80,6 +80,7 @@ public sealed class FightFlowTests
     {
         var f = new FightUiWorld();
         var ui = f.ui;
+        f.w.gm.isFight = true;
         ui.enemyActionPanel!.gameObject.SetActive(true);
         var bite = new Enemies.EnemyAction { card = Action("撕咬", "造成 3 点伤害") };
         var howl = new Enemies.EnemyAction { card = Action("嚎叫") };
@@ -122,6 +123,7 @@ public sealed class FightFlowTests
     {
         var f = new FightUiWorld();
         var ui = f.ui;
+        f.w.gm.isFight = true;
         ui.enemyActionPanel!.gameObject.SetActive(true);
         ui.SetNextTurnAction(names.Split(',').Select(n => new Enemies.EnemyAction { card = Action(n) }).ToArray());
         f.host.buildDrawList = true;

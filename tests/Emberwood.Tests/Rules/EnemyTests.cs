@@ -90,4 +90,30 @@ public class EnemyTests
         Assert.Equal(1, w.gm.GetGameRecord("使用斩"));
         w.Detach();
     }
+
+    [Fact]
+    public void AFallenEnemyTakesNoLaterHitAndNeverRedrawsItsRows()
+    {
+        var w = new RulesWorld();
+        var e = w.AddEnemy("稻草人", 5, FixtureAction.Of(ActionCard("甲")));
+        var probe = new ProbeEffect { delay = -1 };
+        e.buffs.Add(new Buffer.BufferData { name = "受击", bufferName = "受击", bufferSubType = Buffer.BufferSubType.Infinite, bufferActType = Buffer.BufferActType.OnReceiveAttack, effects = { probe } });
+        w.Frame();
+        w.gm.FightStart();
+        Assert.Single(w.enemyManager.shownEnemyBuffs!);
+        // Two queued blows of one card: the first fells it, the second comes after the fight's end.
+        ActionCard("双斩", RulesWorld.Damage("5", delay: 0), RulesWorld.Damage("5", delay: 0)).Throw(e, w.player);
+        w.Drain();
+
+        Assert.False(w.gm.isFight);
+        Assert.Equal(0, e.Health);
+        Assert.Single(probe.acts);
+        Assert.Null(w.enemyManager.shownEnemyBuffs);
+        Assert.Empty(w.enemyManager.shownNextActions);
+        // Its own buffs still changing (a late trigger, a turn's count-down) draw nothing either.
+        e.BuffAct(Buffer.BufferActType.OnReceiveAttack);
+        e.TurnBufferSub();
+        Assert.Null(w.enemyManager.shownEnemyBuffs);
+        w.Detach();
+    }
 }

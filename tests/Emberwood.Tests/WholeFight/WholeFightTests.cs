@@ -58,6 +58,64 @@ public sealed class WholeFightTests : IDisposable
         Assert.Equal(0, host.runtime.exceptionCount);
     }
 
+    /// <summary>The shown icons of a row: an emptied row may keep pooled icons, but none of them drawn.</summary>
+    private static int DrawnChildren(HeadlessHost host, string row)
+    {
+        var o = host.Find(row)!;
+        if (!o.activeInHierarchy) return 0;
+        var n = 0;
+        for (var i = 0; i < o.childCount; i++)
+            if (o.GetChild(i).activeInHierarchy) n++;
+        return n;
+    }
+
+    private static int ShownActions => UIManager.instance!.enemyActionActors.Count(a => a.gameObject.activeInHierarchy);
+
+    [Fact]
+    public void A_kill_by_the_first_of_two_discards_of_孤注一掷_leaves_no_enemy_buff_or_action_on_screen_after_the_fight()
+    {
+        var (host, bot) = Fight(seed: 3, "稻草人");
+        var gm = GameManager.instance!;
+        var enemy = EnemyManager.instance!.currentEnemy!;
+        Assert.Equal(2, DrawnChildren(host, "enemyBufferTrough"));
+        Assert.Equal(1, ShownActions);
+        // One hit of 5 (4 through the straw) kills; the second discard hits a dead enemy 0.4 s later.
+        enemy.Health = 3;
+        var cards = CardManager.instance!.cardRecords;
+        var hand = Hand.instance!;
+        foreach (var a in hand.cardActors.Where(a => a.gameObject.activeSelf).ToList()) hand.RemoveCard(a);
+        foreach (var name in (string[])["孤注一掷", "挥砍", "挥砍"]) hand.AddACard(cards.First(c => c.cardName == name));
+        host.RunFor(1.5f);
+        var gamble = hand.cardActors.First(a => a.gameObject.activeSelf && a.cardData!.cardName == "孤注一掷");
+
+        host.Drag(gamble.gameObject, FightBot.Enemy);
+        Assert.True(host.RunUntil(() => ChooseCardPanel.instance!.isOpen, 2f), "the choice did not open");
+        bot.AnswerChoices();
+        host.RunFor(2f);
+
+        Assert.False(gm.isFight);
+        Assert.True(enemy.Health <= 0);
+        Assert.Equal(0, DrawnChildren(host, "enemyBufferTrough"));
+        Assert.Empty(UIManager.instance!.enemyActiveBuffIcon);
+        Assert.Equal(0, ShownActions);
+        // The player's row shows the player's own buffs only: none is left over from the fight.
+        // The player's row shows the player's own lasting buffs only: nothing of one turn of the fight is left.
+        var player = PlayerManager.instance!;
+        Assert.Equal(UIManager.instance.activeBuffIcon.Count, DrawnChildren(host, "bufferTrough"));
+        Assert.All(UIManager.instance.activeBuffIcon, i =>
+        {
+            Assert.Same(player, i.target!.holder);
+            Assert.NotEqual(Buffer.BufferSubType.ByTurn, i.target.bufferData.bufferSubType);
+        });
+
+        // The offer taken, the rows stay empty however long the walk goes on.
+        host.Click(host.FindAll("offerCard0").FirstOrDefault(o => o.activeInHierarchy) ?? host.Find("showPos0")!);
+        host.RunFor(3f);
+        Assert.Equal(0, DrawnChildren(host, "enemyBufferTrough"));
+        Assert.Equal(0, ShownActions);
+        Assert.Equal(0, host.runtime.exceptionCount);
+    }
+
     [Fact]
     public void A_fight_is_lost_when_the_cards_only_feed_the_torch_and_the_bad_ending_comes()
     {

@@ -77,6 +77,8 @@ internal sealed class RunBot
         {
             if (Hand.instance?.CurCardNum is > 0 and var n) broken = $"{n} cards in the hand outside a fight";
             else if (Shown("playerTurnOverBtn")) broken = "the end-turn control outside a fight";
+            else if (UIManager.instance!.enemyActiveBuffIcon.Count > 0) broken = "the enemy's buff row outside a fight";
+            else if (Shown("enemyActionPanel")) broken = "the enemy's next actions outside a fight";
         }
         if (gm.isFight && (Shown("forwardBtn") || Shown("fightBtn") || Shown("restBtn"))) broken = "a map control during a fight";
         if (Shown("forwardBtn") && Shown("fightBtn")) broken = "forward and fight shown on one spot";

@@ -53,12 +53,13 @@ public sealed class RemoveCardsEffect : CardEffect
         foreach (var card in result) hand.RemoveCard(card);
     }
 
-    /// <summary>The follow-ups against the remembered enemy, 0.4 s apart.</summary>
+    /// <summary>The follow-ups against the remembered enemy, 0.4 s apart; they stop once it has fallen.</summary>
     public IEnumerator DoEffectIE(BuffInfo actor)
     {
         for (var i = 0; i < _targetNum; i++)
             foreach (var effect in effects)
             {
+                if (_enemyTarget is { IsDead: true }) yield break;
                 effect.DoAct(_enemyTarget, _source, actor);
                 yield return Wait.Seconds(0.4f);
             }
