@@ -49,6 +49,7 @@ try
         };
     }
 
+    if (!SingleCopy.Take()) return SingleCopy.AlreadyRunning;
     Log.OpenFile(Path.Combine(DataFolder.Path, "emberwood.log"));
     return PlayGame(assets, content, options, seed);
 }

@@ -6,14 +6,21 @@ namespace Emberwood.Engine.Storage;
 
 /// <summary>
 /// The device's key-value store: integers, texts and maps of text to flag, kept as one JSON file.
-/// Every write saves at once, atomically (temporary file, flush, rename). A file that cannot be read
-/// loads the defaults and is kept aside as a backup, so a damaged file never costs more than itself.
+/// Every write saves at once, atomically (a temporary file of its own, flush, rename), so neither a crash nor
+/// a second writer ever leaves a partial file. A file that cannot be read loads the defaults and is kept
+/// aside as a backup, so a damaged file never costs more than itself.
 /// </summary>
 public sealed class KeyValueStore
 {
+    private static readonly JsonDocumentOptions s_readOptions = new() { AllowDuplicateProperties = false };
+    private static readonly JsonSerializerOptions s_writeOptions = new() { WriteIndented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+
     private readonly JsonObject _data;
 
     public string path { get; }
+
+    /// <summary>False after a save failed (the file on disk is older than what the game holds); true again once one succeeds.</summary>
+    public bool saving { get; private set; } = true;
 
     public KeyValueStore(string path)
     {
@@ -26,21 +33,49 @@ public sealed class KeyValueStore
 
     private static JsonObject Load(string path)
     {
-        if (!File.Exists(path)) return new JsonObject();
+        var isFolder = Directory.Exists(path);
+        if (!isFolder && !File.Exists(path)) return new JsonObject();
         try
         {
-            var node = JsonNode.Parse(File.ReadAllText(path, Encoding.UTF8));
-            if (node is JsonObject o) return o;
-            throw new JsonException("the top level is not an object");
+            if (isFolder) throw new IOException("a folder stands where the file should be");
+            // Duplicate keys are refused here: the parser would accept them and throw at the first lookup instead.
+            var node = JsonNode.Parse(File.ReadAllText(path, Encoding.UTF8), documentOptions: s_readOptions);
+            if (node is not JsonObject o) throw new JsonException("the top level is not an object");
+            return o;
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or DecoderFallbackException)
+        catch (Exception e)
         {
-            var backup = $"{path}.damaged-{DateTime.Now:yyyyMMdd-HHmmss}";
-            try { File.Move(path, backup, overwrite: true); }
-            catch (Exception moveError) { Log.Warn($"store: could not keep the damaged file aside: {moveError.Message}"); backup = "(not kept)"; }
-            Log.Warn($"store: '{path}' could not be read ({e.Message}); starting from defaults, the old file is kept as {backup}");
+            // Whatever stops the read, the file is damaged for us: nothing the player holds depends on it any more.
+            var backup = KeepAside(path, isFolder);
+            Log.Warn($"store: '{path}' could not be read ({e.GetType().Name}: {e.Message}); starting from defaults, the old file is kept as {backup ?? "(not kept)"}");
             return new JsonObject();
         }
+    }
+
+    /// <summary>Moves the damaged file (or folder) to a backup name no other backup has, so none overwrites another.</summary>
+    private static string? KeepAside(string path, bool isFolder)
+    {
+        var stem = $"{path}.damaged-{DateTime.Now:yyyyMMdd-HHmmss}";
+        for (var n = 1; n <= 1000; n++)
+        {
+            var backup = n == 1 ? stem : $"{stem}-{n}";
+            if (File.Exists(backup) || Directory.Exists(backup)) continue;
+            try
+            {
+                if (isFolder) Directory.Move(path, backup);
+                else File.Move(path, backup, overwrite: false);
+                return backup;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Taken meanwhile by another copy of the game: try the next name; anything else ends the attempt.
+                if (File.Exists(backup) || Directory.Exists(backup)) continue;
+                Log.Warn($"store: could not keep the damaged file aside: {e.Message}");
+                return null;
+            }
+        }
+        Log.Warn($"store: could not keep the damaged file aside: every backup name of {stem} is taken");
+        return null;
     }
 
     public bool HasKey(string key) => _data.ContainsKey(key);
@@ -102,21 +137,25 @@ public sealed class KeyValueStore
 
     private void Save()
     {
-        var tmp = path + ".tmp";
+        // A name no other save uses, in this process or another one on the same folder: a shared name let one
+        // copy truncate the file the other was about to rename over the store.
+        var tmp = $"{path}.{Guid.NewGuid():N}.tmp";
         try
         {
             Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!);
-            var bytes = Encoding.UTF8.GetBytes(_data.ToJsonString(new JsonSerializerOptions { WriteIndented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }));
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            var bytes = Encoding.UTF8.GetBytes(_data.ToJsonString(s_writeOptions));
+            using (var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
                 fs.Write(bytes);
                 fs.Flush(flushToDisk: true);
             }
             File.Move(tmp, path, overwrite: true);
+            saving = true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // A failed save keeps the previous file whole; the game goes on with what it has in memory.
+            saving = false;
             Log.Warn($"store: could not save '{path}': {e.Message}");
             try { File.Delete(tmp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }

@@ -40,6 +40,9 @@ public sealed class KeyValueStoreTests : IDisposable
     [InlineData("{ not json")]
     [InlineData("[1, 2, 3]")]
     [InlineData("")]
+    // The parser takes a repeated key and throws only at the first lookup: it is damage all the same.
+    [InlineData("""{ "darkCoin": 1, "darkCoin": 2 }""")]
+    [InlineData("""{ "darkCoin": 1, "learning": { "start": true, "start": false } }""")]
     public void DamagedFileLoadsDefaultsIsKeptAsideAndLogged(string content)
     {
         File.WriteAllText(StorePath, content);
@@ -59,6 +62,35 @@ public sealed class KeyValueStoreTests : IDisposable
             Assert.Equal(2, new KeyValueStore(StorePath).GetInt("darkCoin"));
         }
         finally { Log.Written -= OnLog; }
+    }
+
+    [Fact]
+    public void AFolderWhereTheFileShouldBeIsKeptAsideAndTheStoreWorks()
+    {
+        Directory.CreateDirectory(StorePath);
+        File.WriteAllText(Path.Combine(StorePath, "inside.txt"), "kept");
+
+        var s = new KeyValueStore(StorePath);
+        Assert.Equal(0, s.GetInt("darkCoin"));
+        var backup = Assert.Single(Directory.GetDirectories(_dir, "store.json.damaged-*"));
+        Assert.Equal("kept", File.ReadAllText(Path.Combine(backup, "inside.txt")));
+
+        s.SetInt("darkCoin", 3);
+        Assert.True(s.saving);
+        Assert.Equal(3, new KeyValueStore(StorePath).GetInt("darkCoin"));
+    }
+
+    [Fact]
+    public void DamagedFilesKeptAsideInTheSameSecondKeepEachItsOwnBackup()
+    {
+        string[] damaged = ["{ one", "{ two", "{ three"];
+        foreach (var content in damaged)
+        {
+            File.WriteAllText(StorePath, content);
+            _ = new KeyValueStore(StorePath);
+        }
+        var backups = Directory.GetFiles(_dir, "store.json.damaged-*").Select(File.ReadAllText).Order();
+        Assert.Equal(damaged.Order(), backups);
     }
 
     [Fact]
@@ -83,5 +115,56 @@ public sealed class KeyValueStoreTests : IDisposable
         var again = new KeyValueStore(StorePath);
         Assert.Equal(1, again.GetInt("a"));
         Assert.Equal(2, again.GetInt("b"));
+    }
+
+    [Fact]
+    public void AReaderNeverSeesAPartialFileWhileTwoCopiesWrite()
+    {
+        // Two copies of the game on one data folder, each saving again and again, and a third party reading the
+        // file all along: every read must be a whole store, and no save may fail because of the other copy.
+        const int writes = 150;
+        var filler = new string('火', 100_000);
+        var first = new KeyValueStore(StorePath);
+        var second = new KeyValueStore(StorePath);
+        first.SetString("filler", filler);
+        var failedSaves = new List<string>();
+        void OnLog(LogLevel level, string m) { if (m.Contains("could not save")) lock (failedSaves) failedSaves.Add(m); }
+        Log.Written += OnLog;
+        try
+        {
+            var done = 0;
+            void Write(KeyValueStore s)
+            {
+                s.SetString("filler", filler);
+                for (var i = 1; i <= writes; i++) s.SetInt("count", i);
+                Interlocked.Increment(ref done);
+            }
+            var writers = new[] { new Thread(() => Write(first)), new Thread(() => Write(second)) };
+            var reads = 0;
+            string? broken = null;
+            var reader = new Thread(() =>
+            {
+                while (Volatile.Read(ref done) < writers.Length && broken == null)
+                {
+                    reads++;
+                    try
+                    {
+                        var text = File.ReadAllText(StorePath);
+                        var o = System.Text.Json.Nodes.JsonNode.Parse(text)!.AsObject();
+                        if ((string?)o["filler"] != filler) broken = $"a store without its filler ({text.Length} characters)";
+                    }
+                    catch (Exception e) { broken = $"{e.GetType().Name}: {e.Message}"; }
+                }
+            });
+            reader.Start();
+            foreach (var w in writers) w.Start();
+            foreach (var w in writers) w.Join();
+            reader.Join();
+
+            Assert.True(reads > 0 && broken == null, $"read {reads}: {broken ?? "the reader never read"}");
+            Assert.Empty(failedSaves);
+            Assert.Equal(writes, new KeyValueStore(StorePath).GetInt("count"));
+        }
+        finally { Log.Written -= OnLog; }
     }
 }
