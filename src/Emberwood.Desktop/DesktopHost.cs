@@ -16,8 +16,21 @@ public static class DesktopHost
     /// <summary>Milliseconds from process start to the first frame on screen, once there was one.</summary>
     public static double startupMilliseconds { get; private set; }
 
+    /// <summary>Exit code when there is no display to open a window on.</summary>
+    public const int NoDisplay = 4;
+    /// <summary>Exit code when the window system refused the window.</summary>
+    public const int NoWindow = 5;
+
     /// <summary>Runs until the window closes, the game quits, or the screenshot or bench is done; returns the exit code.</summary>
     public static int Run(Runtime rt, DesktopOptions o) => Run(() => rt, o);
+
+    /// <summary>On Linux and the BSDs a window needs an X or Wayland display named in the environment.</summary>
+    private static bool DisplayNamed()
+    {
+        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) return true;
+        return !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+    }
 
     /// <summary>
     /// Opens the window first and only then asks for the runtime, so the game can load while the window
@@ -26,13 +39,19 @@ public static class DesktopHost
     public static int Run(Func<Runtime?> makeRuntime, DesktopOptions o)
     {
         StartupTrace.Mark("host");
+        if (!DisplayNamed())
+        {
+            // The window library crashes the process when it cannot reach a display, so ask before it tries.
+            Log.Error("no display to open the window on: neither DISPLAY nor WAYLAND_DISPLAY is set");
+            return NoDisplay;
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow);
         Raylib.InitWindow(o.width, o.height, o.title);
         if (!Raylib.IsWindowReady())
         {
             Log.Error("the window could not be opened");
-            return 1;
+            return NoWindow;
         }
         StartupTrace.Mark("window");
         Raylib.SetWindowMinSize(320, 180);

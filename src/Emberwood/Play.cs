@@ -50,6 +50,8 @@ internal static class Play
             return rt;
         }, o);
         if (exit == 0 && drawn != null) Console.WriteLine(drawn);
+        if (exit == DesktopHost.NoDisplay) Console.Error.WriteLine("找不到可以打开游戏窗口的显示器，请在桌面环境中启动余烬之森。");
+        else if (exit == DesktopHost.NoWindow) Console.Error.WriteLine("游戏窗口无法打开，详情已写入日志。");
         return exit;
     }
 }
