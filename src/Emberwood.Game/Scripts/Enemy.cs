@@ -203,7 +203,7 @@ public sealed class Enemy : CharacterBase
 
     public override void AddHealth(int amount)
     {
-        Health = Math.Min(maxHealth, Health + amount);
+        Health = Math.Min(maxHealth, Saturating.Add(Health, amount));
         PlayParticles(EnemyManager.instance?.healPS);
         EnemyManager.instance?.ShowMessage(string.Format("+{0}", amount), false, new Color(0, 1, 0, 1));
     }

@@ -261,7 +261,7 @@ public sealed class GameManager : Behaviour
     private static void AddTo(Dictionary<string, int> record, string key, int value, bool replace)
     {
         if (replace || !record.TryGetValue(key, out var old)) record[key] = value;
-        else record[key] = unchecked(old + value);
+        else record[key] = Saturating.Add(old, value);
     }
 
     public int GetGameRecord(string key) => gameRecord.TryGetValue(key, out var v) ? v : 0;
@@ -270,7 +270,7 @@ public sealed class GameManager : Behaviour
 
     public void AddDarkCoin(int count = 1)
     {
-        darkCoin += count;
+        darkCoin = Saturating.Add(darkCoin, count);
         _darkCoinChangeAction?.Invoke(darkCoin);
         store.SetInt("darkCoin", darkCoin);
     }
@@ -286,7 +286,7 @@ public sealed class GameManager : Behaviour
 
     public void AddLightCoin(int count = 1)
     {
-        lightCoin += count;
+        lightCoin = Saturating.Add(lightCoin, count);
         _lightCoinChangeAction?.Invoke(lightCoin);
         store.SetInt("lightCoin", lightCoin);
     }
