@@ -12,10 +12,13 @@ internal sealed class RealFight : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("ew-rules-").FullName;
     public readonly HeadlessHost host;
+    /// <summary>The loaded content the game plays with: records taken from it are the game's own.</summary>
+    public readonly GameResources res;
 
     public RealFight(string enemy, ulong seed = 3)
     {
-        host = RealGame.Launch(Path.Combine(_dir, "store.json"), seed, fightSandbox: true, sandboxEnemy: enemy);
+        res = RealGame.Load(Path.Combine(_dir, "store.json"));
+        host = RealGame.Launch(res, seed, fightSandbox: true, sandboxEnemy: enemy);
         Assert.True(host.RunUntil(() => GameManager.instance?.isFight == true && TurnManager.instance!.isPlayerTurn && Hand.instance!.CurCardNum > 0, 5f));
         host.RunFor(1.5f);
         host.Click("tutorial_fight");
@@ -40,6 +43,8 @@ internal sealed class RealFight : IDisposable
         foreach (var card in cards) hand.AddACard(card);
         host.RunFor(1.5f);
     }
+
+    public T Content<T>(string name) where T : class => res.content.Get<T>(name);
 
     public void Hold(params string[] names) => Hold(names.Select(Record).ToArray());
 
