@@ -224,7 +224,7 @@ public sealed class PlayerManager : CharacterBase
 
     public void SubMaxHealth(int n)
     {
-        maxHealth -= n;
+        maxHealth = Saturating.Add(maxHealth, Saturating.Negate(n));
         if (maxHealth < Health)
         {
             Health = maxHealth;
