@@ -282,7 +282,8 @@ public sealed class CardActor : Behaviour, IPointerDownHandler, IBeginDragHandle
         (hand ?? Hand.instance)?.RemoveCard(this);
         if (card == null) { ResetSelf(); return; }
         var player = PlayerManager.instance;
-        player?.BuffAct(BufferActType.BeforeCardUse, null, 0);
+        // The card goes with the trigger, so a buff meant for one card or one kind acts for that card only.
+        player?.BuffAct(BufferActType.BeforeCardUse, card, 0);
         var enemy = EnemyManager.instance?.currentEnemy;
         if (fire) card.Fire(enemy, player);
         else card.Throw(enemy, player);

@@ -33,7 +33,7 @@ public sealed class CardData
     /// <summary>Burns the card in the torch: runs the burn effects, then writes the use records.</summary>
     public void Fire(CharacterBase? target, CharacterBase? source)
     {
-        var context = new BuffInfo { level = level };
+        var context = new BuffInfo { level = level, fight = GameManager.instance?.RunningFight ?? 0 };
         for (var i = 0; i < fireEffects.Count; i++)
         {
             var effect = fireEffects[i];
@@ -45,7 +45,7 @@ public sealed class CardData
     /// <summary>Uses the card: runs the use effects (a failed roll shows a miss), lets the current enemy answer it, then writes the records.</summary>
     public void Throw(CharacterBase? target, CharacterBase? source)
     {
-        var context = new BuffInfo { level = level };
+        var context = new BuffInfo { level = level, fight = GameManager.instance?.RunningFight ?? 0 };
         for (var i = 0; i < throwEffects.Count; i++)
         {
             var effect = throwEffects[i];

@@ -182,7 +182,7 @@ public sealed class CardManager : Behaviour
     {
         if (target.cardType != CardType.Action)
         {
-            target.count += count;
+            target.count = Saturating.Add(target.count, count);
             if (target.count > 0 && !resourceCardLibrary.Contains(target))
             {
                 resourceCardLibrary.Add(target);

@@ -33,11 +33,11 @@ public abstract class CharacterBase : Behaviour
     /// <summary>Damage actually taken from an incoming amount: fixed part plus the truncated multiplied part, never below 0.</summary>
     public int IncomingDamage(int amount)
     {
-        var taken = fixedVulnerable + (int)(vulnerable * amount);
+        var taken = Saturating.Add(fixedVulnerable, (int)(vulnerable * amount));
         return taken < 0 ? 0 : taken;
     }
 
-    public virtual void AddHealth(int amount) => _health = Math.Min(maxHealth, _health + amount);
+    public virtual void AddHealth(int amount) => _health = Math.Min(maxHealth, Saturating.Add(_health, amount));
 
     public virtual void SubHealth(int amount)
     {

@@ -28,8 +28,13 @@ public sealed class Enemy : CharacterBase
     private Routine? _hitRoutine;
     private bool _subscribedTorch;
     private bool _dying;
+    private bool _acting;
+    /// <summary>Set when it fell during its own action: the action's routine removes it once the turn is ended.</summary>
+    private bool _removeAfterAction;
 
     public int actionIndex => _actionInx;
+    /// <summary>True from the start of its action until its turn is ended.</summary>
+    public bool isActing => _acting;
     public override string CharacterName => enemyName;
 
     protected override void Awake() => Health = maxHealth;
@@ -88,13 +93,20 @@ public sealed class Enemy : CharacterBase
             TurnManager.instance?.EndTurn();
             yield break;
         }
+        _acting = true;
         if (action.animation != null) Show(action.animation);
         UIManager.instance?.ShowMessage(enemyName + " 使用了 <color=red>" + action.ActionName + "</color>");
         Shake();
         action.card.Throw(PlayerManager.instance, this);
         yield return Wait.Seconds(0.3f);
         Show(baseSelf);
-        if (action.actionTime - 0.3f > 0) yield return Wait.Seconds(action.actionTime - 0.3f);
+        if (!_dying && action.actionTime - 0.3f > 0) yield return Wait.Seconds(action.actionTime - 0.3f);
+        if (_dying)
+        {
+            // Felled during its own action (retaliation): its turn still ends, with its turn-end triggers.
+            EndOwnTurn();
+            yield break;
+        }
         EnemyManager.instance?.RemoveNextTurnAction(action);
         SpecialAction? special = null;
         foreach (var s in specialActions)
@@ -109,8 +121,22 @@ public sealed class Enemy : CharacterBase
             _actionInx = actions.Count == 0 ? 0 : (_actionInx + 1) % actions.Count;
             SetNextTurnAction();
         }
-        TurnManager.instance?.EndTurn();
+        EndOwnTurn();
         TurnBufferSub();
+    }
+
+    private void EndOwnTurn()
+    {
+        TurnManager.instance?.EndTurn();
+        _acting = false;
+        if (_removeAfterAction) SceneObject.Destroy(gameObject);
+    }
+
+    /// <summary>Gone once fallen, unless its own action still has its turn to end.</summary>
+    private void Remove()
+    {
+        if (_acting) _removeAfterAction = true;
+        else SceneObject.Destroy(gameObject);
     }
 
     private void SetNextTurnAction()
@@ -203,7 +229,9 @@ public sealed class Enemy : CharacterBase
 
     public override void AddHealth(int amount)
     {
-        Health = Math.Min(maxHealth, Health + amount);
+        // A heal still queued when it fell (its own lifesteal) does not raise it again.
+        if (_dying) return;
+        Health = Math.Min(maxHealth, Saturating.Add(Health, amount));
         PlayParticles(EnemyManager.instance?.healPS);
         EnemyManager.instance?.ShowMessage(string.Format("+{0}", amount), false, new Color(0, 1, 0, 1));
     }
@@ -251,13 +279,13 @@ public sealed class Enemy : CharacterBase
         eyeLight?.SetActive(false);
         if (self == null)
         {
-            runtime.timers.After(1f, () => SceneObject.Destroy(gameObject), gameObject);
+            runtime.timers.After(1f, Remove, gameObject);
             return;
         }
         Tweens.Kill(self);
         self.tint = Color.white;
         // A stand-in picture carries the enemy's name; it fades with the picture.
         gameObject.GetComponentInChildren<Text>()?.TweenFade(0f, 1f);
-        self.TweenFade(0f, 1f).OnComplete(() => SceneObject.Destroy(gameObject));
+        self.TweenFade(0f, 1f).OnComplete(Remove);
     }
 }

@@ -18,6 +18,8 @@ public sealed class GameManager : Behaviour
 
     public bool isOver;
     public bool isFight;
+    /// <summary>Counts the fights begun, so what a fight left queued can tell it has ended (0: none yet).</summary>
+    public int fightNumber;
     public int rewardLevel;
     public int fightOverCardCount = 3;
     public Dictionary<string, int> gameRecord = new();
@@ -185,6 +187,7 @@ public sealed class GameManager : Behaviour
         var enemies = MapManager.instance?.GetCurrentEnemies();
         if (enemies == null || enemies.Count == 0) return;
         isFight = true;
+        fightNumber += 1;
         EnemyManager.instance?.SetEnemies(enemies);
         _fightStartAction?.Invoke();
         TurnManager.instance?.InitializeUnits();
@@ -195,6 +198,7 @@ public sealed class GameManager : Behaviour
     public void FightStart(List<Enemy> enemies)
     {
         isFight = true;
+        fightNumber += 1;
         EnemyManager.instance?.SetEnemies(enemies);
         TurnManager.instance?.InitializeUnits();
         TurnManager.instance?.StartTurn();
@@ -261,7 +265,7 @@ public sealed class GameManager : Behaviour
     private static void AddTo(Dictionary<string, int> record, string key, int value, bool replace)
     {
         if (replace || !record.TryGetValue(key, out var old)) record[key] = value;
-        else record[key] = unchecked(old + value);
+        else record[key] = Saturating.Add(old, value);
     }
 
     public int GetGameRecord(string key) => gameRecord.TryGetValue(key, out var v) ? v : 0;
@@ -270,7 +274,7 @@ public sealed class GameManager : Behaviour
 
     public void AddDarkCoin(int count = 1)
     {
-        darkCoin += count;
+        darkCoin = Saturating.Add(darkCoin, count);
         _darkCoinChangeAction?.Invoke(darkCoin);
         store.SetInt("darkCoin", darkCoin);
     }
@@ -282,11 +286,17 @@ public sealed class GameManager : Behaviour
         store.SetInt("darkCoin", darkCoin);
     }
 
+    /// <summary>The running fight's number, or 0 outside fights: what a card play ties its effects to.</summary>
+    public int RunningFight => isFight ? fightNumber : 0;
+
+    /// <summary>Whether something tied to fight <paramref name="fight"/> may still act (0 is tied to none).</summary>
+    public bool IsRunning(int fight) => fight == 0 || (isFight && fight == fightNumber);
+
     public bool CheckDarkCoin(int count) => darkCoin >= count;
 
     public void AddLightCoin(int count = 1)
     {
-        lightCoin += count;
+        lightCoin = Saturating.Add(lightCoin, count);
         _lightCoinChangeAction?.Invoke(lightCoin);
         store.SetInt("lightCoin", lightCoin);
     }

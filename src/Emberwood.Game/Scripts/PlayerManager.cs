@@ -93,13 +93,13 @@ public sealed class PlayerManager : CharacterBase
 
     public void SubEnergy(int n)
     {
-        _curEnergy = Math.Max(0, _curEnergy - n);
+        _curEnergy = Math.Max(0, Saturating.Add(_curEnergy, Saturating.Negate(n)));
         UpdateEnergyUI();
     }
 
     public void AddEnergy(int n)
     {
-        _curEnergy += n;
+        _curEnergy = Saturating.Add(_curEnergy, n);
         if (_curEnergy > maxEnergy) _curEnergy = maxEnergy;
         Log.Info($"行动点 {_curEnergy} ({n})");
         UpdateEnergyUI();
@@ -107,7 +107,7 @@ public sealed class PlayerManager : CharacterBase
 
     public void SetMaxEnergy(int n)
     {
-        maxEnergy += n;
+        maxEnergy = Saturating.Add(maxEnergy, n);
         Log.Info($"最大行动点 {maxEnergy}");
         UpdateEnergyUI();
     }
@@ -182,7 +182,7 @@ public sealed class PlayerManager : CharacterBase
         HealBurst(amount);
         AudioManager.instance?.PlayAClip("恢复");
         PlayParticles(healPS);
-        Health = Math.Min(maxHealth, Health + amount);
+        Health = Math.Min(maxHealth, Saturating.Add(Health, amount));
         WriteHealthRecords();
         ShowMessage(string.Format("+{0}", amount), false, new Color(0, 1, 0, 1), 1);
         UpdateHealthUI();
@@ -215,8 +215,8 @@ public sealed class PlayerManager : CharacterBase
         _onHealthChange?.Invoke(n);
         HealBurst(n);
         PlayParticles(healPS);
-        maxHealth += n;
-        Health = Math.Min(maxHealth, Health + n);
+        maxHealth = Saturating.Add(maxHealth, n);
+        Health = Math.Min(maxHealth, Saturating.Add(Health, n));
         ShowMessage(string.Format("+{0}", n), false, new Color(0, 1, 0, 1), 1);
         WriteHealthRecords();
         UpdateHealthUI();
@@ -224,7 +224,7 @@ public sealed class PlayerManager : CharacterBase
 
     public void SubMaxHealth(int n)
     {
-        maxHealth -= n;
+        maxHealth = Saturating.Add(maxHealth, Saturating.Negate(n));
         if (maxHealth < Health)
         {
             Health = maxHealth;
@@ -299,8 +299,8 @@ public sealed class PlayerManager : CharacterBase
 
     public void AddShield(int v)
     {
-        v = Math.Min(v, maxShield - curShield);
-        curShield += v;
+        v = Math.Min(v, Saturating.Add(maxShield, Saturating.Negate(curShield)));
+        curShield = Saturating.Add(curShield, v);
         if (v > 0 && shieldBuff != null && !Holds(shieldBuff)) AddBuff(new BuffActor(shieldBuff, this));
         AudioManager.instance?.PlayAClip("增加盔甲");
         BuffAct(BufferActType.OnAddShield);

@@ -158,7 +158,7 @@ public sealed class Torch : Behaviour
 
     public void SetDurability(int target)
     {
-        _durability += target;
+        _durability = Saturating.Add(_durability, target);
         UpdateUI();
     }
 

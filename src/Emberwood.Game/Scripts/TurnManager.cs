@@ -95,7 +95,20 @@ public sealed class TurnManager : Behaviour
 
     private IEnumerator DelayedAction(Enemy enemy)
     {
+        var fight = GameManager.instance?.RunningFight ?? 0;
         yield return Wait.Seconds(1f);
+        // A blow still queued from the player's turn may have felled it during the wait: a fallen enemy
+        // neither speaks nor strikes, least of all after the fight was won.
+        if (GameManager.instance is { } gm && !gm.IsRunning(fight))
+        {
+            Log.Info(enemy.enemyName + " 在行动前倒下，战斗已结束");
+            yield break;
+        }
+        if (enemy.IsDead)
+        {
+            PassDeadTurn();
+            yield break;
+        }
         Log.Info(enemy.enemyName + "的回合开始后等待1秒，开始行动");
         enemy.Act();
         _enemyTurnStart?.Invoke(enemy);
@@ -115,7 +128,8 @@ public sealed class TurnManager : Behaviour
         }
         else if (unit.character is Enemy enemy)
         {
-            if (enemy.IsAlive && !enemy.IsDead) enemy.BuffAct(BufferActType.AfterTurnEnd);
+            // One that fell during its own action still closes its turn; one passed over while fallen had none.
+            if (enemy.IsAlive && (!enemy.IsDead || enemy.isActing)) enemy.BuffAct(BufferActType.AfterTurnEnd);
             _enemyTurnOver?.Invoke(enemy);
         }
         if (gm != null && !gm.isFight) return;

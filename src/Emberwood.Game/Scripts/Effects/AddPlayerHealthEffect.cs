@@ -16,7 +16,7 @@ public sealed class AddPlayerHealthEffect : CardEffect
         var side = Side(actTargetType, target, source);
         if (side == null) return;
         side.BuffAct(BufferActType.OnHeal, this);
-        _baseValue = healAddition + (int)(healCoefficient * targetValue.GetValue());
+        _baseValue = Saturating.Add(healAddition, (int)(healCoefficient * targetValue.GetValue()));
         side.AddHealth(_baseValue);
     }
 

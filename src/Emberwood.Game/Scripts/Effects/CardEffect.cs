@@ -20,7 +20,8 @@ public abstract class CardEffect
         info = actor;
         if (delay < 0)
         {
-            Act(target, source, actor);
+            // Also for a follow-up started later by a choice or a composite.
+            ActInItsFight(target, source, actor);
             return;
         }
         var executor = EffectExecutor.instance;
@@ -30,7 +31,21 @@ public abstract class CardEffect
             Act(target, source, actor);
             return;
         }
-        executor.EnqueueMethod(() => Act(target, source, actor), delay);
+        executor.EnqueueMethod(() => ActInItsFight(target, source, actor), delay);
+    }
+
+    /// <summary>
+    /// A queued effect of a card play lands only while its fight runs: a draw, hit or gain arriving after the
+    /// killing blow would act on the walk (a drawn card would become an owned copy).
+    /// </summary>
+    private void ActInItsFight(CharacterBase? target, CharacterBase? source, BuffInfo actor)
+    {
+        if (GameManager.instance is { } gm && !gm.IsRunning(actor.fight))
+        {
+            Emberwood.Engine.Log.Info($"{GetType().Name} {name}: 所属战斗已结束，不再生效");
+            return;
+        }
+        Act(target, source, actor);
     }
 
     protected abstract void Act(CharacterBase? target, CharacterBase? source, BuffInfo actor);

@@ -11,7 +11,7 @@ public sealed class SetShieldEffect : CardEffect
         var player = PlayerManager.instance;
         if (player == null) return;
         _value = value.GetValue();
-        if (_value <= 0) player.SubShield(-_value);
+        if (_value <= 0) player.SubShield(Saturating.Negate(_value));
         else player.AddShield(_value);
     }
 
@@ -19,7 +19,7 @@ public sealed class SetShieldEffect : CardEffect
     {
         var player = PlayerManager.instance;
         if (!needRemove || player == null) return;
-        if (_value <= 0) player.AddShield(-_value);
+        if (_value <= 0) player.AddShield(Saturating.Negate(_value));
         else player.SubShield(_value);
     }
 }

@@ -17,23 +17,24 @@ public sealed class SetVitalityEffect : CardEffect
         if (torch == null) return;
         var v = vitality.GetValue();
         var b = torch.GetVitality();
-        var c = vitalitySetType switch
+        // Worked out wide: a huge authored value must not wrap into the opposite change.
+        var c = Clamp(vitalitySetType switch
         {
-            SetType.Set => v - b,
+            SetType.Set => (long)v - b,
             SetType.Add => v,
-            SetType.Mul => b * (v - 1),
+            SetType.Mul => b * ((long)v - 1),
             _ => 0,
-        };
+        });
         if (c > 0) torch.AddVitality(c);
-        else if (c < 0) torch.SubVitality(-c);
+        else if (c < 0) torch.SubVitality(Saturating.Negate(c));
         var k = torch.Durability;
-        var d = durabilitySetType switch
+        var d = Clamp(durabilitySetType switch
         {
-            SetType.Set => durabilityValue - k,
+            SetType.Set => (long)durabilityValue - k,
             SetType.Add => durabilityValue,
-            SetType.Mul => k * (durabilityValue - 1),
+            SetType.Mul => k * ((long)durabilityValue - 1),
             _ => 0,
-        };
+        });
         torch.SetDurability(d);
     }
 
@@ -43,7 +44,9 @@ public sealed class SetVitalityEffect : CardEffect
         if (torch == null) return;
         var v = vitality.GetValue();
         if (v > 0) torch.SubVitality(v);
-        else if (v < 0) torch.AddVitality(-v);
-        torch.SetDurability(-durabilityValue);
+        else if (v < 0) torch.AddVitality(Saturating.Negate(v));
+        torch.SetDurability(Saturating.Negate(durabilityValue));
     }
+
+    private static int Clamp(long n) => (int)Math.Clamp(n, int.MinValue, int.MaxValue);
 }
