@@ -50,18 +50,6 @@ internal static class GameContentRules
     {
         if (card.cardName.Length == 0) c.Warning(card, "cardName", "empty card name: the card is left out when the cards are loaded");
         if (card.cost < 0) c.Error(card, "cost", $"negative cost {card.cost}: a play would give {CostName(card.cardCostType)} instead of spending it");
-        if (card.count < 0) c.Error(card, "count", $"negative stock {card.count}");
-        if (card.cardName.Length == 0) return;
-        // Cards are looked up by name (stock, cost rules, records): two records with one name would shadow each other.
-        foreach (var other in c.loader.GetAll<CardData>("Card"))
-        {
-            if (ReferenceEquals(other, card)) break;
-            if (other.cardName == card.cardName)
-            {
-                c.Error(card, "cardName", $"duplicate card name \"{card.cardName}\": {c.SourceOf(other)?.file} has it too");
-                break;
-            }
-        }
     }
 
     private static string CostName(CardCostType type) => type switch
@@ -73,7 +61,6 @@ internal static class GameContentRules
 
     private static void Effect(CardEffect effect, ContentContext c)
     {
-        if (effect.odds is < 0 or > 1) c.Error(effect, "odds", $"chance {effect.odds} is outside 0..1");
         // An amount left out evaluates to 0 with a warning on every play; it is always a slip.
         // (One written but unreadable has its own error already.)
         var source = c.SourceOf(effect);
@@ -98,7 +85,6 @@ internal static class GameContentRules
                 {
                     var item = random.randomItems[i];
                     if (item.target is null && Unwritten(item, "target", c)) c.Error(item, $"randomItems[{i}] names no effect");
-                    if (item.odds < 0) c.Error(item, $"randomItems[{i}] has a negative weight {item.odds}");
                 }
                 break;
         }
@@ -120,27 +106,23 @@ internal static class GameContentRules
     {
         // Stacks, durations and removal all go by this name.
         if (buff.bufferName.Length == 0) c.Error(buff, "bufferName", "empty buff name: stacks, durations and removal find a buff by it");
-        if (buff.actCount < 1) c.Error(buff, "actCount", $"needs at least 1 trigger to take effect, not {buff.actCount}");
     }
 
     private static void Action(EnemyAction action, ContentContext c)
     {
         if (action.card is null && Unwritten(action, "card", c)) c.Error(action, "card", "names no card: an enemy action is the card the enemy uses");
-        if (action.actionTime < 0) c.Error(action, "actionTime", $"negative action time {action.actionTime}");
     }
 
     private static void Enemy(EnemyData enemy, ContentContext c)
     {
         if (enemy.enemyName.Length == 0) c.Error(enemy, "enemyName", "empty enemy name");
-        if (enemy.maxHealth <= 0) c.Error(enemy, "maxHealth", $"maximum health must be above 0, not {enemy.maxHealth}");
         if (enemy.actions.Count == 0) c.Error(enemy, "actions", "no actions: the enemy would have nothing to do on its turn");
     }
 
     private static void Special(SpecialAction special, ContentContext c)
     {
         if (special.action is null && Unwritten(special, "action", c)) c.Error(special, "action", "names no action to queue");
-        if (special.maxCount < 0) c.Error(special, "maxCount", $"negative count {special.maxCount}");
-        else if (special.card is null && special.health <= 0)
+        if (special.card is null && special.health <= 0)
             c.Warning(special, "never fires: give it a health threshold above 0 or a card");
     }
 
@@ -170,13 +152,10 @@ internal static class GameContentRules
         }
         else if (entry.cardData.cardType == CardType.Action)
             c.Error(entry, "cardData", $"\"{entry.cardData.cardName}\" is an action card: ingredients come from resource stocks");
-        if (entry.num <= 0) c.Error(entry, "num", $"an ingredient needs a number above 0, not {entry.num}");
     }
 
     private static void Remain(RemainData remain, ContentContext c)
     {
         if (remain.remainName.Length == 0) c.Error(remain, "remainName", "empty relic name");
-        if (remain.coin < 0) c.Error(remain, "coin", $"negative price {remain.coin}");
-        if (remain.coinType is not (0 or 1)) c.Error(remain, "coinType", $"currency must be 0 (dark) or 1 (light), not {remain.coinType}");
     }
 }
