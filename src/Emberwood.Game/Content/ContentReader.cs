@@ -433,6 +433,17 @@ internal sealed class ContentReader
         UniqueNames.Check(_loader, context);
         RunEach(_loader.loadedHooks, context, "completing");
         RunEach(_loader.validators, context, "validation of");
+        foreach (var check in _loader.checks)
+        {
+            try
+            {
+                check(context);
+            }
+            catch (Exception e)
+            {
+                _report.Error("content", 0, 0, null, $"a content check failed: {e.GetType().Name}: {e.Message}");
+            }
+        }
     }
 
     private void RunEach(List<KeyValuePair<Type, Action<object, ContentContext>>> rules, ContentContext context, string what)

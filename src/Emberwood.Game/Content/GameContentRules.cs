@@ -27,6 +27,7 @@ internal static class GameContentRules
         loader.AddValidator<CardNumCondition.CardAndNum>((e, c) => { if (e.cardData is null && Unwritten(e, "cardData", c)) c.Error(e, "cardData", "names no card"); });
         loader.AddValidator<RemainData>(Remain);
         loader.AddValidator<SceneSettings>(Rest);
+        loader.AddCheck(EffectCycles.Check);
     }
 
     /// <summary>A rest draws four different entries of its pools: fewer from level 0 on and the first rest gives nothing.</summary>
