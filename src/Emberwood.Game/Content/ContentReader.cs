@@ -233,6 +233,10 @@ internal sealed class ContentReader
                 continue;
             }
             source?.fields.TryAdd(key, (keyNode.line, keyNode.column));
+            // Each entry of a list has its own line, so a rule about one entry can point at it.
+            if (source is not null && valueNode is SequenceNode items)
+                for (var i = 0; i < items.items.Count; i++)
+                    source.fields.TryAdd($"{key}[{i}]", (items.items[i].line, items.items[i].column));
             if (!TryRead(member.type, valueNode, path, member.label, out var value)) continue;
             // A number out of its range is refused like one that did not read, so no rule works on it.
             if (member.bounds is not null && FieldBounds.Violation(member.bounds, value) is { } outside)

@@ -27,6 +27,7 @@ internal static class GameContentRules
         loader.AddValidator<CardNumCondition.CardAndNum>((e, c) => { if (e.cardData is null && Unwritten(e, "cardData", c)) c.Error(e, "cardData", "names no card"); });
         loader.AddValidator<RemainData>(Remain);
         loader.AddValidator<SceneSettings>(Rest);
+        loader.AddValidator<SceneSettings>(Libraries);
         loader.AddCheck(EffectCycles.Check);
     }
 
@@ -39,6 +40,17 @@ internal static class GameContentRules
             if (pool.level <= 0) first += pool.cardDatas.Length;
         if (first < 4)
             c.Error(s, nameof(SceneSettings.restResources), $"the pools of level 0 hold {first} card(s): a rest picks 4, so the first rest would give nothing");
+    }
+
+    /// <summary>The deck holds action cards and the stocks resource cards; a card in the other list would be dealt as the wrong kind.</summary>
+    private static void Libraries(SceneSettings s, ContentContext c)
+    {
+        for (var i = 0; i < s.actionCardLibrary.Count; i++)
+            if (s.actionCardLibrary[i].cardType != CardType.Action)
+                c.Error(s, $"{nameof(SceneSettings.actionCardLibrary)}[{i}]", $"\"{s.actionCardLibrary[i].cardName}\" is a resource card: list it under resourceCardLibrary");
+        for (var i = 0; i < s.resourceCardLibrary.Count; i++)
+            if (s.resourceCardLibrary[i].cardType == CardType.Action)
+                c.Error(s, $"{nameof(SceneSettings.resourceCardLibrary)}[{i}]", $"\"{s.resourceCardLibrary[i].cardName}\" is an action card: list it under actionCardLibrary");
     }
 
     /// <summary>
