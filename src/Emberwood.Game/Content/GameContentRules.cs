@@ -37,7 +37,10 @@ internal static class GameContentRules
         if (c.SourceOf(s)?.HasField(nameof(SceneSettings.restResources)) != true) return;
         var first = 0;
         foreach (var pool in s.restResources)
+        {
+            if (LostEntries(pool, nameof(RestResource.cardDatas), pool.cardDatas.Length, c)) return;
             if (pool.level <= 0) first += pool.cardDatas.Length;
+        }
         if (first < 4)
             c.Error(s, nameof(SceneSettings.restResources), $"the pools of level 0 hold {first} card(s): a rest picks 4, so the first rest would give nothing");
     }
@@ -58,6 +61,13 @@ internal static class GameContentRules
     /// loader (already reported there, with its reason).
     /// </summary>
     private static bool Unwritten(object record, string field, ContentContext c) => c.SourceOf(record)?.HasField(field) != true;
+
+    /// <summary>
+    /// True when the list was written with more entries than it holds: the missing ones did not load and have
+    /// their own errors, so a rule about the list as loaded would only add a second, misleading one.
+    /// </summary>
+    private static bool LostEntries(object record, string field, int loaded, ContentContext c) =>
+        c.SourceOf(record)?.HasField($"{field}[{loaded}]") == true;
 
     private static void Card(CardData card, ContentContext c)
     {
@@ -82,7 +92,7 @@ internal static class GameContentRules
                 c.Error(effect, field.Name, GameContent.MissingValue);
         switch (effect)
         {
-            case AddBuffEffect { buffers.Length: 0 }:
+            case AddBuffEffect { buffers.Length: 0 } when !LostEntries(effect, "buffers", 0, c):
                 c.Error(effect, "buffers", "adds no buff: list the buffs to add");
                 break;
             case PlayCardsEffect play:
@@ -90,7 +100,7 @@ internal static class GameContentRules
                 if (play.cardSource is not (CardSource.Library or CardSource.Hand))
                     c.Error(effect, "cardSource", $"cards can be played from Library or Hand, not from {play.cardSource}");
                 break;
-            case GetTargetCards { targetCards.Length: 0 }:
+            case GetTargetCards { targetCards.Length: 0 } when !LostEntries(effect, "targetCards", 0, c):
                 c.Error(effect, "targetCards", "names no card to give");
                 break;
             case RandomEffect random:
@@ -129,7 +139,7 @@ internal static class GameContentRules
     private static void Enemy(EnemyData enemy, ContentContext c)
     {
         if (enemy.enemyName.Length == 0) c.Error(enemy, "enemyName", "empty enemy name");
-        if (enemy.actions.Count == 0) c.Error(enemy, "actions", "no actions: the enemy would have nothing to do on its turn");
+        if (enemy.actions.Count == 0 && !LostEntries(enemy, "actions", 0, c)) c.Error(enemy, "actions", "no actions: the enemy would have nothing to do on its turn");
     }
 
     private static void Special(SpecialAction special, ContentContext c)
@@ -153,8 +163,8 @@ internal static class GameContentRules
 
     private static void Recipe(BlendItem item, ContentContext c)
     {
-        if (item.sourceCardData.Length == 0) c.Error(item, "sourceCardData", "a recipe needs ingredients");
-        if (item.result.Length == 0) c.Error(item, "result", "a recipe needs a result");
+        if (item.sourceCardData.Length == 0 && !LostEntries(item, "sourceCardData", 0, c)) c.Error(item, "sourceCardData", "a recipe needs ingredients");
+        if (item.result.Length == 0 && !LostEntries(item, "result", 0, c)) c.Error(item, "result", "a recipe needs a result");
     }
 
     private static void Ingredient(CardDataAndNum entry, ContentContext c)
