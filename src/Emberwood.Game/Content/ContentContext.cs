@@ -12,7 +12,10 @@ public sealed class ContentContext
 
     public void Error(object asset, string message) => Report(ContentSeverity.Error, asset, null, message);
 
-    /// <summary>Reports at the line where <paramref name="fieldName"/> was written (the asset's line when it was not).</summary>
+    /// <summary>
+    /// Reports at the line where <paramref name="fieldName"/> was written (the asset's line when it was not);
+    /// "field[i]" points at one entry of a list.
+    /// </summary>
     public void Error(object asset, string fieldName, string message) => Report(ContentSeverity.Error, asset, fieldName, message);
 
     public void Warning(object asset, string message) => Report(ContentSeverity.Warning, asset, null, message);
@@ -35,7 +38,8 @@ public sealed class ContentContext
         string? field = null;
         if (fieldName is not null)
         {
-            TypeModel.Of(asset.GetType()).members.TryGetValue(fieldName, out var member);
+            var index = fieldName.IndexOf('[', StringComparison.Ordinal);
+            TypeModel.Of(asset.GetType()).members.TryGetValue(index < 0 ? fieldName : fieldName[..index], out var member);
             field = MemberModel.Describe(member?.label, fieldName);
         }
         var list = severity == ContentSeverity.Error ? loader.errors : loader.warnings;

@@ -18,6 +18,7 @@ public sealed class ContentLoader
     internal readonly Dictionary<Type, AssetKind> assetKinds = new();
     internal readonly List<KeyValuePair<Type, Action<object, ContentContext>>> loadedHooks = new();
     internal readonly List<KeyValuePair<Type, Action<object, ContentContext>>> validators = new();
+    internal readonly List<Action<ContentContext>> checks = new();
     internal readonly HashSet<Type> nonNullScalars = new();
     internal readonly Dictionary<Type, ValueShape> shapes = new();
 
@@ -123,6 +124,13 @@ public sealed class ContentLoader
     public ContentLoader AddValidator<T>(Action<T, ContentContext> validate) where T : class
     {
         validators.Add(new KeyValuePair<Type, Action<object, ContentContext>>(typeof(T), (o, c) => validate((T)o, c)));
+        return this;
+    }
+
+    /// <summary>A rule run once after the validators, over the content as a whole (such as loops among assets).</summary>
+    public ContentLoader AddCheck(Action<ContentContext> check)
+    {
+        checks.Add(check);
         return this;
     }
 

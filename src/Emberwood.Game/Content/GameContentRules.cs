@@ -27,6 +27,8 @@ internal static class GameContentRules
         loader.AddValidator<CardNumCondition.CardAndNum>((e, c) => { if (e.cardData is null && Unwritten(e, "cardData", c)) c.Error(e, "cardData", "names no card"); });
         loader.AddValidator<RemainData>(Remain);
         loader.AddValidator<SceneSettings>(Rest);
+        loader.AddValidator<SceneSettings>(Libraries);
+        loader.AddCheck(EffectCycles.Check);
     }
 
     /// <summary>A rest draws four different entries of its pools: fewer from level 0 on and the first rest gives nothing.</summary>
@@ -35,9 +37,23 @@ internal static class GameContentRules
         if (c.SourceOf(s)?.HasField(nameof(SceneSettings.restResources)) != true) return;
         var first = 0;
         foreach (var pool in s.restResources)
+        {
+            if (LostEntries(pool, nameof(RestResource.cardDatas), pool.cardDatas.Length, c)) return;
             if (pool.level <= 0) first += pool.cardDatas.Length;
+        }
         if (first < 4)
             c.Error(s, nameof(SceneSettings.restResources), $"the pools of level 0 hold {first} card(s): a rest picks 4, so the first rest would give nothing");
+    }
+
+    /// <summary>The deck holds action cards and the stocks resource cards; a card in the other list would be dealt as the wrong kind.</summary>
+    private static void Libraries(SceneSettings s, ContentContext c)
+    {
+        for (var i = 0; i < s.actionCardLibrary.Count; i++)
+            if (s.actionCardLibrary[i].cardType != CardType.Action)
+                c.Error(s, $"{nameof(SceneSettings.actionCardLibrary)}[{i}]", $"\"{s.actionCardLibrary[i].cardName}\" is a resource card: list it under resourceCardLibrary");
+        for (var i = 0; i < s.resourceCardLibrary.Count; i++)
+            if (s.resourceCardLibrary[i].cardType == CardType.Action)
+                c.Error(s, $"{nameof(SceneSettings.resourceCardLibrary)}[{i}]", $"\"{s.resourceCardLibrary[i].cardName}\" is an action card: list it under actionCardLibrary");
     }
 
     /// <summary>
@@ -46,22 +62,17 @@ internal static class GameContentRules
     /// </summary>
     private static bool Unwritten(object record, string field, ContentContext c) => c.SourceOf(record)?.HasField(field) != true;
 
+    /// <summary>
+    /// True when the list was written with more entries than it holds: the missing ones did not load and have
+    /// their own errors, so a rule about the list as loaded would only add a second, misleading one.
+    /// </summary>
+    private static bool LostEntries(object record, string field, int loaded, ContentContext c) =>
+        c.SourceOf(record)?.HasField($"{field}[{loaded}]") == true;
+
     private static void Card(CardData card, ContentContext c)
     {
         if (card.cardName.Length == 0) c.Warning(card, "cardName", "empty card name: the card is left out when the cards are loaded");
         if (card.cost < 0) c.Error(card, "cost", $"negative cost {card.cost}: a play would give {CostName(card.cardCostType)} instead of spending it");
-        if (card.count < 0) c.Error(card, "count", $"negative stock {card.count}");
-        if (card.cardName.Length == 0) return;
-        // Cards are looked up by name (stock, cost rules, records): two records with one name would shadow each other.
-        foreach (var other in c.loader.GetAll<CardData>("Card"))
-        {
-            if (ReferenceEquals(other, card)) break;
-            if (other.cardName == card.cardName)
-            {
-                c.Error(card, "cardName", $"duplicate card name \"{card.cardName}\": {c.SourceOf(other)?.file} has it too");
-                break;
-            }
-        }
     }
 
     private static string CostName(CardCostType type) => type switch
@@ -73,7 +84,6 @@ internal static class GameContentRules
 
     private static void Effect(CardEffect effect, ContentContext c)
     {
-        if (effect.odds is < 0 or > 1) c.Error(effect, "odds", $"chance {effect.odds} is outside 0..1");
         // An amount left out evaluates to 0 with a warning on every play; it is always a slip.
         // (One written but unreadable has its own error already.)
         var source = c.SourceOf(effect);
@@ -82,7 +92,7 @@ internal static class GameContentRules
                 c.Error(effect, field.Name, GameContent.MissingValue);
         switch (effect)
         {
-            case AddBuffEffect { buffers.Length: 0 }:
+            case AddBuffEffect { buffers.Length: 0 } when !LostEntries(effect, "buffers", 0, c):
                 c.Error(effect, "buffers", "adds no buff: list the buffs to add");
                 break;
             case PlayCardsEffect play:
@@ -90,7 +100,7 @@ internal static class GameContentRules
                 if (play.cardSource is not (CardSource.Library or CardSource.Hand))
                     c.Error(effect, "cardSource", $"cards can be played from Library or Hand, not from {play.cardSource}");
                 break;
-            case GetTargetCards { targetCards.Length: 0 }:
+            case GetTargetCards { targetCards.Length: 0 } when !LostEntries(effect, "targetCards", 0, c):
                 c.Error(effect, "targetCards", "names no card to give");
                 break;
             case RandomEffect random:
@@ -98,7 +108,6 @@ internal static class GameContentRules
                 {
                     var item = random.randomItems[i];
                     if (item.target is null && Unwritten(item, "target", c)) c.Error(item, $"randomItems[{i}] names no effect");
-                    if (item.odds < 0) c.Error(item, $"randomItems[{i}] has a negative weight {item.odds}");
                 }
                 break;
         }
@@ -120,27 +129,23 @@ internal static class GameContentRules
     {
         // Stacks, durations and removal all go by this name.
         if (buff.bufferName.Length == 0) c.Error(buff, "bufferName", "empty buff name: stacks, durations and removal find a buff by it");
-        if (buff.actCount < 1) c.Error(buff, "actCount", $"needs at least 1 trigger to take effect, not {buff.actCount}");
     }
 
     private static void Action(EnemyAction action, ContentContext c)
     {
         if (action.card is null && Unwritten(action, "card", c)) c.Error(action, "card", "names no card: an enemy action is the card the enemy uses");
-        if (action.actionTime < 0) c.Error(action, "actionTime", $"negative action time {action.actionTime}");
     }
 
     private static void Enemy(EnemyData enemy, ContentContext c)
     {
         if (enemy.enemyName.Length == 0) c.Error(enemy, "enemyName", "empty enemy name");
-        if (enemy.maxHealth <= 0) c.Error(enemy, "maxHealth", $"maximum health must be above 0, not {enemy.maxHealth}");
-        if (enemy.actions.Count == 0) c.Error(enemy, "actions", "no actions: the enemy would have nothing to do on its turn");
+        if (enemy.actions.Count == 0 && !LostEntries(enemy, "actions", 0, c)) c.Error(enemy, "actions", "no actions: the enemy would have nothing to do on its turn");
     }
 
     private static void Special(SpecialAction special, ContentContext c)
     {
         if (special.action is null && Unwritten(special, "action", c)) c.Error(special, "action", "names no action to queue");
-        if (special.maxCount < 0) c.Error(special, "maxCount", $"negative count {special.maxCount}");
-        else if (special.card is null && special.health <= 0)
+        if (special.card is null && special.health <= 0)
             c.Warning(special, "never fires: give it a health threshold above 0 or a card");
     }
 
@@ -158,8 +163,8 @@ internal static class GameContentRules
 
     private static void Recipe(BlendItem item, ContentContext c)
     {
-        if (item.sourceCardData.Length == 0) c.Error(item, "sourceCardData", "a recipe needs ingredients");
-        if (item.result.Length == 0) c.Error(item, "result", "a recipe needs a result");
+        if (item.sourceCardData.Length == 0 && !LostEntries(item, "sourceCardData", 0, c)) c.Error(item, "sourceCardData", "a recipe needs ingredients");
+        if (item.result.Length == 0 && !LostEntries(item, "result", 0, c)) c.Error(item, "result", "a recipe needs a result");
     }
 
     private static void Ingredient(CardDataAndNum entry, ContentContext c)
@@ -170,13 +175,10 @@ internal static class GameContentRules
         }
         else if (entry.cardData.cardType == CardType.Action)
             c.Error(entry, "cardData", $"\"{entry.cardData.cardName}\" is an action card: ingredients come from resource stocks");
-        if (entry.num <= 0) c.Error(entry, "num", $"an ingredient needs a number above 0, not {entry.num}");
     }
 
     private static void Remain(RemainData remain, ContentContext c)
     {
         if (remain.remainName.Length == 0) c.Error(remain, "remainName", "empty relic name");
-        if (remain.coin < 0) c.Error(remain, "coin", $"negative price {remain.coin}");
-        if (remain.coinType is not (0 or 1)) c.Error(remain, "coinType", $"currency must be 0 (dark) or 1 (light), not {remain.coinType}");
     }
 }

@@ -43,6 +43,10 @@ public static class MapContent
                 if (string.IsNullOrWhiteSpace(path.sceneName))
                     c.Error(scene, nameof(MapSceneData.next), $"path \"{c.NameOf(path)}\" of crossing \"{name}\" has no sceneName to caption its button");
 
+        if (Array.IndexOf(scene.next, scene) >= 0)
+            c.Error(scene, nameof(MapSceneData.next), $"\"{name}\" leads to itself: forward could show it again and again; list only the scenes that follow it");
+        if (StartScene(c.loader) == scene) CheckWayOut(scene, c);
+
         if (!IsLedTo(scene, c) && StartScene(c.loader) != scene)
             c.Error(scene, $"no scene leads to \"{name}\": only the first scene of the walk, \"{c.NameOf(StartScene(c.loader)!)}\", may have none");
 
@@ -59,6 +63,46 @@ public static class MapContent
             };
             if (clash != null)
                 c.Error(scene, nameof(MapSceneData.next), $"{clash} in a row: \"{name}\" leads to \"{c.NameOf(n)}\" and both would be shown by the same scene actor");
+        }
+    }
+
+    /// <summary>
+    /// Leaving a scene without successor is the good ending: the walk from the start must be able to reach one,
+    /// and no path may lead where none can be reached any more (forward could take it and the walk would never end).
+    /// </summary>
+    private static void CheckWayOut(MapSceneData start, ContentContext c)
+    {
+        var all = c.loader.GetAll<MapSceneData>(MapFolder);
+        var reached = new HashSet<MapSceneData>(ReferenceEqualityComparer.Instance) { start };
+        var todo = new Stack<MapSceneData>();
+        todo.Push(start);
+        while (todo.Count > 0)
+            foreach (var n in todo.Pop().next)
+                if (reached.Add(n)) todo.Push(n);
+
+        // Scenes from which an end can be reached, found backwards from the ends.
+        var leadsOut = new HashSet<MapSceneData>(ReferenceEqualityComparer.Instance);
+        foreach (var scene in all)
+            if (scene.next.Length == 0) leadsOut.Add(scene);
+        for (var grew = true; grew;)
+        {
+            grew = false;
+            foreach (var scene in all)
+                if (!leadsOut.Contains(scene) && Array.Exists(scene.next, leadsOut.Contains))
+                    grew = leadsOut.Add(scene);
+        }
+
+        if (!leadsOut.Contains(start))
+        {
+            c.Error(start, $"the good ending cannot be reached: every way from \"{c.NameOf(start)}\" leads on, and only a scene without next leads out of the forest");
+            return;
+        }
+        foreach (var scene in all)
+        {
+            if (!reached.Contains(scene) || !leadsOut.Contains(scene)) continue;
+            foreach (var n in scene.next)
+                if (!leadsOut.Contains(n))
+                    c.Error(scene, nameof(MapSceneData.next), $"the way to \"{c.NameOf(n)}\" never leads out of the forest: from there every path goes round and the good ending cannot be reached");
         }
     }
 
@@ -93,7 +137,7 @@ public static class MapContent
     private static bool IsLedTo(MapSceneData scene, ContentContext c)
     {
         foreach (var other in c.loader.GetAll<MapSceneData>(MapFolder))
-            if (Array.IndexOf(other.next, scene) >= 0) return true;
+            if (other != scene && Array.IndexOf(other.next, scene) >= 0) return true;
         return false;
     }
 
@@ -105,7 +149,7 @@ public static class MapContent
         {
             var led = false;
             foreach (var other in all)
-                if (Array.IndexOf(other.next, candidate) >= 0) { led = true; break; }
+                if (other != candidate && Array.IndexOf(other.next, candidate) >= 0) { led = true; break; }
             if (!led) return candidate;
         }
         return all.Count > 0 ? all[0] : null;

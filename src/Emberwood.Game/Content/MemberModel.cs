@@ -13,6 +13,8 @@ internal sealed class MemberModel
         type = _field?.FieldType ?? _property!.PropertyType;
         label = member.GetCustomAttribute<DisplayNameAttribute>()?.name;
         conditional = member.GetCustomAttribute<ConditionalAttribute>();
+        bounds = member.GetCustomAttribute<BoundsAttribute>();
+        unique = member.GetCustomAttribute<UniqueNameAttribute>();
     }
 
     private readonly FieldInfo? _field;
@@ -22,6 +24,8 @@ internal sealed class MemberModel
     public readonly Type type;
     public readonly string? label;
     public readonly ConditionalAttribute? conditional;
+    public readonly BoundsAttribute? bounds;
+    public readonly UniqueNameAttribute? unique;
 
     public object? Get(object target) => _field is not null ? _field.GetValue(target) : _property!.GetValue(target);
 

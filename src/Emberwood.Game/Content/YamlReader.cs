@@ -20,6 +20,7 @@ internal static class YamlReader
         var stack = new List<ContentNode>(8);
         ScalarNode? pendingKey = null;
         var documents = 0;
+        int lastLine = 1, lastColumn = 1;
         try
         {
             var parser = new Parser(new StringReader(text));
@@ -27,6 +28,7 @@ internal static class YamlReader
             {
                 var ev = parser.Current!;
                 int line = (int)ev.Start.Line, column = (int)ev.Start.Column;
+                (lastLine, lastColumn) = ((int)ev.End.Line, (int)ev.End.Column);
                 switch (ev)
                 {
                     case DocumentStart:
@@ -67,13 +69,14 @@ internal static class YamlReader
         }
         catch (YamlException e)
         {
-            failure = new Failure((int)e.Start.Line, (int)e.Start.Column, "YAML syntax error: " + Describe(e));
+            failure = YamlDiagnosis.Find(text) ?? new Failure((int)e.Start.Line, (int)e.Start.Column, "YAML syntax error: " + Describe(e));
             return false;
         }
         catch (Exception e) when (e is ArgumentException or InvalidOperationException or FormatException or OverflowException)
         {
-            // The parser's own guards on odd input; still the author's file, not a crash.
-            failure = new Failure(1, 1, "YAML syntax error: " + e.Message);
+            // The parser's own guards on odd input (an unclosed flow mapping ends in one): still the author's
+            // file, not a crash. Its message means nothing to an author, so say where reading stopped.
+            failure = YamlDiagnosis.Find(text) ?? new Failure(lastLine, lastColumn, "YAML syntax error: the file cannot be read past here: check the brackets, quotes and indentation");
             return false;
         }
         return true;

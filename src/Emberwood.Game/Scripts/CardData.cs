@@ -10,15 +10,15 @@ public sealed class CardData
 {
     private static int s_nextId;
 
-    [DisplayName("卡牌名称")] public string cardName = "";
+    [DisplayName("卡牌名称"), UniqueName("card name")] public string cardName = "";
     [DisplayName("卡牌类型")] public CardType cardType;
     /// <summary>Authored as a resource card's starting stock; from then on the stock in play, shared by every holder.</summary>
-    [DisplayName("数量"), Conditional("cardType", "Resource")] public int count;
+    [DisplayName("数量"), Conditional("cardType", "Resource"), Bounds(0, 999)] public int count;
     [DisplayName("描述")] public string description = "";
     [DisplayName("消耗类型")] public CardCostType cardCostType;
-    [DisplayName("消耗值")] public int cost;
-    [DisplayName("稀有度")] public int rarity;
-    [DisplayName("等级")] public int level;
+    [DisplayName("消耗值"), Bounds(Max = 99)] public int cost;
+    [DisplayName("稀有度"), Bounds(0, 99)] public int rarity;
+    [DisplayName("等级"), Bounds(0, 99)] public int level;
     [DisplayName("图像")] public Sprite? icon;
     [DisplayName("能否燃烧")] public bool fireable = true;
     [Conditional("fireable")] public string fireDescription = "";

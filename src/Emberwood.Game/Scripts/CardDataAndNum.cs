@@ -2,7 +2,7 @@
 public sealed class CardDataAndNum
 {
     public CardData cardData = null!;
-    public int num;
+    [Bounds(1, 99)] public int num;
 
     public CardDataAndNum() { }
 

@@ -1,6 +1,6 @@
 /// <summary>A camp rest card pool, offered from a reward level on.</summary>
 public sealed class RestResource
 {
-    public int level;
+    [Bounds(0, 99)] public int level;
     public CardData[] cardDatas = Array.Empty<CardData>();
 }

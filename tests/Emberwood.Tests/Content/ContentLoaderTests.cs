@@ -178,7 +178,7 @@ public class ContentLoaderTests
             ("content/Card/坏.yaml", 11, "stats", "wrong shape: expected a mapping of fields, got a single value"),
             ("content/Card/坏.yaml", 12, "elements", "bad enumeration value \"Air\" for Element; allowed: None, Fire, Water, Earth"),
             ("content/Card/坏.yaml", 13, "levels[1]", "expected a whole number"),
-            ("content/Card/语法.yaml", 2, "", "YAML syntax error"),
+            ("content/Card/语法.yaml", 1, "", "YAML syntax error: the list opened here with \"[\" is never closed"),
             ("content/Effect/列表.yaml", 1, "", "wrong shape: expected a mapping of fields, got a list"),
             ("content/Effect/无类型.yaml", 1, "type", "missing \"type\""),
             ("content/Relic/x.yaml", 1, "", "unknown folder \"Relic\""),

@@ -8,8 +8,9 @@ public abstract class CardEffect
 {
     /// <summary>Asset name (the file name), for logs.</summary>
     [NotAuthored] public string name = "";
-    [DisplayName("命中率")] public float odds = 1;
-    [DisplayName("起效延迟")] public float delay;
+    [DisplayName("命中率"), Bounds(0, 1)] public float odds = 1;
+    /// <summary>Seconds in the effect queue; a negative delay acts at once, outside the queue.</summary>
+    [DisplayName("起效延迟"), Bounds(Max = 60, Why = "write a negative delay to act at once")] public float delay;
     [DisplayName("是否需要移除")] public bool needRemove;
     /// <summary>Context of the latest activation; read by value expressions.</summary>
     [NotAuthored] public BuffInfo info;

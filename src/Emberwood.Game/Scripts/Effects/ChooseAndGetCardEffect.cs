@@ -9,8 +9,8 @@ public sealed class ChooseAndGetCardEffect : CardEffect
     [DisplayName("卡牌类型")] public CardType cardType;
     [DisplayName("是否只展示数量>0"), Conditional(nameof(cardType), nameof(CardType.Resource))] public bool checkNum = true;
     [DisplayName("选择后动作")] public CardAction cardAction;
-    public int maxNum;
-    public int minNum;
+    [Bounds(0, 99)] public int maxNum;
+    [Bounds(0, 99)] public int minNum;
 
     protected override void Act(CharacterBase? target, CharacterBase? source, BuffInfo actor)
     {

@@ -32,8 +32,8 @@ public sealed class ChooseCards : CardEffect
     [DisplayName("卡牌来源"), Conditional(nameof(cardAction), nameof(CardAction.Get))] public SourcePos sourcePos;
     [DisplayName("打出对象"), Conditional(nameof(cardAction), nameof(CardAction.Play))] public SourcePos targetPos = SourcePos.Enemy;
     [DisplayName("后续效果")] public CardEffect[] effects = Array.Empty<CardEffect>();
-    [DisplayName("最大数量")] public int maxNum;
-    [DisplayName("最小数量")] public int minNum;
+    [DisplayName("最大数量"), Bounds(0, 99)] public int maxNum;
+    [DisplayName("最小数量"), Bounds(0, 99)] public int minNum;
 
     private CardData[] _targetCards = Array.Empty<CardData>();
     private int _targetNum;

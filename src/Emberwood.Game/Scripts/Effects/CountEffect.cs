@@ -5,7 +5,7 @@ namespace Effects;
 /// <summary>Runs its list from the target-count-th activation of this asset on; the count is never reset.</summary>
 public sealed class CountEffect : CardEffect
 {
-    [DisplayName("目标计数")] public int targetCount;
+    [DisplayName("目标计数"), Bounds(0, 999)] public int targetCount;
     [DisplayName("触发效果")] public List<CardEffect> effects = new();
     private int _count;
 

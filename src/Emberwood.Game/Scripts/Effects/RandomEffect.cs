@@ -8,7 +8,7 @@ public sealed class RandomEffect : CardEffect
     [Serializable]
     public sealed class RandomItem
     {
-        public float odds;
+        [Bounds(Min = 0)] public float odds;
         public CardEffect? target;
     }
 

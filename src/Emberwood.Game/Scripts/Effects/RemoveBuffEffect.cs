@@ -8,7 +8,7 @@ public sealed class RemoveBuffEffect : CardEffect
 {
     [DisplayName("移除目标")] public ActTargetType actTargetType;
     [DisplayName("移除类型")] public BufferType bufferType;
-    [DisplayName("移除数量")] public int removeCount;
+    [DisplayName("移除数量"), Bounds(0, 99)] public int removeCount;
     public string[] buffers = Array.Empty<string>();
 
     protected override void Act(CharacterBase? target, CharacterBase? source, BuffInfo actor)

@@ -16,8 +16,8 @@ public sealed class RemoveCardsEffect : CardEffect
     public CardType cardType;
     public DetermineTarget determineTarget;
     public CardEffect[] effects = Array.Empty<CardEffect>();
-    public int maxNum;
-    public int minNum;
+    [Bounds(0, 99)] public int maxNum;
+    [Bounds(0, 99)] public int minNum;
 
     private CardData[] _targets = Array.Empty<CardData>();
     private int _targetNum;

@@ -12,8 +12,8 @@ namespace Enemies;
 public sealed class EnemyData
 {
     [DisplayName("【敌人名称】")] public string enemyName = "";
-    [DisplayName("最大生命值")] public int maxHealth;
-    [DisplayName("命中率")] public float hitRate = 1;
+    [DisplayName("最大生命值"), Bounds(1, 9999)] public int maxHealth;
+    [DisplayName("命中率"), Bounds(0, 1)] public float hitRate = 1;
     [DisplayName("常态图像")] public Sprite? baseSelf;
     [DisplayName("受击图像")] public Sprite? hitSelf;
     [DisplayName("初始buff")] public List<BufferData> buffs = new();

@@ -1,0 +1,147 @@
+using Emberwood.Content;
+using Emberwood.Engine.Storage;
+
+namespace Emberwood.Tests.Content;
+
+/// <summary>
+/// The shipped content with one mistake an author could make, run through --check-content and through the
+/// game's own start: each mistake is an error at its file, line and field, and the game does not start.
+/// </summary>
+public sealed class CheckContentTests
+{
+    private static readonly string s_repo = FindRepo();
+
+    private static string FindRepo()
+    {
+        var dir = AppContext.BaseDirectory;
+        while (!File.Exists(Path.Combine(dir, "Emberwood.slnx"))) dir = Path.GetDirectoryName(dir)!;
+        return dir;
+    }
+
+    /// <summary>One change to a file of the shipped content: a whole new text, or one line replaced.</summary>
+    public sealed record Mutation(string file, string? replace, string with)
+    {
+        public override string ToString() => file;
+    }
+
+    private static Mutation Write(string file, string text) => new(file, null, text);
+
+    private static Mutation Replace(string file, string line, string with) => new(file, line, with);
+
+    public static TheoryData<string, Mutation[], string, string> Mistakes => new()
+    {
+        // Effects that lead back to themselves never finish.
+        { "an effect that is its own branch",
+            [Write("Effect/回声.yaml", "type: ConditionEffect\ndelay: -1\nmeetEffects: [回声]\n")],
+            "content/Effect/回声.yaml:3:1: error: meetEffects:", "\"回声\" leads back to itself (回声 → 回声): acting at once, it would overflow the stack" },
+        { "two effects queued at delay 0 that call each other",
+            [Write("Effect/甲.yaml", "type: CountEffect\ntargetCount: 1\neffects: [乙]\n"),
+             Write("Effect/乙.yaml", "type: RandomEffect\nrandomItems:\n  - {odds: 1, target: 甲}\n")],
+            "content/Effect/乙.yaml:2:1: error: randomItems:", "(乙 → 甲 → 乙): with a delay of 0 the effect queue would never drain" },
+        { "a delayed loop through an inline branch",
+            [Write("Effect/余响.yaml", "type: ConditionEffect\nmeetEffects:\n  - type: CountEffect\n    delay: 0.5\n    effects: [余响]\n")],
+            "content/Effect/余响.yaml:2:1: error: meetEffects:", "it would repeat every 0.5 s for the rest of the walk" },
+        { "a stacking buff that adds itself when added",
+            [Write("Buff/回旋.yaml", "bufferName: 回旋\nbufferAddType: AddStack\nbufferActType: OnBuffAdded\neffects:\n  - type: AddBuffEffect\n    delay: -1\n    actTargetType: Self\n    buffers: [回旋]\n")],
+            "content/Buff/回旋.yaml:8:5: error: 需要添加的buff (buffers):", "acting at once, it would overflow the stack" },
+
+        // Names that something looks up must be unique.
+        { "two tutorial pages with one name",
+            [Replace("Tutorial/fight.yaml", "tutorialName: fight", "tutorialName: backpack")],
+            "content/Tutorial/fight.yaml:2:1: error: 教程名称 (tutorialName):", "duplicate tutorial name \"backpack\": content/Tutorial/backpack.yaml has it too" },
+        { "two buffs with one name",
+            [Write("Buff/新甲.yaml", "bufferName: 坚甲\nbufferSubType: Infinite\n")],
+            "content/Buff/新甲.yaml:1:1: error: buff名称 (bufferName):", "duplicate buff name \"坚甲\": content/Buff/坚甲.yaml has it too" },
+        { "two sounds with one name",
+            [Write("Sound/buff2.yaml", "audioName: buff\ntargetClips: [audio/sfx/buff_0.wav]\n")],
+            "content/Sound/buff2.yaml:1:1: error: 名称 (audioName):", "duplicate sound name \"buff\": content/Sound/buff.yaml has it too" },
+
+        // Numbers out of their range.
+        { "a hand of a million cards",
+            [Replace("scene.yaml", "handCapacity: 6", "handCapacity: 1000000")],
+            "content/scene.yaml:8:15: error: 手牌上限 (handCapacity):", "1000000 is out of range 1..20" },
+        { "a player with no health",
+            [Replace("scene.yaml", "maxHealth: 40", "maxHealth: -1")],
+            "content/scene.yaml:6:12: error: 最大血量 (maxHealth):", "-1 is out of range 1.." },
+        { "a rest that hurts",
+            [Replace("scene.yaml", "restHealth: 25", "restHealth: -5")],
+            "content/scene.yaml:16:13: error: 休息回复 (restHealth):", "-5 is out of range 0.." },
+        { "an effect delayed by two minutes",
+            [Replace("Card/动作/挥砍.yaml", "    delay: 0", "    delay: 120")],
+            "content/Card/动作/挥砍.yaml:13:12: error: 起效延迟 (throwEffects[0].delay):", "120 is out of range: at most 60" },
+        { "a card that costs a hundred",
+            [Replace("Card/动作/挥砍.yaml", "cost: 1", "cost: 100")],
+            "content/Card/动作/挥砍.yaml:5:7: error: 消耗值 (cost):", "100 is out of range: at most 99" },
+        { "an enemy that takes ten minutes for a bite",
+            [Replace("EnemyAction/撕咬.yaml", "actionTime: 1.2", "actionTime: 600")],
+            "content/EnemyAction/撕咬.yaml:3:13: error: 动作时间 (actionTime):", "600 is out of range 0..60" },
+
+        // A walk that cannot end well, and cards in the wrong library.
+        { "the exit leading back to the start",
+            [Replace("Map/24森林出口.yaml", "sceneName: 森林出口", "sceneName: 森林出口\nnext: [01林间空地]")],
+            "content/Map/01林间空地.yaml:2:1: error:", "the good ending cannot be reached" },
+        { "a scene that leads to itself",
+            [Replace("Map/01林间空地.yaml", "next: [02稻草人之田]", "next: [01林间空地, 02稻草人之田]")],
+            "content/Map/01林间空地.yaml:4:1: error: 后续场景 (next):", "\"01林间空地\" leads to itself" },
+        { "an action card among the resource cards",
+            [Replace("scene.yaml", "resourceCardLibrary: [木柴, 草药, 松脂]", "resourceCardLibrary: [木柴, 挥砍, 松脂]")],
+            "content/scene.yaml:10:27: error: 已拥有的资源卡 (resourceCardLibrary[1]):", "\"挥砍\" is an action card" },
+
+        // Syntax mistakes at the line where they are.
+        { "a tab used for indentation",
+            [Replace("Card/动作/挥砍.yaml", "    targetValue: 7", "\ttargetValue: 7")],
+            "content/Card/动作/挥砍.yaml:12:1: error:", "a tab indents this line: indent with spaces only" },
+        { "a list that is never closed",
+            [Replace("scene.yaml", "lightBuff: [光明庇护, 炽焰]", "lightBuff: [光明庇护, 炽焰")],
+            "content/scene.yaml:12:12: error:", "the list opened here with \"[\" is never closed: end it with \"]\"" },
+        { "a broken card that other cards name",
+            [Replace("Card/物品/木柴.yaml", "rarity: 0", "rarity: [0")],
+            "content/Card/物品/木柴.yaml:7:9: error:", "the list opened here with \"[\" is never closed" },
+        { "a mapping that is never closed",
+            [Replace("Card/动作/挥砍.yaml", "    buffers: [磨利]", "    buffers: {磨利")],
+            "content/Card/动作/挥砍.yaml:18:14: error:", "the mapping opened here with \"{\" is never closed: end it with \"}\"" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Mistakes))]
+    public void A_mistake_is_reported_at_its_line_and_the_game_does_not_start(string mistake, Mutation[] mutations, string where, string what)
+    {
+        using var folder = CopyOfTheGameContent(mutations);
+
+        var output = new StringWriter();
+        var exit = ContentCheck.Run(folder.contentDir, Path.Combine(s_repo, "assets"), output);
+        var errors = output.ToString().Split('\n').Where(l => l.Contains(": error: ")).ToList();
+        Assert.True(exit == 1 && errors.Count == 1, $"{mistake}: exit {exit}\n{output}");
+        Assert.True(errors[0].StartsWith(where, StringComparison.Ordinal) && errors[0].Contains(what, StringComparison.Ordinal), $"{mistake}: {errors[0]}");
+
+        // The game's own start reads the same folder and keeps the same list, so it refuses to build the scene.
+        var store = new KeyValueStore(Path.Combine(folder.root, "store.json"));
+        var res = GameResources.Load(Path.Combine(s_repo, "assets"), folder.contentDir, store);
+        Assert.Equal(errors[0], Assert.Single(res.errors).ToString());
+    }
+
+    private static TempContent CopyOfTheGameContent(Mutation[] mutations)
+    {
+        var folder = new TempContent();
+        var source = Path.Combine(s_repo, "content");
+        foreach (var file in Directory.GetFiles(source, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(folder.contentDir, Path.GetRelativePath(source, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+        foreach (var m in mutations)
+        {
+            if (m.replace is null)
+            {
+                folder.Write(m.file, m.with);
+                continue;
+            }
+            var path = Path.Combine(folder.contentDir, m.file);
+            var text = File.ReadAllText(path);
+            Assert.True(text.Contains(m.replace, StringComparison.Ordinal), $"{m.file} no longer holds \"{m.replace}\"");
+            File.WriteAllText(path, text.Replace(m.replace, m.with, StringComparison.Ordinal));
+        }
+        return folder;
+    }
+}
