@@ -58,6 +58,7 @@ public static class ShopLayout
     public static readonly Vector2 DetailPriceSize = new(150, 40);
     public const float DetailPriceFontSize = 28;
     public static readonly Vector2 DetailButtonSize = new(124, 56);
+    public const float DetailButtonFontSize = 24;
     public static readonly Vector2 BuyPosition = new(66, -192);
     public static readonly Vector2 BackPosition = new(-66, -192);
 
