@@ -77,17 +77,21 @@ public sealed class WalkScreenTests
     }
 
     [Theory]
-    [InlineData(null)]
-    [InlineData("caption")]
-    [InlineData("squirrelSign")]
-    public void The_squirrel_its_caption_and_its_sign_all_open_the_shop(string? part)
+    [InlineData("10松鼠的树洞", "squirrelBtn", null, "shopPanel")]
+    [InlineData("10松鼠的树洞", "squirrelBtn", "caption", "shopPanel")]
+    [InlineData("10松鼠的树洞", "squirrelBtn", "squirrelSign", "shopPanel")]
+    [InlineData("06林中宝箱", "rewardBtn", null, "getCardPanel")]
+    [InlineData("06林中宝箱", "rewardBtn", "caption", "getCardPanel")]
+    public void A_scene_control_opens_from_what_it_names_and_from_its_caption_and_sign(string scene, string control, string? part, string opens)
     {
-        using var w = new RealWalk(firstScene: "10松鼠的树洞").Begin();
-        var zone = w.Find("squirrelBtn");
+        using var w = new RealWalk(firstScene: scene).Begin();
+        var zone = w.Find(control);
         Assert.True(zone.activeInHierarchy);
-        w.host.Click(part == null ? zone : zone.Find(part)!);
+        var target = part == null ? zone : zone.Find(part);
+        Assert.True(target != null, $"{control} has no {part}");
+        w.host.Click(target);
         w.host.RunFor(0.1f);
-        Assert.True(w.Shown("shopPanel"));
+        Assert.True(w.Shown(opens));
         Assert.False(zone.activeInHierarchy);
     }
 
