@@ -317,4 +317,28 @@ public sealed class ShopTests
         finally { Log.Written -= OnLog; }
         Assert.DoesNotContain(warnings, w => w.StartsWith("no sprite named", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void Every_real_relics_details_fit_the_detail_card()
+    {
+        using var s = new ShopScene(null, lightCoin: 99, darkCoin: 99);
+        var seen = new HashSet<RemainData>();
+        for (var visit = 0; visit < 40 && seen.Count < s.shop.allRemain.Length; visit++)
+        {
+            s.Open();
+            foreach (var slot in s.shop.actors.Where(a => a.gameObject.activeInHierarchy))
+            {
+                var relic = slot.remainData!;
+                s.Tap(relic);
+                seen.Add(relic);
+                var title = s.Text("titleText");
+                var text = s.Text("detailText");
+                Assert.True(title.lineCount == 1, $"{relic.remainName}: the title takes {title.lineCount} lines");
+                Assert.True(text.preferredHeight <= text.rectTransform.rect.height,
+                    $"{relic.remainName}: the description needs {text.preferredHeight} of {text.rectTransform.rect.height}");
+            }
+            s.host.Click("leaveBtn");
+        }
+        Assert.Equal(s.shop.allRemain.Length, seen.Count);
+    }
 }
