@@ -29,6 +29,13 @@ public static class JourneyBuilder
             BuildCrossings(root, res, ui);
         }
         BuildDialog(root, res, ui);
+        // A first meeting is talked through with the fight control up: the control sits above the dialog's
+        // tap area, and once pressed the dialog lets the fight have the pointer.
+        if (map?.controls.fightBtn is { } fight && map.controls.crossBtns.Length > 0)
+        {
+            fight.gameObject.SetParent(Ui.Fill("fightControl", root));
+            fight.onClick.AddPersistentListener(() => UIManager.instance?.LetDialogRunOn());
+        }
         ui.getCardPanel = BuildOffer(root, res);
         BuildPrompt(root, res, ui);
         // The game over and the transition cover the whole game, so they hang off the canvas itself even
@@ -117,6 +124,7 @@ public static class JourneyBuilder
             var box = c.rewardBtn.GetComponent<Box>() ?? c.rewardBtn.AddComponent<Box>();
             c.rewardBtn.GetComponent<Button>()?.onClick.AddPersistentListener(box.GetCards);
         }
+        ui.findBtn = c.findBtn?.gameObject;
         c.findBtn?.onClick.AddPersistentListener(() => UIManager.instance?.Find());
     }
 
@@ -160,6 +168,7 @@ public static class JourneyBuilder
         var tap = Ui.AddImage(panel, res.Sprite("ui/white"), Color.white.WithAlpha(0), raycast: true);
         var skip = panel.AddComponent<Button>();
         skip.targetGraphic = tap;
+        ui.dialogTapArea = tap;
         skip.onClick.AddPersistentListener(() => UIManager.instance?.ShowNextLine());
         ui.playerDialogItem = Bubble("playerDialogItem", panel, res, L.PlayerBubbleCorner, "你", tailLeft: true);
         ui.enemyDialogItem = Bubble("enemyDialogItem", panel, res, L.EnemyBubbleCorner, "", tailLeft: false);
@@ -204,7 +213,7 @@ public static class JourneyBuilder
             new Vector2(0, 14));
         ui.submitBtn = PlateButton("submitBtn", card, res, "确定", Ui.Bottom, L.PromptButtonSize, new Vector2(L.PromptButtonGap, 62));
         var cancel = PlateButton("cancelBtn", card, res, "取消", Ui.Bottom, L.PromptButtonSize, new Vector2(-L.PromptButtonGap, 62));
-        cancel.onClick.AddPersistentListener(() => UIManager.instance?.HidePropUp());
+        cancel.onClick.AddPersistentListener(() => UIManager.instance?.CancelPropUp());
         panel.SetActive(false);
         ui.propUpPanel = panel;
     }

@@ -54,6 +54,9 @@ public static class MapBuilder
             animator.AddState("idle", [closed], fps: 1f);
             animator.AddState("open", [closed, open], fps: 8f, loop: false);
         }
+        // Unseen until a chest scene is shown on its actor: the first ring actor stands in the world under the title.
+        sprite.color = Color.white.WithAlpha(0);
+        chest.SetActive(false);
         return animator;
     }
 
@@ -111,7 +114,11 @@ public static class MapBuilder
                 foreach (var other in all) other.gameObject.SetActive(false);
             });
 
-        c.squirrelBtn = Zone("squirrelBtn", root, "松鼠的小店", MapLayout.SquirrelZoneSize, MapLayout.SquirrelZonePosition).gameObject;
+        var squirrel = Zone("squirrelBtn", root, "松鼠的小店", MapLayout.SquirrelZoneSize, MapLayout.SquirrelZonePosition);
+        // The shop's painted sign on the tree trunk is part of the shop front: it opens the shop too.
+        var sign = Ui.Rect("squirrelSign", squirrel.gameObject, Ui.Center, MapLayout.SquirrelSignSize, MapLayout.SquirrelSignPosition);
+        Ui.AddImage(sign, null, Color.clear, raycast: true);
+        c.squirrelBtn = squirrel.gameObject;
         var chest = Zone("rewardBtn", root, "打开宝箱", MapLayout.ChestZoneSize, MapLayout.ChestZonePosition);
         // The chest of the scene in view opens; the control has hidden itself, so it offers once per arrival.
         chest.onClick.AddPersistentListener(() =>
@@ -140,6 +147,8 @@ public static class MapBuilder
         Ui.AddImage(o, null, Color.clear, raycast: true);
         var b = o.AddComponent<Button>();
         var label = Ui.Label("caption", o, caption, MapLayout.ZoneFontSize, Palette.Paper, Ui.Bottom, MapLayout.ZoneLabelSize, new Vector2(0, -10));
+        // The caption hangs below the zone's edge; a tap on it means the same as a tap on what it names.
+        label.raycastTarget = true;
         label.gameObject.AddComponent<MyShow>();
         o.AddComponent<MyButton>();
         HideWhenPressed(b);

@@ -28,6 +28,9 @@ public static class MapLayout
     /// <summary>Touch zones over the squirrel on its tree and over the chest.</summary>
     public static readonly Vector2 SquirrelZoneSize = new(260, 260);
     public static readonly Vector2 SquirrelZonePosition = new(330, 10);
+    /// <summary>The sign painted on the squirrel's tree, from the zone's centre.</summary>
+    public static readonly Vector2 SquirrelSignSize = new(140, 62);
+    public static readonly Vector2 SquirrelSignPosition = new(-70, -233);
     public static readonly Vector2 ChestZoneSize = new(280, 220);
     public static readonly Vector2 ChestZonePosition = new(14, -80);
     public static readonly Vector2 ZoneLabelSize = new(240, 40);

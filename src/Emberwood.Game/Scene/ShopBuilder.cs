@@ -76,27 +76,27 @@ public static class ShopBuilder
     {
         var root = Ui.Fill("detailPanel", shop);
         squirrel.detailPanel = root.AddComponent<FadeGroup>();
-        // A veil over the slots: a tap beside the card does nothing, the card's controls decide.
-        Ui.AddImage(root, null, Color.black.WithAlpha(0.35f), raycast: true);
-        var card = Ui.Rect("detailCard", root, Ui.Center, L.DetailSize, new Vector2(L.SlotsPosition.X * 0.5f, 0));
+        // The card stands where the keeper does, beside the offer: the slots stay in sight and a tap on
+        // another one shows that relic instead. The holder itself takes no taps.
+        var card = Ui.Rect("detailCard", root, Ui.Center, L.DetailSize, L.DetailPosition);
         Ui.AddImage(card, sprite("title/panel"), sliced: true, raycast: true);
         card.AddComponent<MyShow>();
 
         Ui.Picture("glow", card, sprite("ui/glow"), Ui.Center, L.DetailIconPosition, L.DetailIconSize * 1.5f, Palette.EmberLight.WithAlpha(0.5f));
         squirrel.icon = Ui.Picture("icon", card, null, Ui.Center, L.DetailIconPosition, L.DetailIconSize);
         squirrel.icon.preserveAspect = true;
-        squirrel.titleText = Ui.Label("titleText", card, "", L.DetailTitleFontSize, Palette.Ink, Ui.Center, L.DetailTitleSize, L.DetailTitlePosition, TextAnchor.MiddleLeft);
+        squirrel.titleText = Ui.Label("titleText", card, "", L.DetailTitleFontSize, Palette.Ink, Ui.Center, L.DetailTitleSize, L.DetailTitlePosition);
         squirrel.detailText = Ui.Label("detailText", card, "", L.DetailTextFontSize, Palette.InkBlue, Ui.Center, L.DetailTextSize, L.DetailTextPosition, TextAnchor.UpperLeft);
         squirrel.detailText.lineSpacing = 1.2f;
 
         Ui.Label("priceLabel", card, "售价", 24, Palette.InkBlue, Ui.Center, new Vector2(70, 40), L.DetailPricePosition - new Vector2(50, 0));
         squirrel.submitText = Ui.Label("submitText", card, "", L.DetailPriceFontSize, Palette.Ink, Ui.Center, L.DetailPriceSize,
-            L.DetailPricePosition + new Vector2(88, 0), TextAnchor.MiddleLeft);
+            L.DetailPricePosition + new Vector2(L.DetailPriceSize.X / 2 - 12, 0), TextAnchor.MiddleLeft);
 
-        var buy = PlateButton("submitBtn", card, sprite, "购买", Ui.Center, L.BuyPosition);
+        var buy = PlateButton("submitBtn", card, sprite, "购买", Ui.Center, L.BuyPosition, L.DetailButtonSize);
         buy.onClick.AddPersistentListener(squirrel.Submit);
         squirrel.submitBtn = buy;
-        var back = PlateButton("detailCloseBtn", card, sprite, "再看看", Ui.Center, L.BackPosition);
+        var back = PlateButton("detailCloseBtn", card, sprite, "再看看", Ui.Center, L.BackPosition, L.DetailButtonSize);
         back.onClick.AddPersistentListener(squirrel.HideDetail);
         root.SetActive(false);
     }
@@ -118,9 +118,11 @@ public static class ShopBuilder
         return line;
     }
 
-    private static Button PlateButton(string name, SceneObject parent, Func<string, Sprite?> sprite, string caption, Vector2 anchor, Vector2 position)
+    private static Button PlateButton(string name, SceneObject parent, Func<string, Sprite?> sprite, string caption, Vector2 anchor, Vector2 position,
+        Vector2? size = null)
     {
-        var b = Ui.Button(name, parent, sprite("title/button"), caption, anchor, L.ButtonSize, position, L.ButtonFontSize);
+        var b = Ui.Button(name, parent, sprite("title/button"), caption, anchor, size ?? L.ButtonSize, position,
+            size == null ? L.ButtonFontSize : L.DetailButtonFontSize);
         b.gameObject.Find("caption")!.GetComponent<Text>()!.color = Palette.ButtonText;
         b.gameObject.AddComponent<MyButton>();
         return b;

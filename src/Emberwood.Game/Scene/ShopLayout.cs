@@ -43,21 +43,24 @@ public static class ShopLayout
     public static readonly Vector2 ButtonSize = new(180, 64);
     public const float ButtonFontSize = 28;
 
-    // The detail card, over the slots.
-    public static readonly Vector2 DetailSize = new(660, 400);
-    public static readonly Vector2 DetailIconPosition = new(-200, 40);
-    public static readonly Vector2 DetailIconSize = new(160, 160);
-    public static readonly Vector2 DetailTitlePosition = new(90, 128);
-    public static readonly Vector2 DetailTitleSize = new(380, 50);
-    public const float DetailTitleFontSize = 36;
-    public static readonly Vector2 DetailTextPosition = new(90, 26);
-    public static readonly Vector2 DetailTextSize = new(380, 140);
-    public const float DetailTextFontSize = 23;
-    public static readonly Vector2 DetailPricePosition = new(-200, -82);
-    public static readonly Vector2 DetailPriceSize = new(200, 40);
-    public const float DetailPriceFontSize = 30;
-    public static readonly Vector2 BuyPosition = new(150, -140);
-    public static readonly Vector2 BackPosition = new(-60, -140);
+    // The detail card, over the keeper at the left, beside the slots: picture, title, text, price, controls.
+    public static readonly Vector2 DetailSize = new(290, 470);
+    public static readonly Vector2 DetailPosition = new(-372, -45);
+    public static readonly Vector2 DetailIconPosition = new(0, 165);
+    public static readonly Vector2 DetailIconSize = new(90, 90);
+    public static readonly Vector2 DetailTitlePosition = new(0, 96);
+    public static readonly Vector2 DetailTitleSize = new(250, 44);
+    public const float DetailTitleFontSize = 30;
+    public static readonly Vector2 DetailTextPosition = new(0, -24);
+    public static readonly Vector2 DetailTextSize = new(250, 190);
+    public const float DetailTextFontSize = 21;
+    public static readonly Vector2 DetailPricePosition = new(-20, -140);
+    public static readonly Vector2 DetailPriceSize = new(150, 40);
+    public const float DetailPriceFontSize = 28;
+    public static readonly Vector2 DetailButtonSize = new(124, 56);
+    public const float DetailButtonFontSize = 24;
+    public static readonly Vector2 BuyPosition = new(66, -198);
+    public static readonly Vector2 BackPosition = new(-66, -198);
 
     // A relic line of the backpack: picture left, title, copies at the right. The selected line's frame turns dark.
     public static readonly Vector2 LineSize = new(360, 72);

@@ -12,7 +12,8 @@ namespace Emberwood.Scene;
 public static class TutorialBuilder
 {
     public static readonly Vector2 PanelSize = new(780, 480);
-    public static readonly Vector2 PanelPosition = new(0, 70);
+    /// <summary>Low enough to leave the coin counters at the top in sight, high enough to clear the controls at the bottom.</summary>
+    public static readonly Vector2 PanelPosition = new(0, 22);
     public const float TitleFontSize = 38;
     public const float TextFontSize = 24;
     public const float HintFontSize = 20;

@@ -300,11 +300,15 @@ public sealed class UIManager : Behaviour
 
     [DisplayName("对话框")] public SceneObject? dialogPanel;
     public SceneObject? playerDialogItem, enemyDialogItem;
+    /// <summary>The full-screen area of the dialog whose tap skips to the next line.</summary>
+    public Graphic? dialogTapArea;
     /// <summary>The pending line timer.</summary>
     public Routine? showDialog;
     public string[] curDialog = Array.Empty<string>();
     public int curDialogInx = -1;
     public SceneObject? propUpPanel;
+    /// <summary>The search control of an empty clearing.</summary>
+    public SceneObject? findBtn;
     public Text? titleText, contentText;
     public Button? submitBtn;
     [DisplayName("路口")] public Button[] crossBtns = Array.Empty<Button>();
@@ -322,9 +326,19 @@ public sealed class UIManager : Behaviour
     {
         GameManager.instance?.dialogTag.Add(tagName);
         dialogPanel?.SetActive(true);
+        if (dialogTapArea != null) dialogTapArea.raycastTarget = true;
         curDialog = strings;
         curDialogInx = -1;
         ShowNextLine();
+    }
+
+    /// <summary>
+    /// The fight starts while the dialog still talks: its lines run out by themselves and the pointer
+    /// passes to the fight under it, so the hand can be played.
+    /// </summary>
+    public void LetDialogRunOn()
+    {
+        if (dialogTapArea != null) dialogTapArea.raycastTarget = false;
     }
 
     public void ShowNextLine()
@@ -369,15 +383,18 @@ public sealed class UIManager : Behaviour
         ShowNextLine();
     }
 
-    public void ShowPropUp(string title, string content, Action? submit)
+    /// <summary>Confirms with <paramref name="submit"/>; the cancel control runs <paramref name="cancel"/> instead.</summary>
+    public void ShowPropUp(string title, string content, Action? submit, Action? cancel = null)
     {
         if (titleText != null) titleText.text = title;
         if (contentText != null) contentText.text = content;
+        _cancelPropUp = cancel;
         if (submitBtn != null)
         {
             submitBtn.onClick.RemoveAllListeners();
             submitBtn.onClick.AddListener(() =>
             {
+                _cancelPropUp = null;
                 submit?.Invoke();
                 HidePropUp();
             });
@@ -387,12 +404,26 @@ public sealed class UIManager : Behaviour
 
     public void HidePropUp() => propUpPanel?.SetActive(false);
 
+    /// <summary>The prompt's cancel control: closes it and undoes what opening it took away.</summary>
+    public void CancelPropUp()
+    {
+        var cancel = _cancelPropUp;
+        _cancelPropUp = null;
+        HidePropUp();
+        cancel?.Invoke();
+    }
+
+    private Action? _cancelPropUp;
+
+    /// <summary>The search control hides itself when pressed; a search that does not happen gives it back.</summary>
     public void Find()
     {
         var vitality = Torch.instance?.GetVitality() ?? 0;
-        if (vitality <= 0) ShowPropUp("火把亮度不足", "无法进行探索", null);
-        else ShowPropUp("确认", "确定消耗 1 点火把亮度来寻找材料吗？", FindAction);
+        if (vitality <= 0) ShowPropUp("火把亮度不足", "无法进行探索", ReturnFindControl, ReturnFindControl);
+        else ShowPropUp("确认", "确定消耗 1 点火把亮度来寻找材料吗？", FindAction, ReturnFindControl);
     }
+
+    private void ReturnFindControl() => findBtn?.SetActive(true);
 
     public void FindAction()
     {

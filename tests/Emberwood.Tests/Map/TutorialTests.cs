@@ -43,7 +43,7 @@ public sealed class TutorialTests
         var btn = w.map.controls.forwardBtn!.rectTransform;
         Assert.True(Vector2.Distance(HeadlessHost.CentreOf(ring), HeadlessHost.CentreOf(btn.gameObject)) < 0.01f);
         Assert.True(Vector2.Distance(btn.size + new Vector2(36), ring.rectTransform!.size) < 0.01f);
-        Assert.False(start.targets.Single(r => r.name == "highlight_lightCoinText").GetComponent<TutorialHighlight>()!.placed);
+        Assert.False(start.targets.Single(r => r.name == "highlight_coinCounters").GetComponent<TutorialHighlight>()!.placed);
 
         // A tap anywhere closes it: the background at once, the page after holding 0.2 s.
         w.host.Click(start.gameObject);

@@ -199,6 +199,27 @@ public sealed class ShopTests
     }
 
     [Fact]
+    public void With_a_relics_details_open_a_tap_on_another_slot_shows_that_relic_and_buying_takes_the_one_shown()
+    {
+        RemainData[] stock = [ShopScene.Relic("便宜的", 2, 1), ShopScene.Relic("太贵的", 9, 1), ShopScene.Relic("暗币的", 3, 0)];
+        using var s = new ShopScene(stock, lightCoin: 4, darkCoin: 1);
+        s.Open();
+        // Every slot is tapped from the details of the one before it, and the first once more at the end.
+        foreach (var (relic, affordable) in new[] { (stock[0], true), (stock[1], false), (stock[2], false), (stock[0], true) })
+        {
+            s.Tap(relic);
+            Assert.True(s.Active("detailPanel"));
+            Assert.Equal(relic.remainName, s.Text("titleText").text);
+            Assert.Equal(relic.remainName + "的来历", s.Text("detailText").text);
+            Assert.Equal(RemainSquirrelActor.PriceText(relic), s.Text("submitText").text);
+            Assert.Equal(affordable, s.SubmitBtn.interactable);
+        }
+        s.host.Click("submitBtn");
+        Assert.Equal([stock[0]], s.remains.remainDic.Keys);
+        Assert.Equal((2, 1), (s.gm.lightCoin, s.gm.darkCoin));
+    }
+
+    [Fact]
     public void Leave_and_the_detail_close_control_change_nothing_but_the_view()
     {
         var stock = Stock(3);
@@ -295,5 +316,29 @@ public sealed class ShopTests
         }
         finally { Log.Written -= OnLog; }
         Assert.DoesNotContain(warnings, w => w.StartsWith("no sprite named", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Every_real_relics_details_fit_the_detail_card()
+    {
+        using var s = new ShopScene(null, lightCoin: 99, darkCoin: 99);
+        var seen = new HashSet<RemainData>();
+        for (var visit = 0; visit < 40 && seen.Count < s.shop.allRemain.Length; visit++)
+        {
+            s.Open();
+            foreach (var slot in s.shop.actors.Where(a => a.gameObject.activeInHierarchy))
+            {
+                var relic = slot.remainData!;
+                s.Tap(relic);
+                seen.Add(relic);
+                var title = s.Text("titleText");
+                var text = s.Text("detailText");
+                Assert.True(title.lineCount == 1, $"{relic.remainName}: the title takes {title.lineCount} lines");
+                Assert.True(text.preferredHeight <= text.rectTransform.rect.height,
+                    $"{relic.remainName}: the description needs {text.preferredHeight} of {text.rectTransform.rect.height}");
+            }
+            s.host.Click("leaveBtn");
+        }
+        Assert.Equal(s.shop.allRemain.Length, seen.Count);
     }
 }
