@@ -45,17 +45,79 @@ public sealed class RoutineTests
         Assert.False(r.isRunning);
     }
 
-    [Fact]
-    public void Chained_waits_resume_within_a_frame_of_each_target()
+    public static TheoryData<string, bool> StartPlaces() => new()
     {
-        var resumed = new List<double>();
-        Owner().StartRoutine(Waits(0.5f, 3, resumed));
-        _host.RunFor(2f);
-        Assert.Equal(3, resumed.Count);
-        for (var i = 0; i < 3; i++)
+        { "update", false }, { "update", true },
+        { "routine", false }, { "routine", true },
+        { "timer", false }, { "timer", true },
+    };
+
+    /// <summary>
+    /// Started from inside a frame (an update before the routines run, a routine while they run, a timer
+    /// after them), a routine's first wait still ends on the next frame, never in the frame that started it.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(StartPlaces))]
+    public void A_routine_started_inside_a_frame_resumes_on_the_next_frame(string startedFrom, bool zeroSeconds)
+    {
+        var owner = Owner();
+        _host.Step(2);
+        long startFrame = -1, resumeFrame = -1;
+        IEnumerator Body()
         {
-            var late = resumed[i] - 0.5 * (i + 1);
-            Assert.InRange(late, -1e-6, Frame);
+            startFrame = rt.clock.frameCount;
+            yield return zeroSeconds ? Wait.Seconds(0) : null;
+            resumeFrame = rt.clock.frameCount;
+        }
+        var started = false;
+        void StartOnce()
+        {
+            if (started) return;
+            started = true;
+            owner.StartRoutine(Body());
+        }
+        IEnumerator Starter() { yield return null; StartOnce(); }
+        switch (startedFrom)
+        {
+            case "update": owner.onUpdate = _ => StartOnce(); break;
+            case "routine": owner.StartRoutine(Starter()); break;
+            default: rt.timers.After(0, StartOnce); break;
+        }
+        _host.Step(3);
+        Assert.True(startFrame > 0, "the routine never started");
+        Assert.Equal(startFrame + 1, resumeFrame);
+    }
+
+    /// <summary>
+    /// Each wait counts from the previous one's target, not from the frame it happened to end on, so a
+    /// length that is not a whole number of frames does not add a part frame per wait.
+    /// </summary>
+    [Theory]
+    [InlineData(0.5f, 120, 3)]
+    [InlineData(0.33f, 120, 10)]
+    [InlineData(0.35f, 144, 10)]
+    [InlineData(0.013f, 120, 30)]
+    public void Chained_waits_resume_within_a_frame_of_each_target(float seconds, int framesPerSecond, int times)
+    {
+        var frame = 1.0 / framesPerSecond;
+        var host = new HeadlessHost(null, frame);
+        var owner = new SceneObject(host.runtime, "owner").AddComponent<Probe>();
+        var resumed = new List<double>();
+        IEnumerator Body()
+        {
+            for (var i = 0; i < times; i++)
+            {
+                yield return Wait.Seconds(seconds);
+                resumed.Add(host.clock.timeAsDouble);
+            }
+        }
+        owner.StartRoutine(Body());
+        host.RunFor(seconds * times + 0.5f);
+        Assert.Equal(times, resumed.Count);
+        for (var i = 0; i < times; i++)
+        {
+            var late = resumed[i] - (double)seconds * (i + 1);
+            Assert.True(late >= -1e-6 && late < frame, $"wait {i + 1} of {seconds} s ended {late * 1000:0.###} ms after its target");
         }
     }
 

@@ -110,7 +110,8 @@ public sealed class MapTests
         Assert.Equal("稻草人", w.gm.dialogTag.LastOrDefault());
         Assert.True(w.Shown("fightBtn"));
         Assert.Equal("稻草人", w.map.GetCurrentEnemies()[0].enemyName);
-        while (w.ui.isDialogShown) w.ui.ShowNextLine();
+        for (var i = 0; i < 20 && w.ui.isDialogShown; i++) w.ui.ShowNextLine();
+        Assert.False(w.ui.isDialogShown);
 
         w.map.NextScene();
         w.Arrive();

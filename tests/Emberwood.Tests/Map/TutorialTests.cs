@@ -24,7 +24,8 @@ public sealed class TutorialTests
         var start = Page(w, "start");
         Assert.False(On(start.gameObject));
 
-        while (w.ui.isDialogShown) w.ui.ShowNextLine();
+        for (var i = 0; i < 20 && w.ui.isDialogShown; i++) w.ui.ShowNextLine();
+        Assert.False(w.ui.isDialogShown);
         Assert.True(w.gm.CheckLearning("start"));
         Assert.Same(start, w.tutorials.curTutorial);
         Assert.True(On(w.tutorials.background!.gameObject));

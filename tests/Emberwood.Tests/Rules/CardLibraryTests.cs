@@ -96,8 +96,10 @@ public class CardLibraryTests
         }
         Assert.InRange(dealtA, 900, 1100);
 
+        // Bounded: dealing that takes no stock must fail here, not hang the run.
         a.count = 100; b.count = 1;
-        while (b.count > 0) world.cards.GetCard(CardType.Resource);
+        for (var i = 0; i < 1000 && b.count > 0; i++) world.cards.GetCard(CardType.Resource);
+        Assert.Equal(0, b.count);
         for (var i = 0; i < 20; i++) Assert.Same(a, world.cards.GetCard(CardType.Resource)[0]);
         Assert.Contains(b, world.cards.resourceCardLibrary);
         Assert.DoesNotContain(b, world.cards.GetMyResource());
