@@ -65,6 +65,19 @@ catch (Exception e)
 static int MonkeyRun(string assets, string content, int seeds, ulong first, int inputs)
 {
     Log.toStdErr = false;
+    // Bad content never starts the monkey either: the author gets the whole list at once.
+    var scratch = Directory.CreateTempSubdirectory("emberwood-monkey-check-").FullName;
+    try
+    {
+        var check = GameResources.Load(assets, content, new KeyValueStore(Path.Combine(scratch, "store.json")));
+        if (check.errors.Count > 0)
+        {
+            Console.Error.WriteLine("内容有误，游戏无法启动：");
+            foreach (var e in check.errors) Console.Error.WriteLine(e);
+            return 1;
+        }
+    }
+    finally { Directory.Delete(scratch, recursive: true); }
     var list = new List<ulong>();
     for (var i = 0; i < seeds; i++) list.Add(first + (ulong)i);
     var summary = Emberwood.Robustness.MonkeySummary.Run(assets, content, list, inputs, Console.Error);

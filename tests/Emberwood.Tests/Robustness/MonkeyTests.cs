@@ -1,4 +1,6 @@
+using System.Diagnostics;
 using Emberwood.Robustness;
+using Emberwood.Tests.Window;
 using Emberwood.Tests.WholeRun;
 
 namespace Emberwood.Tests.Robustness;
@@ -31,6 +33,59 @@ public sealed class MonkeyTests : IDisposable
         Assert.Equal(inputs, run.inputs);
         // Random input that never reached a fight would show little: the monkey gets into the game.
         Assert.True(run.fights > 0, $"no fight in {inputs} inputs: {run}");
+    }
+
+    [Theory]
+    [InlineData(null, 0, "monkey: 2 seeds, 80 inputs, ")]
+    // A resource card with a negative stock: the monkey refuses to start and lists the error by file and line.
+    [InlineData("count: -2", 1, "木柴.yaml:3")]
+    public void The_monkey_command_plays_the_seeds_and_prints_a_summary_or_refuses_bad_content(string? woodCount, int exit, string expected)
+    {
+        var content = Path.Combine(_dir, "content");
+        CopyTree(Path.Combine(RealGame.Repo, "content"), content);
+        if (woodCount != null)
+        {
+            var wood = Directory.GetFiles(content, "木柴.yaml", SearchOption.AllDirectories).Single();
+            File.WriteAllText(wood, File.ReadAllText(wood).Replace("count: 3", woodCount));
+        }
+        var (code, stdout, stderr) = Command("--monkey", "2", "--seed", "1", "--inputs", "40", "--content", content);
+
+        Assert.True(exit == code, $"exit {code}\n{stdout}\n{stderr}");
+        Assert.Contains(expected, woodCount == null ? stdout : stderr);
+        if (woodCount == null)
+        {
+            Assert.Contains(" 0 faults, ", stdout);
+            // Progress, one line a seed, on the error stream.
+            Assert.Contains("seed 1: 40 inputs", stderr);
+            Assert.Contains("seed 2: 40 inputs", stderr);
+        }
+    }
+
+    private static void CopyTree(string from, string to)
+    {
+        foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
+            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, dir)));
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+            File.Copy(file, Path.Combine(to, Path.GetRelativePath(from, file)));
+    }
+
+    private (int code, string stdout, string stderr) Command(params string[] args)
+    {
+        var psi = new ProcessStartInfo(GameWindowRun.DotnetHost()) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add(GameWindowRun.GameAssembly());
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment["EMBERWOOD_DATA_DIR"] = Path.Combine(_dir, "data");
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(TimeSpan.FromSeconds(120)))
+        {
+            p.Kill(entireProcessTree: true);
+            Assert.Fail("the monkey command did not finish within 120 s");
+        }
+        p.WaitForExit();
+        return (p.ExitCode, stdout.Result, stderr.Result);
     }
 
     [Fact]

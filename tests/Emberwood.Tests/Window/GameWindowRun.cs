@@ -115,7 +115,7 @@ internal sealed class GameWindowRun
     }
 
     /// <summary>The game's entry assembly: the copy built next to these tests, else the executable project's own output.</summary>
-    private static string GameAssembly()
+    internal static string GameAssembly()
     {
         var here = Path.Combine(AppContext.BaseDirectory, "Emberwood.dll");
         if (File.Exists(here) && File.Exists(Path.Combine(AppContext.BaseDirectory, "Emberwood.runtimeconfig.json"))) return here;
@@ -130,7 +130,7 @@ internal sealed class GameWindowRun
     }
 
     /// <summary>The dotnet host running these tests (the SDK names it in DOTNET_HOST_PATH), else "dotnet" on the path.</summary>
-    private static string DotnetHost()
+    internal static string DotnetHost()
     {
         var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
         if (!string.IsNullOrEmpty(host) && File.Exists(host)) return host;
