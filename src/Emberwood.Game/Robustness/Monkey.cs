@@ -34,6 +34,11 @@ public sealed class Monkey
     private string? _frameFault;
     private string? _error;
     private bool _wasOver, _wasFight;
+    private Map.MapManager? _map;
+    private int _depth;
+
+    /// <summary>When set, every input sent is written here as well (for replays and comparing runs).</summary>
+    public List<string>? transcript;
 
     /// <summary>How long a screen may show no way on (a fade, a slide, the enemy's turn) before that is a fault.</summary>
     public float settleSeconds = 8f;
@@ -142,6 +147,10 @@ public sealed class Monkey
             if (gm.goodEnd is { activeSelf: true }) _result.goodEnds++;
             else _result.badEnds++;
         }
+        // A restart or a relaunch brings a fresh map that counts its moves from 0.
+        var map = Map.MapManager.instance;
+        if (map != _map) { _map = map; _depth = 0; }
+        if (map != null && map.depth > _depth) { _result.moves += map.depth - _depth; _depth = map.depth; }
         _wasFight = gm.isFight;
         _wasOver = gm.isOver;
     }
@@ -153,8 +162,10 @@ public sealed class Monkey
 
     private void Note(string input)
     {
+        var line = $"#{_inputIndex} {_host.clock.time:F2}s {input}";
         if (_tail.Count == TailLength) _tail.RemoveAt(0);
-        _tail.Add($"#{_inputIndex} {_host.clock.time:F2}s {input}");
+        _tail.Add(line);
+        transcript?.Add(line);
     }
 
     // ---- inputs ----

@@ -12,6 +12,7 @@ public sealed class MonkeySummary
     public int goodEnds => Sum(static r => r.goodEnds);
     public int badEnds => Sum(static r => r.badEnds);
     public int fights => Sum(static r => r.fights);
+    public int moves => Sum(static r => r.moves);
     public int relaunches => Sum(static r => r.relaunches);
 
     public IEnumerable<MonkeyFault> faults
@@ -34,7 +35,7 @@ public sealed class MonkeySummary
         var faultCount = 0;
         foreach (var _ in faults) faultCount++;
         to.WriteLine($"monkey: {seeds.Count} seeds, {inputs} inputs, {goodEnds + badEnds} games ended ({goodEnds} good, {badEnds} bad), "
-                     + $"{fights} fights, {relaunches} relaunches after quitting, {faultCount} faults, {elapsed.TotalSeconds:F1} s");
+                     + $"{fights} fights, {moves} moves, {relaunches} relaunches after quitting, {faultCount} faults, {elapsed.TotalSeconds:F1} s");
         foreach (var f in faults) to.WriteLine(f);
     }
 

@@ -35,6 +35,21 @@ public sealed class MonkeyTests : IDisposable
         Assert.True(run.fights > 0, $"no fight in {inputs} inputs: {run}");
     }
 
+    [Fact]
+    public void A_seed_replays_the_same_inputs_and_another_seed_does_not()
+    {
+        List<string> Transcript(ulong seed)
+        {
+            var monkey = new Monkey(RealGame.Load(Path.Combine(_dir, $"store-{Guid.NewGuid():N}.json")), seed) { transcript = new() };
+            var run = monkey.Run(200);
+            Assert.True(run.fault == null && run.inputs == 200, run.ToString());
+            return monkey.transcript;
+        }
+        var first = Transcript(5);
+        Assert.Equal(first, Transcript(5));
+        Assert.NotEqual(first, Transcript(6));
+    }
+
     [Theory]
     [InlineData(null, 0, "monkey: 2 seeds, 80 inputs, ")]
     // A resource card with a negative stock: the monkey refuses to start and lists the error by file and line.
