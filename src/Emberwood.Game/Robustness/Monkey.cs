@@ -37,6 +37,9 @@ public sealed class Monkey
     private Map.MapManager? _map;
     private int _depth;
 
+    /// <summary>Called with the input's index before each input is sent (a test plants a fault there).</summary>
+    public Action<int>? beforeInput;
+
     /// <summary>When set, every input sent is written here as well (for replays and comparing runs).</summary>
     public List<string>? transcript;
 
@@ -68,8 +71,9 @@ public sealed class Monkey
             for (_inputIndex = 1; _inputIndex <= inputs && _result.fault == null; _inputIndex++)
             {
                 _result.inputs = _inputIndex;
+                beforeInput?.Invoke(_inputIndex);
                 try { Act(); }
-                catch (Exception e) { _error ??= $"{e.GetType().Name}: {e.Message}"; }
+                catch (Exception e) { _error ??= Describe(e); }
                 var broken = AfterInput();
                 if (broken != null) { Fault(broken); break; }
                 Count();
@@ -94,7 +98,7 @@ public sealed class Monkey
         if (_host != null) _host.runtime.draw = null;
         GameInstances.Forget();
         _host = new HeadlessHost(GameApp.CreateRuntime(_res, _result.seed));
-        _host.runtime.ExceptionCaught += e => _error ??= $"{e.GetType().Name}: {e.Message}";
+        _host.runtime.ExceptionCaught += e => _error ??= Describe(e);
         _host.runtime.draw = _ => CheckFrame();
         _targets = new MonkeyTargets(_host);
         _checks = new MonkeyChecks(_targets, _settings);
@@ -116,8 +120,17 @@ public sealed class Monkey
         if (broken != null) _frameFault = $"{broken} (at {_host.clock.time:F2}s)";
     }
 
+    /// <summary>The exception's kind, message and the line that threw.</summary>
+    private static string Describe(Exception e)
+    {
+        var trace = e.StackTrace;
+        var first = trace == null ? "" : trace.Split('\n')[0].Trim();
+        return $"{e.GetType().Name}: {e.Message} {first}";
+    }
+
     private string? AfterInput()
     {
+        CheckFrame();
         if (_frameFault != null) return _frameFault;
         if (_host.runtime.quitRequested) return null;
         if (_checks.Stuck() != null)

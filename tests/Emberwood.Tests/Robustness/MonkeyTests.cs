@@ -35,6 +35,43 @@ public sealed class MonkeyTests : IDisposable
         Assert.True(run.fights > 0, $"no fight in {inputs} inputs: {run}");
     }
 
+    /// <summary>Breaks the game's state at input 40 as a fault would, so each check shows it can fire.</summary>
+    [Theory]
+    [InlineData("coins", "dark coins below zero")]
+    [InlineData("stock", "the stock of 木柴 below zero")]
+    [InlineData("health", "the player's health")]
+    [InlineData("exception", "an exception was raised: InvalidOperationException: planted")]
+    [InlineData("hidden", "nothing on the screen can be touched")]
+    [InlineData("queue", "the effect queue still holds")]
+    public void A_broken_game_is_reported_with_its_seed_input_and_invariant(string plant, string expected)
+    {
+        const int at = 40;
+        var monkey = new Monkey(RealGame.Load(Path.Combine(_dir, "store.json")), seed: 1);
+        monkey.beforeInput = i =>
+        {
+            if (i != at) return;
+            switch (plant)
+            {
+                case "coins": GameManager.instance!.darkCoin = -1; break;
+                case "stock": CardManager.instance!.allResourceCardLibrary.Single(c => c.cardName == "木柴").count = -1; break;
+                case "health": PlayerManager.instance!.Health = PlayerManager.instance.MaxHealth + 5; break; // past its maximum
+                case "exception": new Emberwood.Engine.SceneObject(monkey.host.runtime, "broken").AddComponent<Thrower>(); break;
+                case "hidden": monkey.host.runtime.Find("Canvas")!.SetActive(false); break;
+                case "queue": EffectExecutor.instance!.EnqueueMethod(null, 600f); break;
+            }
+        };
+        var run = monkey.Run(400);
+
+        var fault = Assert.IsType<MonkeyFault>(run.fault);
+        Assert.Contains(expected, fault.invariant);
+        Assert.Equal(1UL, fault.seed);
+        // The state checks fire on the input that broke it; the queue is found out at the next pause.
+        if (plant == "queue") Assert.InRange(fault.inputIndex, at, 400);
+        else Assert.Equal(at, fault.inputIndex);
+        Assert.Equal(run.inputs, fault.inputIndex);
+        Assert.NotEmpty(fault.lastInputs);
+    }
+
     [Fact]
     public void A_seed_replays_the_same_inputs_and_another_seed_does_not()
     {
