@@ -6,8 +6,8 @@ using Emberwood.Tests.WholeRun;
 namespace Emberwood.Tests.Robustness;
 
 /// <summary>
-/// Random input on the real game (the short form of <c>--monkey</c>), and the faults it found, each shown
-/// on its own through the pointer.
+/// Random input on the real game (the short form of <c>--monkey</c>), its command, each of its checks
+/// shown to fire on a planted fault, and the fault it found shown on its own through the pointer.
 /// </summary>
 public sealed class MonkeyTests : IDisposable
 {
