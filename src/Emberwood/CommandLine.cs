@@ -17,6 +17,10 @@ internal sealed record CommandLine
     /// <summary>A named control the game clicks by itself early on (to get past a notice before a screenshot).</summary>
     public string? click { get; init; }
     public bool help { get; init; }
+    /// <summary>Seeds to play with random input (the monkey), when given.</summary>
+    public int? monkey { get; init; }
+    /// <summary>Inputs the monkey sends per seed.</summary>
+    public int? inputs { get; init; }
 
     public const string Usage = """
         Emberwood (余烬之森)
@@ -30,6 +34,10 @@ internal sealed record CommandLine
           --size WxH                        open the window at that size (default 1280x720)
           --click NAME                      click the named control after a few frames
           --content DIR                     use another content folder
+          --monkey N [--seed S] [--inputs K]
+                                            play N seeds (S, S+1, ...) headless with random input (K per
+                                            seed, default 1000), check the game after every frame, print a
+                                            summary, exit 1 when a fault was found
         """;
 
     /// <summary>Parses the arguments; a bad argument gives its message in <paramref name="error"/>.</summary>
@@ -86,6 +94,14 @@ internal sealed record CommandLine
                     var control = Next();
                     if (control == null) { error = "--click needs a control's name"; return c; }
                     c = c with { click = control };
+                    break;
+                case "--monkey":
+                    if (!int.TryParse(Next(), out var seeds) || seeds <= 0) { error = "--monkey needs a positive number of seeds"; return c; }
+                    c = c with { monkey = seeds };
+                    break;
+                case "--inputs":
+                    if (!int.TryParse(Next(), out var inputs) || inputs <= 0) { error = "--inputs needs a positive whole number"; return c; }
+                    c = c with { inputs = inputs };
                     break;
                 default:
                     error = $"unknown option '{a}'";

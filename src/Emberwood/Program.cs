@@ -32,6 +32,7 @@ try
     var content = options.contentDir ?? Path.Combine(Path.GetDirectoryName(assets)!, "content");
 
     if (options.checkContent) return ContentCheck.Run(content, assets, Console.Out);
+    if (options.monkey is { } monkeySeeds) return MonkeyRun(assets, content, monkeySeeds, options.seed ?? 1, options.inputs ?? 1000);
 
     var seed = options.seed ?? (ulong)Environment.TickCount64 | 1;
     if (options.bench != null)
@@ -59,6 +60,30 @@ catch (Exception e)
     Log.Error($"unhandled: {e}");
     Console.Error.WriteLine("余烬之森遇到了意外的问题，详情已写入日志。");
     return 1;
+}
+
+// Random input over many seeds: progress per seed on stderr, the summary on stdout, 1 when a fault was found.
+static int MonkeyRun(string assets, string content, int seeds, ulong first, int inputs)
+{
+    Log.toStdErr = false;
+    // Bad content never starts the monkey either: the author gets the whole list at once.
+    var scratch = Directory.CreateTempSubdirectory("emberwood-monkey-check-").FullName;
+    try
+    {
+        var check = GameResources.Load(assets, content, new KeyValueStore(Path.Combine(scratch, "store.json")));
+        if (check.errors.Count > 0)
+        {
+            Console.Error.WriteLine("内容有误，游戏无法启动：");
+            foreach (var e in check.errors) Console.Error.WriteLine(e);
+            return 1;
+        }
+    }
+    finally { Directory.Delete(scratch, recursive: true); }
+    var list = new List<ulong>();
+    for (var i = 0; i < seeds; i++) list.Add(first + (ulong)i);
+    var summary = Emberwood.Robustness.MonkeySummary.Run(assets, content, list, inputs, Console.Error);
+    summary.Write(Console.Out);
+    return summary.faults.Any() ? 1 : 0;
 }
 
 static int RulesBenchRun(ulong seed)

@@ -39,6 +39,8 @@ public sealed class GameManager : Behaviour
 
     /// <summary>Set while a loaded scene is being activated.</summary>
     private bool _loading;
+    /// <summary>From the restart control until the reloaded scene is in: the old scene is on its way out.</summary>
+    private bool _restarting;
 
     private Action? _fightStartAction, _fightEndAction, _gameStartAction, _gameOverAction;
     private Action<int>? _lightCoinChangeAction, _darkCoinChangeAction;
@@ -216,6 +218,12 @@ public sealed class GameManager : Behaviour
 
     public void GameOver(bool end = false)
     {
+        // Blows still queued in the fallen game (a second bite) land while the restart loads; they must not end the next game.
+        if (_restarting)
+        {
+            Log.Info("重新开始途中的结束被忽略");
+            return;
+        }
         goodEnd?.SetActive(end);
         bedEnd?.SetActive(!end);
         isOver = true;
@@ -226,6 +234,7 @@ public sealed class GameManager : Behaviour
     /// <summary>Starts a new game: a lost fight must not leak into it, so the fight state is cleared too.</summary>
     public void GameRestart()
     {
+        _restarting = true;
         isOver = false;
         gameRecord.Clear();
         isFight = false;
@@ -247,6 +256,7 @@ public sealed class GameManager : Behaviour
         load.allowSceneActivation = true;
         while (!load.isDone) yield return null;
         _loading = false;
+        _restarting = false;
         FadeOut(translatePanel, 1f, () => startBtn?.SetActive(true));
     }
 
