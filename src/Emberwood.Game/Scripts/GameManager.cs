@@ -224,6 +224,8 @@ public sealed class GameManager : Behaviour
             Log.Info("重新开始途中的结束被忽略");
             return;
         }
+        // A game ends once: a blow still queued when the player fell must not start the ending over.
+        if (isOver) return;
         goodEnd?.SetActive(end);
         bedEnd?.SetActive(!end);
         isOver = true;
