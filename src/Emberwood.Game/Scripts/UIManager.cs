@@ -27,10 +27,26 @@ public sealed class UIManager : Behaviour
     /// <summary>Where a new centre message slides up from, relative to its place.</summary>
     public float messageSlideFrom = -100f;
 
+    /// <summary>
+    /// Content the centre stack must leave readable while it shows (the coins, an offer's cards, the card popup):
+    /// the stack moves up or down to a band clear of every one of them that is on screen.
+    /// </summary>
+    public RectTransform[] messageKeepClear = Array.Empty<RectTransform>();
+    /// <summary>The height of one centre line, for the band the stack needs.</summary>
+    public float messageLineHeight = 46f;
+    private float _messageRestY;
+    private bool _messageRestKnown;
+
+    /// <summary>Side lines about the enemy (or nobody in particular), by the enemy's head.</summary>
     [DisplayName("侧面消息提示")] public ObjectPool<Text> sideMessageTextPool = null!;
     public RectTransform? sideMessageParent;
     public Func<SceneObject, Text>? sideMessagePeb;
     private readonly List<Text> _activeSideMessages = new();
+    /// <summary>Side lines about the player, on the player's side of the screen; the enemy's stack when the scene has none.</summary>
+    public ObjectPool<Text> playerSideMessageTextPool = null!;
+    public RectTransform? playerSideMessageParent;
+    public Func<SceneObject, Text>? playerSideMessagePeb;
+    private readonly List<Text> _activePlayerSideMessages = new();
     /// <summary>How far each older side message moves (down) when a new one comes.</summary>
     public float sideMessageStackStep = -120f;
     /// <summary>Where a new side message slides in from, relative to its place (negative: from the left).</summary>
@@ -92,12 +108,14 @@ public sealed class UIManager : Behaviour
 
     public IReadOnlyList<Text> activeMessages => _activeMessages;
     public IReadOnlyList<Text> activeSideMessages => _activeSideMessages;
+    public IReadOnlyList<Text> activePlayerSideMessages => _activePlayerSideMessages;
 
     protected override void Awake()
     {
         instance = this;
         messageTextPool = MakePool(() => messageParent, () => messagePeb);
         sideMessageTextPool = MakePool(() => sideMessageParent, () => sideMessagePeb);
+        playerSideMessageTextPool = MakePool(() => playerSideMessageParent, () => playerSideMessagePeb);
         _buffIconsPool = MakeIconPool(() => bufferTrough);
         _enemyBuffIconsPool = MakeIconPool(() => enemyBufferTrough);
     }
@@ -204,20 +222,29 @@ public sealed class UIManager : Behaviour
         Log.Info("[消息] " + message);
         if (messageParent == null) return;
         Show(message, messageTextPool, _activeMessages, stackStep: messageStackStep, slideFrom: messageSlideFrom, slideAxisY: true,
-            slideTime: 1f, fadeIn: 0.5f, stay: 3f);
+            slideTime: 1f, fadeIn: 0.5f, stay: 3f, shiftAtOnce: false);
+        PlaceMessages(fromRest: true);
     }
 
-    public void ShowSideMessage(string message)
+    /// <summary>
+    /// A short line at the side about a buff of <paramref name="about"/>: the player's lines by the player,
+    /// everyone else's by the enemy.
+    /// </summary>
+    public void ShowSideMessage(string message, CharacterBase? about = null)
     {
         Keep(sideMessages, message);
         Log.Info("[侧消息] " + message);
-        if (sideMessageParent == null) return;
-        Show(message, sideMessageTextPool, _activeSideMessages, stackStep: sideMessageStackStep, slideFrom: sideMessageSlideFrom, slideAxisY: false,
-            slideTime: 0.5f, fadeIn: 0.3f, stay: 2f);
+        var playerSide = about is PlayerManager && playerSideMessageParent != null;
+        if (!playerSide && sideMessageParent == null) return;
+        // Lines that come together (two buffs ending at once) must never share a row, not even for the
+        // moment the older ones take to move: the older ones step down at once and the new one slides in beside.
+        Show(message, playerSide ? playerSideMessageTextPool : sideMessageTextPool, playerSide ? _activePlayerSideMessages : _activeSideMessages,
+            stackStep: sideMessageStackStep, slideFrom: sideMessageSlideFrom, slideAxisY: false,
+            slideTime: 0.5f, fadeIn: 0.3f, stay: 2f, shiftAtOnce: true);
     }
 
     private static void Show(string message, ObjectPool<Text> pool, List<Text> active, float stackStep, float slideFrom,
-        bool slideAxisY, float slideTime, float fadeIn, float stay)
+        bool slideAxisY, float slideTime, float fadeIn, float stay, bool shiftAtOnce)
     {
         var text = pool.Get();
         text.text = message;
@@ -230,7 +257,8 @@ public sealed class UIManager : Behaviour
         {
             var ot = old.rectTransform;
             Tweens.Complete(ot);
-            ot.TweenLocalMoveY(ot.localPosition.Y + stackStep, 1f).SetEase(Ease.OutBack);
+            if (shiftAtOnce) ot.localPosition = ot.localPosition with { Y = ot.localPosition.Y + stackStep };
+            else ot.TweenLocalMoveY(ot.localPosition.Y + stackStep, 1f).SetEase(Ease.OutBack);
         }
         active.Add(text);
 
@@ -251,6 +279,89 @@ public sealed class UIManager : Behaviour
             active.Remove(text);
             pool.Release(text);
         });
+    }
+
+    protected override void Update()
+    {
+        // A panel that opens under lines already shown (an offer after a rest) pushes them clear of it.
+        if (_activeMessages.Count > 0 && messageKeepClear.Length > 0 && !MessagesClearAt(MessageBaseY(), _activeMessages.Count))
+            PlaceMessages(fromRest: false);
+    }
+
+    /// <summary>Canvas height of the newest centre line's middle.</summary>
+    private float MessageBaseY()
+    {
+        Span<Vector2> c = stackalloc Vector2[4];
+        messageParent!.GetWorldCorners(c);
+        return (c[0].Y + c[2].Y) / 2;
+    }
+
+    /// <summary>
+    /// Puts the centre stack on the band nearest its resting place where all its lines miss every content to keep
+    /// clear; when no band holds them all, the oldest lines go early, so the newest stay readable.
+    /// </summary>
+    private void PlaceMessages(bool fromRest)
+    {
+        if (messageParent == null || messageKeepClear.Length == 0 || _activeMessages.Count == 0) return;
+        if (!_messageRestKnown)
+        {
+            _messageRestY = messageParent.anchoredPosition.Y;
+            _messageRestKnown = true;
+        }
+        var current = messageParent.anchoredPosition.Y;
+        var start = fromRest ? _messageRestY : current;
+        var baseY = MessageBaseY() - current;
+        const float probe = 4f;
+        while (_activeMessages.Count > 0)
+        {
+            var n = _activeMessages.Count;
+            for (var k = 0; k * probe <= 720f; k++)
+            {
+                for (var sign = -1; sign <= 1; sign += 2)
+                {
+                    var y = start + sign * k * probe;
+                    if (!MessagesClearAt(baseY + y, n)) continue;
+                    messageParent.anchoredPosition = messageParent.anchoredPosition with { Y = y };
+                    return;
+                }
+            }
+            RetireOldestMessage();
+        }
+    }
+
+    private void RetireOldestMessage()
+    {
+        var oldest = _activeMessages[0];
+        Tweens.Kill(oldest);
+        Tweens.Kill(oldest.rectTransform);
+        _activeMessages.RemoveAt(0);
+        messageTextPool.Release(oldest);
+    }
+
+    /// <summary>Whether <paramref name="lines"/> centre lines, the newest at canvas height <paramref name="baseY"/>, stay on the canvas and off all content kept clear.</summary>
+    private bool MessagesClearAt(float baseY, int lines)
+    {
+        var half = messageLineHeight / 2;
+        var bottom = baseY - half;
+        var top = baseY + (lines - 1) * MathF.Abs(messageStackStep) + half;
+        if (bottom < 0 || top > 720f) return false;
+        Span<Vector2> c = stackalloc Vector2[4];
+        var left = float.MaxValue;
+        var right = float.MinValue;
+        for (var i = 0; i < _activeMessages.Count; i++)
+        {
+            _activeMessages[i].rectTransform.GetWorldCorners(c);
+            left = MathF.Min(left, c[0].X);
+            right = MathF.Max(right, c[2].X);
+        }
+        for (var i = 0; i < messageKeepClear.Length; i++)
+        {
+            var r = messageKeepClear[i];
+            if (r == null || !r.gameObject.activeInHierarchy) continue;
+            r.GetWorldCorners(c);
+            if (c[2].X > left && c[0].X < right && c[2].Y > bottom && c[0].Y < top) return false;
+        }
+        return true;
     }
 
     private void Keep(List<string> list, string message)

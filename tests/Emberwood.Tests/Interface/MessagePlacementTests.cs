@@ -1,0 +1,144 @@
+using System.Numerics;
+using Buffer;
+using Emberwood.Engine;
+using Emberwood.Engine.Hosting;
+using Emberwood.Engine.UI;
+using Emberwood.Tests.WholeRun;
+
+namespace Emberwood.Tests.Interface;
+
+/// <summary>Where the real game's messages land on the canvas while the player plays: by whom they concern, clear of each other and of open panels.</summary>
+public sealed class MessagePlacementTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("ew-placement-").FullName;
+
+    public void Dispose()
+    {
+        RealGame.ClearInstances();
+        Directory.Delete(_dir, recursive: true);
+    }
+
+    private string Store => Path.Combine(_dir, "store.json");
+
+    /// <summary>Canvas rectangle, y up: left, bottom, right, top.</summary>
+    internal static (float l, float b, float r, float t) Box(SceneObject o)
+    {
+        Span<Vector2> c = stackalloc Vector2[4];
+        o.rectTransform!.GetWorldCorners(c);
+        return (c[0].X, c[0].Y, c[2].X, c[2].Y);
+    }
+
+    internal static bool Overlap((float l, float b, float r, float t) a, (float l, float b, float r, float t) z)
+        => a.l < z.r && z.l < a.r && a.b < z.t && z.b < a.t;
+
+    private static Vector2 Centre((float l, float b, float r, float t) a) => new((a.l + a.r) / 2, (a.b + a.t) / 2);
+
+    /// <summary>A fight against the scarecrow in the real scene, its tutorial page tapped away, the first hand dealt.</summary>
+    private static HeadlessHost Fight(GameResources res)
+    {
+        var host = RealGame.Launch(res, seed: 3, fightSandbox: true, sandboxEnemy: "稻草人");
+        Assert.True(host.RunUntil(() => GameManager.instance?.isFight == true && TurnManager.instance!.isPlayerTurn && Hand.instance!.CurCardNum > 0, 5f));
+        host.RunFor(1.5f);
+        host.Click("tutorial_fight");
+        host.RunFor(0.5f);
+        return host;
+    }
+
+    [Fact]
+    public void Buffs_ending_together_say_so_by_their_holder_one_line_apart()
+    {
+        var res = RealGame.Load(Store);
+        var host = Fight(res);
+        var buffs = res.content.GetAll<BufferData>("Buff").Where(b => b.bufferSubType == BufferSubType.ByTurn).ToList();
+        var player = PlayerManager.instance!;
+        var enemy = EnemyManager.instance!.currentEnemy!;
+        // Two of the player's and two of the enemy's last one more turn: they end together at each side's turn end.
+        var mine = buffs.Take(2).ToList();
+        var theirs = buffs.Skip(2).Take(2).ToList();
+        foreach (var (holder, datas) in new (CharacterBase, List<BufferData>)[] { (player, mine), (enemy, theirs) })
+            foreach (var data in datas)
+            {
+                holder.AddBuff(new BuffActor(data, holder));
+                holder.buffList.First(b => b.bufferData == data).duration = 1;
+            }
+        var ui = UIManager.instance!;
+        var playerSide = Box(host.Find("火把槽")!);
+        var enemySide = Box(host.Find("目标")!);
+
+        host.Click("playerTurnOverBtn");
+        var seen = new HashSet<string>();
+        for (var frame = 0; frame < 4 * 120; frame++)
+        {
+            host.Step();
+            var lines = ui.activeSideMessages.Concat(ui.activePlayerSideMessages).Where(t => t.gameObject.activeInHierarchy).ToList();
+            for (var i = 0; i < lines.Count; i++)
+            {
+                var box = Box(lines[i].gameObject);
+                for (var j = i + 1; j < lines.Count; j++)
+                    Assert.False(Overlap(box, Box(lines[j].gameObject)), $"'{lines[i].text}' and '{lines[j].text}' overlap at frame {frame}");
+                var about = mine.Any(d => lines[i].text.Contains(d.name)) ? playerSide : enemySide;
+                var other = about == playerSide ? enemySide : playerSide;
+                Assert.True(Vector2.Distance(Centre(box), Centre(about)) < Vector2.Distance(Centre(box), Centre(other)),
+                    $"'{lines[i].text}' at {box} is not by its holder");
+                seen.Add(lines[i].text);
+            }
+        }
+        foreach (var data in mine.Concat(theirs))
+            Assert.Contains(seen, s => s.Contains(data.name) && s.EndsWith("已失效"));
+        Assert.Equal(0, host.runtime.exceptionCount);
+    }
+
+    /// <summary>The centre lines on screen, and the first frame any of them covers any of <paramref name="content"/>, if one does.</summary>
+    private static string? FirstCover(HeadlessHost host, float seconds, params string[] content)
+    {
+        var ui = UIManager.instance!;
+        for (var frame = 0; frame < seconds * 120; frame++)
+        {
+            host.Step();
+            foreach (var line in ui.activeMessages)
+            {
+                if (!line.gameObject.activeInHierarchy || line.color.a < 0.05f) continue;
+                var box = Box(line.gameObject);
+                foreach (var name in content)
+                    foreach (var o in host.FindAll(name).Where(o => o.activeInHierarchy))
+                        if (Overlap(box, Box(o))) return $"'{line.text}' at {box} covers {name} at {Box(o)} (frame {frame})";
+            }
+        }
+        return null;
+    }
+
+    [Fact]
+    public void A_camp_rest_stacks_its_lines_below_the_coin_counter()
+    {
+        var host = RealGame.Launch(Store, seed: 5);
+        var bot = new RunBot(host);
+        bot.Start();
+        bot.PlayUntil(() => bot.Shown("restBtn"), "never reached a camp");
+        host.Click("restBtn");
+        var ui = UIManager.instance!;
+        Assert.True(ui.shownMessages.Count >= 6, string.Join(" / ", ui.shownMessages));
+        Assert.Null(FirstCover(host, 3.5f, "coinCounters"));
+    }
+
+    [Fact]
+    public void Messages_shown_over_an_open_offer_or_card_popup_leave_its_content_readable()
+    {
+        var host = RealGame.Launch(Store, seed: 5);
+        var bot = new RunBot(host) { search = true };
+        bot.Start();
+        // A search opens an offer of found materials; tapping one opens its popup.
+        bot.PlayUntil(() => bot.Shown("getCardPanel"), "never searched a clearing");
+        host.RunFor(0.6f);
+        var ui = UIManager.instance!;
+        ui.ShowMessage("火把亮度不足");
+        ui.ShowMessage("超过库存了");
+        Assert.Null(FirstCover(host, 1.5f, "coinCounters", "offerTitle", "offerHint", "getCard0", "getCard1", "getCard2", "getCard3", "offerCloseBtn"));
+
+        host.Click(host.FindAll("getCard0").First(o => o.activeInHierarchy));
+        host.RunFor(0.6f);
+        Assert.True(bot.Shown("cardDetailPanel"));
+        ui.ShowMessage("动作牌已满，请先舍弃");
+        Assert.Null(FirstCover(host, 1.5f, "coinCounters", "paper"));
+        Assert.Equal(0, host.runtime.exceptionCount);
+    }
+}
