@@ -43,7 +43,10 @@ public static class FightInterfaceLayout
 
     // Overlays.
     public static readonly Vector2 InfoPanelCorner = new(350, 420);
-    public static readonly Vector2 InfoPanelSize = new(350, 220);
+    /// <summary>The panel's least size; it grows downward as its text needs (a buff with a long story).</summary>
+    public static readonly Vector2 InfoPanelSize = new(380, 220);
+    /// <summary>Room above the text (the title and its rule) and below it (the paper's border).</summary>
+    public const float InfoTextTop = 74, InfoTextFoot = 30;
     public const float InfoTitleFontSize = 30;
     public const float InfoTextFontSize = 21;
     public static readonly Vector2 BannerCorner = new(340, 330);

@@ -4,6 +4,7 @@ using Emberwood.Engine;
 using Emberwood.Engine.Hosting;
 using Emberwood.Engine.UI;
 using Emberwood.Tests.WholeRun;
+using static Emberwood.Tests.Interface.Laid;
 
 namespace Emberwood.Tests.Interface;
 
@@ -19,17 +20,6 @@ public sealed class MessagePlacementTests : IDisposable
     }
 
     private string Store => Path.Combine(_dir, "store.json");
-
-    /// <summary>Canvas rectangle, y up: left, bottom, right, top.</summary>
-    internal static (float l, float b, float r, float t) Box(SceneObject o)
-    {
-        Span<Vector2> c = stackalloc Vector2[4];
-        o.rectTransform!.GetWorldCorners(c);
-        return (c[0].X, c[0].Y, c[2].X, c[2].Y);
-    }
-
-    internal static bool Overlap((float l, float b, float r, float t) a, (float l, float b, float r, float t) z)
-        => a.l < z.r && z.l < a.r && a.b < z.t && z.b < a.t;
 
     private static Vector2 Centre((float l, float b, float r, float t) a) => new((a.l + a.r) / 2, (a.b + a.t) / 2);
 

@@ -1,0 +1,64 @@
+using Buffer;
+using Emberwood.Engine;
+using Emberwood.Engine.Hosting;
+using Emberwood.Engine.UI;
+using Emberwood.Tests.WholeRun;
+using static Emberwood.Tests.Interface.Laid;
+
+namespace Emberwood.Tests.Interface;
+
+/// <summary>Every text of the real content, shown where the player reads it, stays inside its box; no heading stands over nothing.</summary>
+public sealed class TextFitTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("ew-textfit-").FullName;
+
+    public void Dispose()
+    {
+        RealGame.ClearInstances();
+        Directory.Delete(_dir, recursive: true);
+    }
+
+    private string Store => Path.Combine(_dir, "store.json");
+
+    /// <summary>Room the paper's drawn border takes inside a panel's rectangle.</summary>
+    private const float Border = 12;
+
+    private static HeadlessHost Fight(GameResources res)
+    {
+        var host = RealGame.Launch(res, seed: 3, fightSandbox: true, sandboxEnemy: "稻草人");
+        Assert.True(host.RunUntil(() => GameManager.instance?.isFight == true && TurnManager.instance!.isPlayerTurn && Hand.instance!.CurCardNum > 0, 5f));
+        host.RunFor(1.5f);
+        host.Click("tutorial_fight");
+        host.RunFor(0.5f);
+        return host;
+    }
+
+    [Fact]
+    public void Holding_any_buff_of_the_content_explains_it_inside_the_info_panel()
+    {
+        var res = RealGame.Load(Store);
+        var host = Fight(res);
+        var player = PlayerManager.instance!;
+        var ui = UIManager.instance!;
+        var misfits = new List<string>();
+        foreach (var data in res.content.GetAll<BufferData>("Buff"))
+        {
+            // Twice, so a stacking buff also shows its stack line.
+            player.AddBuff(new BuffActor(data, player));
+            player.AddBuff(new BuffActor(data, player));
+            host.Step();
+            var icon = ui.activeBuffIcon.First(i => i.target!.bufferData == data);
+            host.PointerDown(HeadlessHost.CentreOf(icon.gameObject));
+            host.RunFor(0.25f);
+            Assert.Equal(data.bufferName, ui.infoTittle!.text);
+            var panel = Box(ui.infoPanel!.gameObject);
+            var text = TextBox(ui.infoText!);
+            if (!Inside(text, panel, Border) || !Inside(TextBox(ui.infoTittle), panel, Border))
+                misfits.Add($"{data.bufferName}: text {text} in panel {panel}");
+            host.PointerUp();
+            host.RunFor(0.25f);
+            foreach (var b in player.buffList.Where(b => b.bufferData == data).ToList()) b.Destroy();
+        }
+        Assert.Empty(misfits);
+    }
+}
