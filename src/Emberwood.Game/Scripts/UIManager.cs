@@ -555,10 +555,14 @@ public sealed class UIManager : Behaviour
     {
         var current = PlayerManager.instance?.GetCost(cardData) ?? cardData.cost;
         var sb = _infoBuilder.Clear();
-        sb.Append("消耗:");
         // The printed cost sets how many icons there are; points the current cost does not charge show hollow.
-        for (var i = 0; i < cardData.cost; i++) sb.Append(i < current ? "<sprite index=2>" : "<sprite index=4>");
-        sb.Append('\n');
+        // A card with no printed cost (the materials) has no cost line at all, rather than an empty "消耗:".
+        if (cardData.cost > 0)
+        {
+            sb.Append("消耗:");
+            for (var i = 0; i < cardData.cost; i++) sb.Append(i < current ? "<sprite index=2>" : "<sprite index=4>");
+            sb.Append('\n');
+        }
         if (cardData.cardType != CardType.Action)
             sb.AppendFormat(CultureInfo.InvariantCulture, "库存:{0}\n", cardData.count);
         sb.Append(NumberTool.AddColorTags(description));

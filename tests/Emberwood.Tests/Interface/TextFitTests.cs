@@ -61,4 +61,44 @@ public sealed class TextFitTests : IDisposable
         }
         Assert.Empty(misfits);
     }
+
+    /// <summary>A heading ("使用效果:") with no line under it, or a "消耗:" with nothing after it.</summary>
+    private static string? EmptySection(string text)
+    {
+        var lines = text.Split('\n');
+        for (var i = 0; i < lines.Length; i++)
+        {
+            if (lines[i] == "消耗:") return "an empty cost line";
+            if (lines[i].EndsWith("效果:") && (i + 1 >= lines.Length || lines[i + 1].Trim().Length == 0)) return $"'{lines[i]}' over nothing";
+        }
+        return null;
+    }
+
+    [Fact]
+    public void Every_card_of_the_content_tapped_in_an_offer_shows_its_sections_inside_the_popup_and_no_empty_one()
+    {
+        var res = RealGame.Load(Store);
+        var host = Fight(res);
+        var ui = UIManager.instance!;
+        var detail = ui.cardDetailPanel!;
+        var misfits = new List<string>();
+        foreach (var card in res.content.GetAll<CardData>("Card"))
+        {
+            ui.getCardPanel!.ShowPanel([card], [3]);
+            host.RunFor(0.6f);
+            host.Click(host.FindAll("getCard0").First(o => o.activeInHierarchy));
+            host.RunFor(0.6f);
+            Assert.True(detail.isShown, card.cardName);
+            Assert.Equal(card.cardName, detail.infoTittle!.text);
+            var paper = Box(detail.gameObject.Find("paper")!);
+            var box = Box(detail.infoText!.gameObject);
+            var text = TextBox(detail.infoText);
+            if (EmptySection(detail.infoText.text) is { } empty) misfits.Add($"{card.cardName}: {empty}");
+            if (!Inside(text, box) || !Inside(box, paper, Border)) misfits.Add($"{card.cardName}: text {text} in box {box} on paper {paper}");
+            host.Click("closeBtn");
+            ui.getCardPanel.HidePanel();
+            host.RunFor(0.6f);
+        }
+        Assert.Empty(misfits);
+    }
 }
