@@ -101,4 +101,30 @@ public sealed class TextFitTests : IDisposable
         }
         Assert.Empty(misfits);
     }
+
+    [Fact]
+    public void Every_card_of_the_content_pressed_in_the_hand_explains_itself_inside_the_info_panel()
+    {
+        var res = RealGame.Load(Store);
+        var host = Fight(res);
+        var ui = UIManager.instance!;
+        var hand = Hand.instance!;
+        var misfits = new List<string>();
+        foreach (var card in res.content.GetAll<CardData>("Card"))
+        {
+            hand.ResetHandCard();
+            hand.AddACard(card);
+            host.RunFor(1f);
+            var actor = hand.cardActors.First(a => a.gameObject.activeInHierarchy && a.cardData == card);
+            host.PointerDown(HeadlessHost.CentreOf(actor.gameObject));
+            host.RunFor(0.35f);
+            Assert.Equal(card.cardName, ui.infoTittle!.text);
+            if (EmptySection(ui.infoText!.text) is { } empty) misfits.Add($"{card.cardName}: {empty}");
+            var panel = Box(ui.infoPanel!.gameObject);
+            if (!Inside(TextBox(ui.infoText), panel, Border)) misfits.Add($"{card.cardName}: text {TextBox(ui.infoText)} in panel {panel}");
+            host.PointerUp();
+            host.RunFor(0.35f);
+        }
+        Assert.Empty(misfits);
+    }
 }
