@@ -127,4 +127,24 @@ public sealed class TextFitTests : IDisposable
         }
         Assert.Empty(misfits);
     }
+
+    [Fact]
+    public void The_enemy_met_on_the_walk_speaks_under_its_own_name_clear_of_the_backpack()
+    {
+        var host = RealGame.Launch(Store, seed: 5);
+        var bot = new RunBot(host);
+        bot.Start();
+        bot.PlayUntil(() => bot.Shown("enemyDialogItem"), "no enemy ever spoke");
+        var bubble = host.Find("enemyDialogItem")!;
+        var enemy = global::Map.MapManager.instance!.GetCurrentEnemies()[0];
+        var tag = bubble.Find("speaker")!;
+        Assert.True(tag.activeInHierarchy, "the enemy's bubble names nobody");
+        Assert.Equal(enemy.enemyName, tag.Find("speakerText")!.GetComponent<Text>()!.text);
+        var backpack = Box(host.Find("backpackBtn")!);
+        foreach (var part in new[] { bubble, tag })
+            Assert.False(Overlap(Box(part), backpack), $"{part.name} {Box(part)} over the backpack control {backpack}");
+        var line = bubble.Find("text")!.GetComponent<Text>()!;
+        Assert.True(Inside(TextBox(line), Box(bubble), Border), $"'{line.text}' leaves its bubble");
+        Assert.True(Inside(TextBox(tag.Find("speakerText")!.GetComponent<Text>()!), Box(tag)), "the name leaves its tag");
+    }
 }
