@@ -35,6 +35,7 @@ public sealed class UIManager : Behaviour
     /// <summary>The height of one centre line, for the band the stack needs.</summary>
     public float messageLineHeight = 46f;
     private float _messageRestY;
+    private const float MessageOvershoot = 8f;
     private bool _messageRestKnown;
 
     /// <summary>Side lines about the enemy (or nobody in particular), by the enemy's head.</summary>
@@ -338,11 +339,22 @@ public sealed class UIManager : Behaviour
         messageTextPool.Release(oldest);
     }
 
+    /// <summary>Shown and not faded out: a closed choice panel stays active at alpha 0 and hides nothing.</summary>
+    private static bool Seen(SceneObject o)
+    {
+        if (!o.activeInHierarchy) return false;
+        for (var p = o; p != null; p = p.parent)
+            if (p.GetComponent<FadeGroup>() is { alpha: <= 0f }) return false;
+        return true;
+    }
+
     /// <summary>Whether <paramref name="lines"/> centre lines, the newest at canvas height <paramref name="baseY"/>, stay on the canvas and off all content kept clear.</summary>
     private bool MessagesClearAt(float baseY, int lines)
     {
-        var half = messageLineHeight / 2;
-        var bottom = baseY - half;
+        // A little room beyond the lines themselves: their moves overshoot their places for a moment (OutBack).
+        var half = messageLineHeight / 2 + MessageOvershoot;
+        // The newest line rises into its place from below, so the band starts where it comes from.
+        var bottom = baseY - half - MathF.Abs(messageSlideFrom);
         var top = baseY + (lines - 1) * MathF.Abs(messageStackStep) + half;
         if (bottom < 0 || top > 720f) return false;
         Span<Vector2> c = stackalloc Vector2[4];
@@ -357,7 +369,7 @@ public sealed class UIManager : Behaviour
         for (var i = 0; i < messageKeepClear.Length; i++)
         {
             var r = messageKeepClear[i];
-            if (r == null || !r.gameObject.activeInHierarchy) continue;
+            if (r == null || !Seen(r.gameObject)) continue;
             r.GetWorldCorners(c);
             if (c[2].X > left && c[0].X < right && c[2].Y > bottom && c[0].Y < top) return false;
         }

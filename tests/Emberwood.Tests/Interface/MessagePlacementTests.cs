@@ -117,9 +117,10 @@ public sealed class MessagePlacementTests : IDisposable
         var bot = new RunBot(host) { search = true };
         bot.Start();
         // A search opens an offer of found materials; tapping one opens its popup.
+        var ui = UIManager.instance!;
+        var rest = ui.messageParent!.anchoredPosition;
         bot.PlayUntil(() => bot.Shown("getCardPanel"), "never searched a clearing");
         host.RunFor(0.6f);
-        var ui = UIManager.instance!;
         ui.ShowMessage("火把亮度不足");
         ui.ShowMessage("超过库存了");
         Assert.Null(FirstCover(host, 1.5f, "coinCounters", "offerTitle", "offerHint", "getCard0", "getCard1", "getCard2", "getCard3", "offerCloseBtn"));
@@ -129,6 +130,15 @@ public sealed class MessagePlacementTests : IDisposable
         Assert.True(bot.Shown("cardDetailPanel"));
         ui.ShowMessage("动作牌已满，请先舍弃");
         Assert.Null(FirstCover(host, 1.5f, "coinCounters", "paper"));
+
+        // Both closed (the choice panel is still there, faded out), the next line is back at the resting place.
+        host.Click("closeBtn");
+        host.RunFor(0.4f);
+        host.Click("offerCloseBtn");
+        host.RunFor(0.8f);
+        ui.ShowMessage("火把亮度提升");
+        host.RunFor(0.2f);
+        Assert.Equal(rest, ui.messageParent.anchoredPosition);
         Assert.Equal(0, host.runtime.exceptionCount);
     }
 }
