@@ -125,12 +125,16 @@ public static class GameSceneBuilder
     }
 
     /// <summary>
-    /// What a centre message must never cover while it is on screen: the coins, the offers' titles, cards and
-    /// controls, the card popup's sheet and the choice panel's sheet.
+    /// What a centre message must never cover while it is on screen: the coins, the turn banner, the offers'
+    /// titles, cards and controls, the card popup's sheet and the choice panel's sheet.
     /// </summary>
     private static RectTransform[] KeepClearOfMessages(SceneObject play, UIManager ui, CardDetailPanel detail, ChooseCardPanel choose)
     {
-        var keep = new List<SceneObject?> { play.Find("coinCounters"), detail.gameObject.Find("paper"), choose.gameObject.Find("choosePaper") };
+        // The turn banner too: it says whose turn it is while the lines of the turn before are still up.
+        var keep = new List<SceneObject?>
+        {
+            play.Find("coinCounters"), play.Find("turnStartPanel"), detail.gameObject.Find("paper"), choose.gameObject.Find("choosePaper"),
+        };
         if (ui.fightOverPanel is { } fightOver)
         {
             var o = fightOver.gameObject;

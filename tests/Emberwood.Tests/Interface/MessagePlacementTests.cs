@@ -90,11 +90,30 @@ public sealed class MessagePlacementTests : IDisposable
                 if (!line.gameObject.activeInHierarchy || line.color.a < 0.05f) continue;
                 var box = Box(line.gameObject);
                 foreach (var name in content)
-                    foreach (var o in host.FindAll(name).Where(o => o.activeInHierarchy))
+                    foreach (var o in host.FindAll(name).Where(Seen))
                         if (Overlap(box, Box(o))) return $"'{line.text}' at {box} covers {name} at {Box(o)} (frame {frame})";
             }
         }
         return null;
+    }
+
+    /// <summary>Shown and not faded out to nothing.</summary>
+    private static bool Seen(SceneObject o)
+    {
+        if (!o.activeInHierarchy) return false;
+        for (var p = o; p != null; p = p.parent)
+            if (p.GetComponent<FadeGroup>() is { alpha: < 0.05f }) return false;
+        return true;
+    }
+
+    [Fact]
+    public void The_lines_of_a_turn_leave_the_turn_banner_readable()
+    {
+        var host = Fight(RealGame.Load(Store));
+        // Burning a material for light says so while the banner of the turn may still be up; the enemy's turn adds its own lines.
+        host.Drag(Hand.instance!.cardActors.First(a => a.gameObject.activeInHierarchy && a.cardData!.cardType == CardType.Resource).gameObject, "火把槽");
+        host.Click("playerTurnOverBtn");
+        Assert.Null(FirstCover(host, 4f, "turnStartPanel"));
     }
 
     [Fact]
