@@ -75,7 +75,7 @@ public static class GameSceneBuilder
         ui.enemyHealthCanvas = fighters.enemies.enemyHealthCanvas;
         ui.playerInfoPanel = play.Find("playerInfoPanel")!.rectTransform;
 
-        HandBuilder.Build(play, res, settings.handCapacity);
+        var hand = HandBuilder.Build(play, res, settings.handCapacity);
         // The arrival controls show only between fights: above the fight's drop zones, which would take
         // their taps (the squirrel stands where the enemy does), and under the journey's panels.
         play.Find("mapControls")?.SetAsLastSibling();
@@ -117,7 +117,7 @@ public static class GameSceneBuilder
         ui.playerSideMessagePeb = p => MessageText(p, plate, SceneLayout.SideMessageSize, SceneLayout.SideMessageFontSize, Ui.Left,
             SceneLayout.SideMessagePlatePadding);
         ui.messageLineHeight = SceneLayout.MessageSize.Y;
-        ui.messageKeepClear = KeepClearOfMessages(play, ui, detail, choose);
+        ui.messageKeepClear = KeepClearOfMessages(play, ui, hand, detail, choose);
         // The privacy notice stays above everything on the first screen.
         title.privacyPolicy.SetAsLastSibling();
 
@@ -125,16 +125,17 @@ public static class GameSceneBuilder
     }
 
     /// <summary>
-    /// What a centre message must never cover while it is on screen: the coins, the turn banner, the offers'
-    /// titles, cards and controls, the card popup's sheet and the choice panel's sheet.
+    /// What a centre message must never cover while it is on screen: the coins, the turn banner, the cards in
+    /// the hand, the offers' titles, cards and controls, the card popup's sheet and the choice panel's sheet.
     /// </summary>
-    private static RectTransform[] KeepClearOfMessages(SceneObject play, UIManager ui, CardDetailPanel detail, ChooseCardPanel choose)
+    private static RectTransform[] KeepClearOfMessages(SceneObject play, UIManager ui, Hand hand, CardDetailPanel detail, ChooseCardPanel choose)
     {
         // The turn banner too: it says whose turn it is while the lines of the turn before are still up.
         var keep = new List<SceneObject?>
         {
             play.Find("coinCounters"), play.Find("turnStartPanel"), detail.gameObject.Find("paper"), choose.gameObject.Find("choosePaper"),
         };
+        foreach (var card in hand.cardActors) keep.Add(card.gameObject);
         if (ui.fightOverPanel is { } fightOver)
         {
             var o = fightOver.gameObject;

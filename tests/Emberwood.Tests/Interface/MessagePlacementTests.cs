@@ -107,13 +107,13 @@ public sealed class MessagePlacementTests : IDisposable
     }
 
     [Fact]
-    public void The_lines_of_a_turn_leave_the_turn_banner_readable()
+    public void The_lines_of_a_turn_leave_the_turn_banner_and_the_hand_readable()
     {
         var host = Fight(RealGame.Load(Store));
         // Burning a material for light says so while the banner of the turn may still be up; the enemy's turn adds its own lines.
         host.Drag(Hand.instance!.cardActors.First(a => a.gameObject.activeInHierarchy && a.cardData!.cardType == CardType.Resource).gameObject, "火把槽");
         host.Click("playerTurnOverBtn");
-        Assert.Null(FirstCover(host, 4f, "turnStartPanel"));
+        Assert.Null(FirstCover(host, 4f, "turnStartPanel", "cardActor0", "cardActor1", "cardActor2", "cardActor3", "cardActor4", "cardActor5"));
     }
 
     [Fact]
