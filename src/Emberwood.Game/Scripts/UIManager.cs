@@ -373,6 +373,18 @@ public sealed class UIManager : Behaviour
             r.GetWorldCorners(c);
             if (c[2].X > left && c[0].X < right && c[2].Y > bottom && c[0].Y < top) return false;
         }
+        // Nor over the side lines, which say what just happened to either side.
+        return LinesClear(_activeSideMessages, left, right, bottom, top) && LinesClear(_activePlayerSideMessages, left, right, bottom, top);
+    }
+
+    private static bool LinesClear(List<Text> lines, float left, float right, float bottom, float top)
+    {
+        Span<Vector2> c = stackalloc Vector2[4];
+        for (var i = 0; i < lines.Count; i++)
+        {
+            lines[i].rectTransform.GetWorldCorners(c);
+            if (c[2].X > left && c[0].X < right && c[2].Y > bottom && c[0].Y < top) return false;
+        }
         return true;
     }
 

@@ -66,6 +66,9 @@ public sealed class MessagePlacementTests : IDisposable
                 var box = Box(lines[i].gameObject);
                 for (var j = i + 1; j < lines.Count; j++)
                     Assert.False(Overlap(box, Box(lines[j].gameObject)), $"'{lines[i].text}' and '{lines[j].text}' overlap at frame {frame}");
+                // The turn's own centre lines (the enemy's move, the torch) keep off them too.
+                foreach (var centre in ui.activeMessages.Where(t => t.gameObject.activeInHierarchy))
+                    Assert.False(Overlap(box, Box(centre.gameObject)), $"'{lines[i].text}' and '{centre.text}' overlap at frame {frame}");
                 var about = mine.Any(d => lines[i].text.Contains(d.name)) ? playerSide : enemySide;
                 var other = about == playerSide ? enemySide : playerSide;
                 Assert.True(Vector2.Distance(Centre(box), Centre(about)) < Vector2.Distance(Centre(box), Centre(other)),
@@ -114,6 +117,37 @@ public sealed class MessagePlacementTests : IDisposable
         host.Drag(Hand.instance!.cardActors.First(a => a.gameObject.activeInHierarchy && a.cardData!.cardType == CardType.Resource).gameObject, "火把槽");
         host.Click("playerTurnOverBtn");
         Assert.Null(FirstCover(host, 4f, "turnStartPanel", "cardActor0", "cardActor1", "cardActor2", "cardActor3", "cardActor4", "cardActor5"));
+    }
+
+    [Fact]
+    public void When_the_light_goes_in_the_enemys_turn_its_lines_keep_off_the_players_side_lines()
+    {
+        var host = RealGame.Launch(RealGame.Load(Store), seed: 2, fightSandbox: true, sandboxEnemy: "松鼠守卫");
+        Assert.True(host.RunUntil(() => GameManager.instance?.isFight == true && TurnManager.instance!.isPlayerTurn && Hand.instance!.CurCardNum > 0, 5f));
+        host.RunFor(1.5f);
+        host.Click("tutorial_fight");
+        host.RunFor(0.5f);
+        // A material burned on a full torch brings the light (炽焰, 光明庇护); the squirrel's tail sweep takes it away again.
+        host.Drag(Hand.instance!.cardActors.First(a => a.gameObject.activeInHierarchy && a.cardData!.cardType == CardType.Resource).gameObject, "火把槽");
+        var ui = UIManager.instance!;
+        var together = 0;
+        for (var turn = 0; turn < 3; turn++)
+        {
+            Assert.True(host.RunUntil(() => TurnManager.instance!.isPlayerTurn && Hand.instance!.CurCardNum > 0, 6f));
+            host.RunFor(1.5f);
+            host.Click("playerTurnOverBtn");
+            for (var frame = 0; frame < 3 * 120; frame++)
+            {
+                host.Step();
+                foreach (var side in ui.activePlayerSideMessages.Concat(ui.activeSideMessages).Where(t => t.gameObject.activeInHierarchy))
+                    foreach (var centre in ui.activeMessages.Where(t => t.gameObject.activeInHierarchy))
+                    {
+                        together++;
+                        Assert.False(Overlap(Box(side.gameObject), Box(centre.gameObject)), $"'{side.text}' and '{centre.text}' overlap (turn {turn}, frame {frame})");
+                    }
+            }
+        }
+        Assert.True(together > 0, "side and centre lines never showed together");
     }
 
     [Fact]
