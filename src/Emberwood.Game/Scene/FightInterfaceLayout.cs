@@ -42,7 +42,8 @@ public static class FightInterfaceLayout
     public const float EndTurnFontSize = 30;
 
     // Overlays.
-    public static readonly Vector2 InfoPanelCorner = new(350, 420);
+    /// <summary>Right of the backpack control, which it would otherwise cover while a finger holds an icon.</summary>
+    public static readonly Vector2 InfoPanelCorner = new(392, 420);
     /// <summary>The panel's least size; it grows downward as its text needs (a buff with a long story).</summary>
     public static readonly Vector2 InfoPanelSize = new(380, 220);
     /// <summary>Room above the text (the title and its rule) and below it (the paper's border).</summary>

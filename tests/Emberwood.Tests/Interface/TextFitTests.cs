@@ -55,6 +55,7 @@ public sealed class TextFitTests : IDisposable
             var text = TextBox(ui.infoText!);
             if (!Inside(text, panel, Border) || !Inside(TextBox(ui.infoTittle), panel, Border))
                 misfits.Add($"{data.bufferName}: text {text} in panel {panel}");
+            if (Overlap(panel, Box(host.Find("backpackBtn")!))) misfits.Add($"{data.bufferName}: panel {panel} over the backpack control");
             host.PointerUp();
             host.RunFor(0.25f);
             foreach (var b in player.buffList.Where(b => b.bufferData == data).ToList()) b.Destroy();
