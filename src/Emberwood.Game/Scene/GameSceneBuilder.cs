@@ -117,7 +117,10 @@ public static class GameSceneBuilder
         ui.playerSideMessagePeb = p => MessageText(p, plate, SceneLayout.SideMessageSize, SceneLayout.SideMessageFontSize, Ui.Left,
             SceneLayout.SideMessagePlatePadding);
         ui.messageLineHeight = SceneLayout.MessageSize.Y;
-        ui.messageKeepClear = KeepClearOfMessages(play, ui, hand, detail, choose);
+        ui.messageKeepClear = KeepClearOfMessages(play, ui, detail, choose);
+        // The fight under the panels: the cards in the hand and the turn banner.
+        ui.messageKeepClearInFight = hand.cardActors.Select(a => a.rectTransform).Append(play.Find("turnStartPanel")?.rectTransform)
+            .Where(r => r != null).Select(r => r!).ToArray();
         // The privacy notice stays above everything on the first screen.
         title.privacyPolicy.SetAsLastSibling();
 
@@ -125,17 +128,12 @@ public static class GameSceneBuilder
     }
 
     /// <summary>
-    /// What a centre message must never cover while it is on screen: the coins, the turn banner, the cards in
-    /// the hand, the offers' titles, cards and controls, the card popup's sheet and the choice panel's sheet.
+    /// What a centre message must never cover while it is on screen: the coins, the offers' titles, cards and
+    /// controls, the card popup's sheet and the choice panel's sheet.
     /// </summary>
-    private static RectTransform[] KeepClearOfMessages(SceneObject play, UIManager ui, Hand hand, CardDetailPanel detail, ChooseCardPanel choose)
+    private static RectTransform[] KeepClearOfMessages(SceneObject play, UIManager ui, CardDetailPanel detail, ChooseCardPanel choose)
     {
-        // The turn banner too: it says whose turn it is while the lines of the turn before are still up.
-        var keep = new List<SceneObject?>
-        {
-            play.Find("coinCounters"), play.Find("turnStartPanel"), detail.gameObject.Find("paper"), choose.gameObject.Find("choosePaper"),
-        };
-        foreach (var card in hand.cardActors) keep.Add(card.gameObject);
+        var keep = new List<SceneObject?> { play.Find("coinCounters"), detail.gameObject.Find("paper"), choose.gameObject.Find("choosePaper") };
         if (ui.fightOverPanel is { } fightOver)
         {
             var o = fightOver.gameObject;

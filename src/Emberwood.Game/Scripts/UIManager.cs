@@ -32,10 +32,14 @@ public sealed class UIManager : Behaviour
     /// the stack moves up or down to a band clear of every one of them that is on screen.
     /// </summary>
     public RectTransform[] messageKeepClear = Array.Empty<RectTransform>();
+    /// <summary>The fight's content under the panels (the cards in the hand, the turn banner): kept clear too, unless only covering them leaves room.</summary>
+    public RectTransform[] messageKeepClearInFight = Array.Empty<RectTransform>();
     /// <summary>The height of one centre line, for the band the stack needs.</summary>
     public float messageLineHeight = 46f;
     private float _messageRestY;
     private const float MessageOvershoot = 8f;
+    /// <summary>How the stack was last placed: clear of everything, or of the panels only; neither when no band was free.</summary>
+    private bool _messagesPlacedClear, _messagesPlacedSoft;
     private bool _messageRestKnown;
 
     /// <summary>Side lines about the enemy (or nobody in particular), by the enemy's head.</summary>
@@ -285,7 +289,8 @@ public sealed class UIManager : Behaviour
     protected override void Update()
     {
         // A panel that opens under lines already shown (an offer after a rest) pushes them clear of it.
-        if (_activeMessages.Count > 0 && messageKeepClear.Length > 0 && !MessagesClearAt(MessageBaseY(), _activeMessages.Count))
+        if (_activeMessages.Count > 0 && messageKeepClear.Length > 0 && _messagesPlacedClear
+            && !MessagesClearAt(MessageBaseY(), _activeMessages.Count, _messagesPlacedSoft))
             PlaceMessages(fromRest: false);
     }
 
@@ -312,22 +317,38 @@ public sealed class UIManager : Behaviour
         var current = messageParent.anchoredPosition.Y;
         var start = fromRest ? _messageRestY : current;
         var baseY = MessageBaseY() - current;
-        const float probe = 4f;
-        while (_activeMessages.Count > 0)
+        // First clear of everything; failing that, clear of the open panels at least (over a panel the hand and
+        // the banner underneath are hidden anyway); failing that too, the lines stay where they are, over it all.
+        for (var pass = 0; pass < 2; pass++)
         {
-            var n = _activeMessages.Count;
-            for (var k = 0; k * probe <= 720f; k++)
+            for (var n = _activeMessages.Count; n > 0; n--)
             {
-                for (var sign = -1; sign <= 1; sign += 2)
-                {
-                    var y = start + sign * k * probe;
-                    if (!MessagesClearAt(baseY + y, n)) continue;
-                    messageParent.anchoredPosition = messageParent.anchoredPosition with { Y = y };
-                    return;
-                }
+                if (!FindBand(start, baseY, n, soft: pass == 0, out var y)) continue;
+                // Only the newest lines that fit stay; the older ones go early.
+                while (_activeMessages.Count > n) RetireOldestMessage();
+                messageParent.anchoredPosition = messageParent.anchoredPosition with { Y = y };
+                (_messagesPlacedClear, _messagesPlacedSoft) = (true, pass == 0);
+                return;
             }
-            RetireOldestMessage();
         }
+        // Nowhere clear: left as they are until the next line comes (no search every frame for a band that is not there).
+        _messagesPlacedClear = false;
+    }
+
+    /// <summary>The nearest height to <paramref name="start"/>, up or down, where <paramref name="lines"/> lines keep clear.</summary>
+    private bool FindBand(float start, float baseY, int lines, bool soft, out float y)
+    {
+        const float probe = 4f;
+        for (var k = 0; k * probe <= 720f; k++)
+        {
+            for (var sign = -1; sign <= 1; sign += 2)
+            {
+                y = start + sign * k * probe;
+                if (MessagesClearAt(baseY + y, lines, soft)) return true;
+            }
+        }
+        y = start;
+        return false;
     }
 
     private void RetireOldestMessage()
@@ -349,7 +370,7 @@ public sealed class UIManager : Behaviour
     }
 
     /// <summary>Whether <paramref name="lines"/> centre lines, the newest at canvas height <paramref name="baseY"/>, stay on the canvas and off all content kept clear.</summary>
-    private bool MessagesClearAt(float baseY, int lines)
+    private bool MessagesClearAt(float baseY, int lines, bool soft = true)
     {
         // A little room beyond the lines themselves: their moves overshoot their places for a moment (OutBack).
         var half = messageLineHeight / 2 + MessageOvershoot;
@@ -366,15 +387,24 @@ public sealed class UIManager : Behaviour
             left = MathF.Min(left, c[0].X);
             right = MathF.Max(right, c[2].X);
         }
-        for (var i = 0; i < messageKeepClear.Length; i++)
+        if (!RectsClear(messageKeepClear, left, right, bottom, top)) return false;
+        if (!soft) return true;
+        // Nor over the fight's own content and the side lines, which say what just happened to either side.
+        return RectsClear(messageKeepClearInFight, left, right, bottom, top)
+            && LinesClear(_activeSideMessages, left, right, bottom, top) && LinesClear(_activePlayerSideMessages, left, right, bottom, top);
+    }
+
+    private static bool RectsClear(RectTransform[] rects, float left, float right, float bottom, float top)
+    {
+        Span<Vector2> c = stackalloc Vector2[4];
+        for (var i = 0; i < rects.Length; i++)
         {
-            var r = messageKeepClear[i];
+            var r = rects[i];
             if (r == null || !Seen(r.gameObject)) continue;
             r.GetWorldCorners(c);
             if (c[2].X > left && c[0].X < right && c[2].Y > bottom && c[0].Y < top) return false;
         }
-        // Nor over the side lines, which say what just happened to either side.
-        return LinesClear(_activeSideMessages, left, right, bottom, top) && LinesClear(_activePlayerSideMessages, left, right, bottom, top);
+        return true;
     }
 
     private static bool LinesClear(List<Text> lines, float left, float right, float bottom, float top)

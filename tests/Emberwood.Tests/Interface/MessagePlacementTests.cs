@@ -151,6 +151,37 @@ public sealed class MessagePlacementTests : IDisposable
     }
 
     [Fact]
+    public void A_refusal_on_the_choice_panel_in_a_fight_shows_clear_of_the_panel_and_the_card_popup()
+    {
+        var res = RealGame.Load(Store);
+        var host = Fight(res);
+        var hand = Hand.instance!;
+        // Beside the dealt hand, which stays under the panel.
+        var search = res.content.GetAll<CardData>("Card").First(c => c.cardName == "翻找行囊");
+        hand.AddACard(search);
+        host.RunFor(1f);
+        host.Drag(hand.cardActors.First(a => a.gameObject.activeInHierarchy && a.cardData == search).gameObject, "目标");
+        Assert.True(host.RunUntil(() => ChooseCardPanel.instance!.isOpen, 3f));
+        // The lines of the play itself have gone by the time the player has looked the choice over.
+        host.RunFor(3.6f);
+        var panel = ChooseCardPanel.instance!;
+        var ui = UIManager.instance!;
+        // Each tap opens the card's popup and chooses it; one past the most allowed is refused with a line.
+        foreach (var pos in panel.activeShowPos)
+        {
+            host.Click(pos.GetComponentInChildren<ChooseCardActor>()!.gameObject);
+            host.RunFor(0.1f);
+            if (ui.activeMessages.Count > 0) break;
+            host.Click("closeBtn");
+            host.RunFor(0.4f);
+        }
+        var refusal = Assert.Single(ui.activeMessages);
+        Assert.StartsWith("至多选择", refusal.text);
+        Assert.Null(FirstCover(host, 1.5f, "coinCounters", "choosePaper", "paper"));
+        Assert.True(refusal.gameObject.activeInHierarchy && refusal.color.a > 0.9f, "the refusal never showed");
+    }
+
+    [Fact]
     public void A_camp_rest_stacks_its_lines_below_the_coin_counter()
     {
         var host = RealGame.Launch(Store, seed: 5);
