@@ -56,6 +56,9 @@ public sealed class TextFitTests : IDisposable
             if (!Inside(text, panel, Border) || !Inside(TextBox(ui.infoTittle), panel, Border))
                 misfits.Add($"{data.bufferName}: text {text} in panel {panel}");
             if (Overlap(panel, Box(host.Find("backpackBtn")!))) misfits.Add($"{data.bufferName}: panel {panel} over the backpack control");
+            // Adding the buff said so at the player's side; that line must not sit on the explanation.
+            foreach (var line in UIManager.instance!.activePlayerSideMessages.Where(l => l.gameObject.activeInHierarchy))
+                if (Overlap(panel, Box(line.gameObject))) misfits.Add($"{data.bufferName}: panel {panel} under '{line.text}' {Box(line.gameObject)}");
             host.PointerUp();
             host.RunFor(0.25f);
             foreach (var b in player.buffList.Where(b => b.bufferData == data).ToList()) b.Destroy();
