@@ -54,6 +54,7 @@ public sealed class MessagePlacementTests : IDisposable
         var ui = UIManager.instance!;
         var playerSide = Box(host.Find("火把槽")!);
         var enemySide = Box(host.Find("目标")!);
+        var banner = host.Find("turnStartPanel")!;
 
         host.Click("playerTurnOverBtn");
         var seen = new HashSet<string>();
@@ -66,6 +67,7 @@ public sealed class MessagePlacementTests : IDisposable
                 var box = Box(lines[i].gameObject);
                 for (var j = i + 1; j < lines.Count; j++)
                     Assert.False(Overlap(box, Box(lines[j].gameObject)), $"'{lines[i].text}' and '{lines[j].text}' overlap at frame {frame}");
+                if (Seen(banner)) Assert.False(Overlap(box, Box(banner)), $"'{lines[i].text}' {box} on the turn banner at frame {frame}");
                 // The turn's own centre lines (the enemy's move, the torch) keep off them too.
                 foreach (var centre in ui.activeMessages.Where(t => t.gameObject.activeInHierarchy))
                     Assert.False(Overlap(box, Box(centre.gameObject)), $"'{lines[i].text}' and '{centre.text}' overlap at frame {frame}");
