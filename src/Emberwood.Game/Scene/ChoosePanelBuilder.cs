@@ -74,11 +74,12 @@ public static class ChoosePanelBuilder
         var pic = Ui.AddImage(Ui.Fill("pic", plate, 4), null);
         pic.preserveAspect = true;
 
-        var badge = Ui.Rect("countBadge", plate, Ui.TopRight, L.StockBadgeSize, new Vector2(2, 4));
+        // The tags have a row of their own under the picture, so they never hide it.
+        var badge = Ui.Rect("countBadge", card, Ui.TopRight, L.StockBadgeSize, new Vector2(-L.TagInset, -L.TagTop));
         Ui.AddImage(badge, white, Palette.InkDeep.WithAlpha(0.85f));
         var count = Ui.AddText(Ui.Fill("countText", badge), "", L.StockFontSize, Palette.EmberLight);
 
-        var chip = Ui.Rect("typeChip", plate, Ui.TopLeft, L.TypeChipSize, new Vector2(-2, 4));
+        var chip = Ui.Rect("typeChip", card, Ui.TopLeft, L.TypeChipSize, new Vector2(L.TagInset, -L.TagTop));
         Ui.AddImage(chip, white, Palette.InkDeep.WithAlpha(0.85f));
         var type = Ui.AddText(Ui.Fill("typeText", chip), "", L.TypeFontSize, Palette.EmberLight);
 

@@ -223,7 +223,8 @@ public static class FightInterfaceBuilder
 
     private static void BuildInfoPanel(SceneObject root, GameResources res, UIManager ui)
     {
-        var panel = At("infoPanel", root, L.InfoPanelCorner, L.InfoPanelSize);
+        // Held by its top edge, so a longer explanation makes it grow downward, over the hand, never off the top.
+        var panel = Ui.Rect("infoPanel", root, Ui.BottomLeft, L.InfoPanelSize, L.InfoPanelCorner + new Vector2(0, L.InfoPanelSize.Y), Ui.TopLeft);
         var group = panel.AddComponent<FadeGroup>();
         group.alpha = 0;
         group.blocksRaycasts = false;
@@ -232,9 +233,14 @@ public static class FightInterfaceBuilder
             new Vector2(L.InfoPanelSize.X - 60, 44), new Vector2(0, -40));
         title.wrap = false;
         Ui.AddImage(Ui.Rect("infoRule", panel, Ui.Top, new Vector2(L.InfoPanelSize.X - 90, 2), new Vector2(0, -66)), res.Sprite("ui/white"), Palette.Ember);
-        var body = Ui.AddText(Ui.Rect("infoText", panel, Ui.Top, new Vector2(L.InfoPanelSize.X - 64, L.InfoPanelSize.Y - 100),
-            new Vector2(0, -74), Ui.Top), "", L.InfoTextFontSize, Palette.Ink, TextAnchor.UpperLeft);
+        var body = Ui.AddText(Ui.Rect("infoText", panel, Ui.Top, new Vector2(L.InfoPanelSize.X - 64, L.InfoPanelSize.Y - L.InfoTextTop - L.InfoTextFoot),
+            new Vector2(0, -L.InfoTextTop), Ui.Top), "", L.InfoTextFontSize, Palette.Ink, TextAnchor.UpperLeft);
         body.lineSpacing = 1.2f;
+        var fit = panel.AddComponent<FitPanelToText>();
+        fit.panel = panel.rectTransform;
+        fit.text = body;
+        fit.chrome = L.InfoTextTop + L.InfoTextFoot;
+        fit.minHeight = L.InfoPanelSize.Y;
         ui.infoPanel = group;
         ui.infoTittle = title;
         ui.infoText = body;

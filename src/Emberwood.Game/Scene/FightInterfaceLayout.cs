@@ -42,8 +42,12 @@ public static class FightInterfaceLayout
     public const float EndTurnFontSize = 30;
 
     // Overlays.
-    public static readonly Vector2 InfoPanelCorner = new(350, 420);
-    public static readonly Vector2 InfoPanelSize = new(350, 220);
+    /// <summary>Right of the backpack control, which it would otherwise cover while a finger holds an icon.</summary>
+    public static readonly Vector2 InfoPanelCorner = new(392, 420);
+    /// <summary>The panel's least size; it grows downward as its text needs (a buff with a long story).</summary>
+    public static readonly Vector2 InfoPanelSize = new(380, 220);
+    /// <summary>Room above the text (the title and its rule) and below it (the paper's border).</summary>
+    public const float InfoTextTop = 74, InfoTextFoot = 30;
     public const float InfoTitleFontSize = 30;
     public const float InfoTextFontSize = 21;
     public static readonly Vector2 BannerCorner = new(340, 330);

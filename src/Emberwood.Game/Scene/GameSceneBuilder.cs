@@ -75,7 +75,7 @@ public static class GameSceneBuilder
         ui.enemyHealthCanvas = fighters.enemies.enemyHealthCanvas;
         ui.playerInfoPanel = play.Find("playerInfoPanel")!.rectTransform;
 
-        HandBuilder.Build(play, res, settings.handCapacity);
+        var hand = HandBuilder.Build(play, res, settings.handCapacity);
         // The arrival controls show only between fights: above the fight's drop zones, which would take
         // their taps (the squirrel stands where the enemy does), and under the journey's panels.
         play.Find("mapControls")?.SetAsLastSibling();
@@ -111,10 +111,42 @@ public static class GameSceneBuilder
             SceneLayout.SideMessagePlatePadding);
         ui.sideMessageStackStep = SceneLayout.SideMessageStackStep;
         ui.sideMessageSlideFrom = SceneLayout.SideMessageSlideFrom;
+        // The player's own buffs speak on the player's side, their lines held by the left end.
+        var playerSide = Ui.Rect("playerSideMessageParent", canvas, Ui.TopLeft, SceneLayout.SideMessageSize, SceneLayout.PlayerSideMessagePosition);
+        ui.playerSideMessageParent = playerSide.rectTransform;
+        ui.playerSideMessagePeb = p => MessageText(p, plate, SceneLayout.SideMessageSize, SceneLayout.SideMessageFontSize, Ui.Left,
+            SceneLayout.SideMessagePlatePadding);
+        ui.messageLineHeight = SceneLayout.MessageSize.Y;
+        ui.messageKeepClear = KeepClearOfMessages(play, ui, detail, choose);
+        // The fight under the panels: the cards in the hand and the turn banner.
+        ui.messageKeepClearInFight = hand.cardActors.Select(a => a.rectTransform).Append(play.Find("turnStartPanel")?.rectTransform)
+            .Where(r => r != null).Select(r => r!).ToArray();
         // The privacy notice stays above everything on the first screen.
         title.privacyPolicy.SetAsLastSibling();
 
         title.startBtn.onClick.AddPersistentListener(() => GameManager.instance?.GameStart());
+    }
+
+    /// <summary>
+    /// What a centre message must never cover while it is on screen: the coins, the offers' titles, cards and
+    /// controls, the card popup's sheet and the choice panel's sheet.
+    /// </summary>
+    private static RectTransform[] KeepClearOfMessages(SceneObject play, UIManager ui, CardDetailPanel detail, ChooseCardPanel choose)
+    {
+        var keep = new List<SceneObject?> { play.Find("coinCounters"), detail.gameObject.Find("paper"), choose.gameObject.Find("choosePaper") };
+        if (ui.fightOverPanel is { } fightOver)
+        {
+            var o = fightOver.gameObject;
+            keep.AddRange([o.Find("fightOverTitle"), o.Find("fightOverHint"), o.Find("fightOverLeave")]);
+            keep.AddRange(fightOver.showPoses);
+        }
+        if (ui.getCardPanel is { } offer)
+        {
+            var o = offer.gameObject;
+            keep.AddRange([o.Find("offerTitle"), o.Find("offerHint"), o.Find("offerCloseBtn")]);
+            keep.AddRange(offer.showPoses);
+        }
+        return keep.Where(k => k?.rectTransform != null).Select(k => k!.rectTransform!).ToArray();
     }
 
     /// <summary>The scene's tunable numbers onto the fighters.</summary>

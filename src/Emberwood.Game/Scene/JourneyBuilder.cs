@@ -170,13 +170,15 @@ public static class JourneyBuilder
         skip.targetGraphic = tap;
         ui.dialogTapArea = tap;
         skip.onClick.AddPersistentListener(() => UIManager.instance?.ShowNextLine());
-        ui.playerDialogItem = Bubble("playerDialogItem", panel, res, L.PlayerBubbleCorner, "你", tailLeft: true);
-        ui.enemyDialogItem = Bubble("enemyDialogItem", panel, res, L.EnemyBubbleCorner, "", tailLeft: false);
+        ui.playerDialogItem = Bubble("playerDialogItem", panel, res, L.PlayerBubbleCorner, () => "你", tailLeft: true);
+        // The enemy met here speaks; its tag stands on the bubble's enemy side.
+        ui.enemyDialogItem = Bubble("enemyDialogItem", panel, res, L.EnemyBubbleCorner,
+            () => Map.MapManager.instance?.GetCurrentEnemies() is [var first, ..] ? first.enemyName : "", tailLeft: false);
         panel.SetActive(false);
         ui.dialogPanel = panel;
     }
 
-    private static SceneObject Bubble(string name, SceneObject parent, GameResources res, Vector2 corner, string speaker, bool tailLeft)
+    private static SceneObject Bubble(string name, SceneObject parent, GameResources res, Vector2 corner, Func<string> speaker, bool tailLeft)
     {
         var o = Ui.Rect(name, parent, Ui.BottomLeft, L.BubbleSize, corner, Ui.BottomLeft);
         // The tail points down and left to the player, down and right to the enemy.
@@ -187,14 +189,16 @@ public static class JourneyBuilder
         var text = Ui.Label("text", o, "", L.BubbleFontSize, Palette.Ink, Ui.Center, L.BubbleSize - new Vector2(70, 44),
             new Vector2(0, -4), TextAnchor.MiddleLeft);
         text.lineSpacing = 1.2f;
-        if (speaker.Length > 0)
-        {
-            // A small ember tag on the top edge names the speaker.
-            var tag = Ui.Rect("speaker", o, Ui.TopLeft, L.SpeakerTagSize, new Vector2(36, 24), Ui.TopLeft);
-            Ui.AddImage(tag, res.Sprite("title/button"), sliced: true);
-            var label = Ui.AddText(Ui.Fill("speakerText", tag), speaker, L.SpeakerFontSize, Palette.ButtonText);
-            label.wrap = false;
-        }
+        // A small ember tag on the top edge names the speaker, at the end nearer them.
+        var end = tailLeft ? Ui.TopLeft : Ui.TopRight;
+        var tag = Ui.Rect("speaker", o, end, L.SpeakerTagSize, new Vector2(tailLeft ? 36 : -36, 24), end);
+        Ui.AddImage(tag, res.Sprite("title/button"), sliced: true);
+        var label = Ui.AddText(Ui.Fill("speakerText", tag), "", L.SpeakerFontSize, Palette.ButtonText);
+        label.wrap = false;
+        var naming = o.AddComponent<SpeakerTag>();
+        naming.label = label;
+        naming.tag = tag;
+        naming.speaker = speaker;
         o.SetActive(false);
         return o;
     }

@@ -6,9 +6,9 @@ namespace Emberwood.Scene;
 public static class JourneyLayout
 {
     // Dialog: the player's bubble low and left, its tail towards the player; the enemy's higher and to the
-    // right, its tail towards the enemy, both clear of the torch slot, the enemy and the hand row.
+    // right, its tail towards the enemy, both clear of the torch slot, the backpack, the enemy and the hand row.
     public static readonly Vector2 PlayerBubbleCorner = new(300, 262);
-    public static readonly Vector2 EnemyBubbleCorner = new(340, 480);
+    public static readonly Vector2 EnemyBubbleCorner = new(400, 456);
     public static readonly Vector2 BubbleSize = new(500, 140);
     public static readonly Vector2 SpeakerTagSize = new(110, 50);
     public const float BubbleFontSize = 30;

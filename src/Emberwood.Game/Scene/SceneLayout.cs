@@ -33,6 +33,11 @@ public static class SceneLayout
     public const float MessagePlatePadding = 22;
     public static readonly Vector2 SideMessagePosition = new(-40, -140);
     public static readonly Vector2 SideMessageSize = new(420, 34);
+    /// <summary>
+    /// The player's side lines: right of the torch slot, held by their left ends, below where the information panel
+    /// opens (a buff's explanation would otherwise sit under the line about it) and under the turn banner.
+    /// </summary>
+    public static readonly Vector2 PlayerSideMessagePosition = new(262, -390);
     public const float SideMessageFontSize = 22;
     public const float SideMessageStackStep = -40;
     public const float SideMessageSlideFrom = -60;

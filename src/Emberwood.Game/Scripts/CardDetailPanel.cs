@@ -34,16 +34,28 @@ public sealed class CardDetailPanel : Behaviour
         _count = targetCount;
         _needHide = needHide;
 
-        var sb = new StringBuilder("消耗:");
-        for (var i = 0; i < cardData.cost; i++) sb.Append("<sprite index=2>");
-        sb.Append('\n');
+        // A section with nothing to say is left out: no "消耗:" for a free card, no "燃烧效果:" heading on an enemy's move.
+        var sb = new StringBuilder();
+        if (cardData.cost > 0)
+        {
+            sb.Append("消耗:");
+            for (var i = 0; i < cardData.cost; i++) sb.Append("<sprite index=2>");
+            sb.Append('\n');
+        }
         if (cardData.cardType != CardType.Action)
         {
             sb.Append("库存:").Append(cardData.count).Append('\n');
             // From an offer the card's own plate says how many it gives; the popup says it too, so the stock is not taken for it.
             if (showDel) sb.Append("可获得:").Append(targetCount).Append('\n');
         }
-        sb.Append(NumberTool.AddColorTags("使用效果:\n" + cardData.throwDescription + "\n\n燃烧效果:\n" + cardData.fireDescription));
+        var effects = new StringBuilder();
+        if (!string.IsNullOrWhiteSpace(cardData.throwDescription)) effects.Append("使用效果:\n").Append(cardData.throwDescription);
+        if (!string.IsNullOrWhiteSpace(cardData.fireDescription))
+        {
+            if (effects.Length > 0) effects.Append("\n\n");
+            effects.Append("燃烧效果:\n").Append(cardData.fireDescription);
+        }
+        sb.Append(NumberTool.AddColorTags(effects.ToString()));
         if (infoText != null) infoText.text = sb.ToString();
         if (infoTittle != null) infoTittle.text = cardData.cardName;
         if (icon != null) icon.sprite = cardData.icon;

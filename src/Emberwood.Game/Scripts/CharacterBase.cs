@@ -79,7 +79,7 @@ public abstract class CharacterBase : Behaviour
     public virtual void RemoveBuff(BuffActor actor)
     {
         buffList.Remove(actor);
-        UIManager.instance?.ShowSideMessage(NumberTool.HighlightOpen + actor.bufferData.name + "</color> 已失效");
+        UIManager.instance?.ShowSideMessage(NumberTool.HighlightOpen + actor.bufferData.name + "</color> 已失效", this);
         if (actor.bufferData.bufferActType == BufferActType.OnBuffRemoved) actor.Act(new BuffInfo(actor.bufferData.level));
         onBuffChange?.Invoke(buffList);
     }

@@ -27,10 +27,31 @@ public sealed class UIManager : Behaviour
     /// <summary>Where a new centre message slides up from, relative to its place.</summary>
     public float messageSlideFrom = -100f;
 
+    /// <summary>
+    /// Content the centre stack must leave readable while it shows (the coins, an offer's cards, the card popup):
+    /// the stack moves up or down to a band clear of every one of them that is on screen.
+    /// </summary>
+    public RectTransform[] messageKeepClear = Array.Empty<RectTransform>();
+    /// <summary>The fight's content under the panels (the cards in the hand, the turn banner): kept clear too, unless only covering them leaves room.</summary>
+    public RectTransform[] messageKeepClearInFight = Array.Empty<RectTransform>();
+    /// <summary>The height of one centre line, for the band the stack needs.</summary>
+    public float messageLineHeight = 46f;
+    private float _messageRestY;
+    private const float MessageOvershoot = 8f;
+    /// <summary>How the stack was last placed: clear of everything, or of the panels only; neither when no band was free.</summary>
+    private bool _messagesPlacedClear, _messagesPlacedSoft;
+    private bool _messageRestKnown;
+
+    /// <summary>Side lines about the enemy (or nobody in particular), by the enemy's head.</summary>
     [DisplayName("侧面消息提示")] public ObjectPool<Text> sideMessageTextPool = null!;
     public RectTransform? sideMessageParent;
     public Func<SceneObject, Text>? sideMessagePeb;
     private readonly List<Text> _activeSideMessages = new();
+    /// <summary>Side lines about the player, on the player's side of the screen; the enemy's stack when the scene has none.</summary>
+    public ObjectPool<Text> playerSideMessageTextPool = null!;
+    public RectTransform? playerSideMessageParent;
+    public Func<SceneObject, Text>? playerSideMessagePeb;
+    private readonly List<Text> _activePlayerSideMessages = new();
     /// <summary>How far each older side message moves (down) when a new one comes.</summary>
     public float sideMessageStackStep = -120f;
     /// <summary>Where a new side message slides in from, relative to its place (negative: from the left).</summary>
@@ -92,12 +113,14 @@ public sealed class UIManager : Behaviour
 
     public IReadOnlyList<Text> activeMessages => _activeMessages;
     public IReadOnlyList<Text> activeSideMessages => _activeSideMessages;
+    public IReadOnlyList<Text> activePlayerSideMessages => _activePlayerSideMessages;
 
     protected override void Awake()
     {
         instance = this;
         messageTextPool = MakePool(() => messageParent, () => messagePeb);
         sideMessageTextPool = MakePool(() => sideMessageParent, () => sideMessagePeb);
+        playerSideMessageTextPool = MakePool(() => playerSideMessageParent, () => playerSideMessagePeb);
         _buffIconsPool = MakeIconPool(() => bufferTrough);
         _enemyBuffIconsPool = MakeIconPool(() => enemyBufferTrough);
     }
@@ -204,20 +227,29 @@ public sealed class UIManager : Behaviour
         Log.Info("[消息] " + message);
         if (messageParent == null) return;
         Show(message, messageTextPool, _activeMessages, stackStep: messageStackStep, slideFrom: messageSlideFrom, slideAxisY: true,
-            slideTime: 1f, fadeIn: 0.5f, stay: 3f);
+            slideTime: 1f, fadeIn: 0.5f, stay: 3f, shiftAtOnce: false);
+        PlaceMessages(fromRest: true);
     }
 
-    public void ShowSideMessage(string message)
+    /// <summary>
+    /// A short line at the side about a buff of <paramref name="about"/>: the player's lines by the player,
+    /// everyone else's by the enemy.
+    /// </summary>
+    public void ShowSideMessage(string message, CharacterBase? about = null)
     {
         Keep(sideMessages, message);
         Log.Info("[侧消息] " + message);
-        if (sideMessageParent == null) return;
-        Show(message, sideMessageTextPool, _activeSideMessages, stackStep: sideMessageStackStep, slideFrom: sideMessageSlideFrom, slideAxisY: false,
-            slideTime: 0.5f, fadeIn: 0.3f, stay: 2f);
+        var playerSide = about is PlayerManager && playerSideMessageParent != null;
+        if (!playerSide && sideMessageParent == null) return;
+        // Lines that come together (two buffs ending at once) must never share a row, not even for the
+        // moment the older ones take to move: the older ones step down at once and the new one slides in beside.
+        Show(message, playerSide ? playerSideMessageTextPool : sideMessageTextPool, playerSide ? _activePlayerSideMessages : _activeSideMessages,
+            stackStep: sideMessageStackStep, slideFrom: sideMessageSlideFrom, slideAxisY: false,
+            slideTime: 0.5f, fadeIn: 0.3f, stay: 2f, shiftAtOnce: true);
     }
 
     private static void Show(string message, ObjectPool<Text> pool, List<Text> active, float stackStep, float slideFrom,
-        bool slideAxisY, float slideTime, float fadeIn, float stay)
+        bool slideAxisY, float slideTime, float fadeIn, float stay, bool shiftAtOnce)
     {
         var text = pool.Get();
         text.text = message;
@@ -230,7 +262,8 @@ public sealed class UIManager : Behaviour
         {
             var ot = old.rectTransform;
             Tweens.Complete(ot);
-            ot.TweenLocalMoveY(ot.localPosition.Y + stackStep, 1f).SetEase(Ease.OutBack);
+            if (shiftAtOnce) ot.localPosition = ot.localPosition with { Y = ot.localPosition.Y + stackStep };
+            else ot.TweenLocalMoveY(ot.localPosition.Y + stackStep, 1f).SetEase(Ease.OutBack);
         }
         active.Add(text);
 
@@ -251,6 +284,138 @@ public sealed class UIManager : Behaviour
             active.Remove(text);
             pool.Release(text);
         });
+    }
+
+    protected override void Update()
+    {
+        // A panel that opens under lines already shown (an offer after a rest) pushes them clear of it.
+        if (_activeMessages.Count > 0 && messageKeepClear.Length > 0 && _messagesPlacedClear
+            && !MessagesClearAt(MessageBaseY(), _activeMessages.Count, _messagesPlacedSoft))
+            PlaceMessages(fromRest: false);
+    }
+
+    /// <summary>Canvas height of the newest centre line's middle.</summary>
+    private float MessageBaseY()
+    {
+        Span<Vector2> c = stackalloc Vector2[4];
+        messageParent!.GetWorldCorners(c);
+        return (c[0].Y + c[2].Y) / 2;
+    }
+
+    /// <summary>
+    /// Puts the centre stack on the band nearest its resting place where all its lines miss every content to keep
+    /// clear; when no band holds them all, the oldest lines go early, so the newest stay readable.
+    /// </summary>
+    private void PlaceMessages(bool fromRest)
+    {
+        if (messageParent == null || messageKeepClear.Length == 0 || _activeMessages.Count == 0) return;
+        if (!_messageRestKnown)
+        {
+            _messageRestY = messageParent.anchoredPosition.Y;
+            _messageRestKnown = true;
+        }
+        var current = messageParent.anchoredPosition.Y;
+        var start = fromRest ? _messageRestY : current;
+        var baseY = MessageBaseY() - current;
+        // First clear of everything; failing that, clear of the open panels at least (over a panel the hand and
+        // the banner underneath are hidden anyway); failing that too, the lines stay where they are, over it all.
+        for (var pass = 0; pass < 2; pass++)
+        {
+            for (var n = _activeMessages.Count; n > 0; n--)
+            {
+                if (!FindBand(start, baseY, n, soft: pass == 0, out var y)) continue;
+                // Only the newest lines that fit stay; the older ones go early.
+                while (_activeMessages.Count > n) RetireOldestMessage();
+                messageParent.anchoredPosition = messageParent.anchoredPosition with { Y = y };
+                (_messagesPlacedClear, _messagesPlacedSoft) = (true, pass == 0);
+                return;
+            }
+        }
+        // Nowhere clear: left as they are until the next line comes (no search every frame for a band that is not there).
+        _messagesPlacedClear = false;
+    }
+
+    /// <summary>The nearest height to <paramref name="start"/>, up or down, where <paramref name="lines"/> lines keep clear.</summary>
+    private bool FindBand(float start, float baseY, int lines, bool soft, out float y)
+    {
+        const float probe = 4f;
+        for (var k = 0; k * probe <= 720f; k++)
+        {
+            for (var sign = -1; sign <= 1; sign += 2)
+            {
+                y = start + sign * k * probe;
+                if (MessagesClearAt(baseY + y, lines, soft)) return true;
+            }
+        }
+        y = start;
+        return false;
+    }
+
+    private void RetireOldestMessage()
+    {
+        var oldest = _activeMessages[0];
+        Tweens.Kill(oldest);
+        Tweens.Kill(oldest.rectTransform);
+        _activeMessages.RemoveAt(0);
+        messageTextPool.Release(oldest);
+    }
+
+    /// <summary>Shown and not faded out: a closed choice panel stays active at alpha 0 and hides nothing.</summary>
+    private static bool Seen(SceneObject o)
+    {
+        if (!o.activeInHierarchy) return false;
+        for (var p = o; p != null; p = p.parent)
+            if (p.GetComponent<FadeGroup>() is { alpha: <= 0f }) return false;
+        return true;
+    }
+
+    /// <summary>Whether <paramref name="lines"/> centre lines, the newest at canvas height <paramref name="baseY"/>, stay on the canvas and off all content kept clear.</summary>
+    private bool MessagesClearAt(float baseY, int lines, bool soft = true)
+    {
+        // A little room beyond the lines themselves: their moves overshoot their places for a moment (OutBack).
+        var half = messageLineHeight / 2 + MessageOvershoot;
+        // The newest line rises into its place from below, so the band starts where it comes from.
+        var bottom = baseY - half - MathF.Abs(messageSlideFrom);
+        var top = baseY + (lines - 1) * MathF.Abs(messageStackStep) + half;
+        if (bottom < 0 || top > 720f) return false;
+        Span<Vector2> c = stackalloc Vector2[4];
+        var left = float.MaxValue;
+        var right = float.MinValue;
+        for (var i = 0; i < _activeMessages.Count; i++)
+        {
+            _activeMessages[i].rectTransform.GetWorldCorners(c);
+            left = MathF.Min(left, c[0].X);
+            right = MathF.Max(right, c[2].X);
+        }
+        if (!RectsClear(messageKeepClear, left, right, bottom, top)) return false;
+        if (!soft) return true;
+        // Nor over the fight's own content and the side lines, which say what just happened to either side.
+        return RectsClear(messageKeepClearInFight, left, right, bottom, top)
+            && LinesClear(_activeSideMessages, left, right, bottom, top) && LinesClear(_activePlayerSideMessages, left, right, bottom, top);
+    }
+
+    private static bool RectsClear(RectTransform[] rects, float left, float right, float bottom, float top)
+    {
+        Span<Vector2> c = stackalloc Vector2[4];
+        for (var i = 0; i < rects.Length; i++)
+        {
+            var r = rects[i];
+            if (r == null || !Seen(r.gameObject)) continue;
+            r.GetWorldCorners(c);
+            if (c[2].X > left && c[0].X < right && c[2].Y > bottom && c[0].Y < top) return false;
+        }
+        return true;
+    }
+
+    private static bool LinesClear(List<Text> lines, float left, float right, float bottom, float top)
+    {
+        Span<Vector2> c = stackalloc Vector2[4];
+        for (var i = 0; i < lines.Count; i++)
+        {
+            lines[i].rectTransform.GetWorldCorners(c);
+            if (c[2].X > left && c[0].X < right && c[2].Y > bottom && c[0].Y < top) return false;
+        }
+        return true;
     }
 
     private void Keep(List<string> list, string message)
@@ -475,10 +640,14 @@ public sealed class UIManager : Behaviour
     {
         var current = PlayerManager.instance?.GetCost(cardData) ?? cardData.cost;
         var sb = _infoBuilder.Clear();
-        sb.Append("消耗:");
         // The printed cost sets how many icons there are; points the current cost does not charge show hollow.
-        for (var i = 0; i < cardData.cost; i++) sb.Append(i < current ? "<sprite index=2>" : "<sprite index=4>");
-        sb.Append('\n');
+        // A card with no printed cost (the materials) has no cost line at all, rather than an empty "消耗:".
+        if (cardData.cost > 0)
+        {
+            sb.Append("消耗:");
+            for (var i = 0; i < cardData.cost; i++) sb.Append(i < current ? "<sprite index=2>" : "<sprite index=4>");
+            sb.Append('\n');
+        }
         if (cardData.cardType != CardType.Action)
             sb.AppendFormat(CultureInfo.InvariantCulture, "库存:{0}\n", cardData.count);
         sb.Append(NumberTool.AddColorTags(description));

@@ -250,4 +250,34 @@ public class ChoosePanelTests
             yield break;
         }
     }
+
+    [Fact]
+    public void A_shown_card_keeps_its_tags_off_its_picture_and_every_text_inside_its_frame()
+    {
+        var w = new ChooseWorld();
+        w.panel.ShowPanel(new[] { ChooseWorld.Resource("松脂", stock: 99, cost: 1), ChooseWorld.Action("孤注一掷", cost: 3) }, Take, targetNum: 2);
+        w.Settle();
+        foreach (var name in new[] { "松脂", "孤注一掷" })
+        {
+            var card = w.Actor(name).gameObject;
+            var frame = Interface.Laid.Box(card);
+            var picture = Interface.Laid.Box(card.FindDeep("picPlate"));
+            foreach (var tag in new[] { "typeChip", "countBadge" })
+            {
+                var chip = card.FindDeep(tag);
+                if (!chip.activeInHierarchy) continue;
+                var box = Interface.Laid.Box(chip);
+                Assert.False(Interface.Laid.Overlap(box, picture), $"{name}: {tag} {box} sits on the picture {picture}");
+                Assert.True(Interface.Laid.Inside(box, frame), $"{name}: {tag} {box} leaves the card {frame}");
+                var text = chip.GetComponentInChildren<Emberwood.Engine.UI.Text>()!;
+                Assert.True(Interface.Laid.Inside(Interface.Laid.TextBox(text), box), $"{name}: '{text.text}' leaves its {tag}");
+            }
+            foreach (var label in new[] { "cardNameText", "costText" })
+            {
+                var text = card.FindDeep(label).GetComponent<Emberwood.Engine.UI.Text>()!;
+                Assert.True(Interface.Laid.Inside(Interface.Laid.TextBox(text), frame), $"{name}: '{text.text}' leaves the card");
+            }
+        }
+        w.Done();
+    }
 }

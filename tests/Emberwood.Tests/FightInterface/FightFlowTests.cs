@@ -178,7 +178,7 @@ public sealed class FightFlowTests
 
         var wood = new CardData { cardName = "木柴", cardType = CardType.Resource, cost = 0, count = 7, description = "可以 燃烧 " };
         ui.ShowCardInfo(wood);
-        Assert.Equal("消耗:\n库存:7\n可以<color=#DB7438>燃烧</color>", ui.infoText.text);
+        Assert.Equal("库存:7\n可以<color=#DB7438>燃烧</color>", ui.infoText.text);
 
         ui.HideCardInfo();
         f.host.RunFor(0.35f);

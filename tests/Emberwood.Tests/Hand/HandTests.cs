@@ -297,7 +297,7 @@ public sealed class HandTests
         var stock = HandWorld.Card("木柴", CardType.Resource, cost: 1);
         stock.count = 7;
         panel.ShowCardInfo(stock, 5, null, showDel: false);
-        Assert.Equal("消耗:<sprite index=2>\n库存:7\n使用效果:\n\n\n燃烧效果:\n", panel.infoText!.text);
+        Assert.Equal("消耗:<sprite index=2>\n库存:7\n", panel.infoText!.text);
         Assert.False(panel.delBtn!.activeSelf);
         panel.ShowCardInfo(spark, 1, null);
         Assert.Equal("火花", panel.infoTittle!.text);

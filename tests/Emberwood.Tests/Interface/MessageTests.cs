@@ -130,7 +130,7 @@ public sealed class MessageTests
 
         // Nothing but the first screen's privacy notice draws over the messages.
         var layers = host.Find("Canvas")!.children.Select(c => c.name).ToList();
-        Assert.Equal(["messageParent", "sideMessageParent", "privacyPolicy"], layers.Skip(layers.IndexOf("messageParent")));
+        Assert.Equal(["messageParent", "sideMessageParent", "playerSideMessageParent", "privacyPolicy"], layers.Skip(layers.IndexOf("messageParent")));
     }
 
     [Fact]

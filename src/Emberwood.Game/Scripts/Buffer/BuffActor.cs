@@ -33,7 +33,7 @@ public sealed class BuffActor
         curActCount -= 1;
         if (curActCount > 0) return;
         curActCount = actCount;
-        UIManager.instance?.ShowSideMessage(NumberTool.HighlightOpen + bufferData.name + "</color> 产生效果");
+        UIManager.instance?.ShowSideMessage(NumberTool.HighlightOpen + bufferData.name + "</color> 产生效果", _targetSource);
         if (bufferData.bufferSubType == BufferSubType.ByCount) duration -= 1;
         var opposite = Opposite();
         var effects = bufferData.effects;
