@@ -16,12 +16,7 @@ internal sealed class SandboxFight : IDisposable
 
     public SandboxFight(string enemy = "稻草人", ulong seed = 3)
     {
-        host = RealGame.Launch(Path.Combine(_dir, "store.json"), seed, fightSandbox: true, sandboxEnemy: enemy);
-        Assert.True(host.RunUntil(() => GameManager.instance?.isFight == true && TurnManager.instance!.isPlayerTurn && Hand.instance!.CurCardNum > 0, 5f),
-            "the fight did not reach the player's first turn");
-        host.RunFor(1.5f);
-        host.Click("tutorial_fight");
-        host.RunFor(0.5f);
+        host = RealGame.LaunchFight(Path.Combine(_dir, "store.json"), enemy, seed);
     }
 
     public static PlayerManager player => PlayerManager.instance!;

@@ -26,12 +26,7 @@ public sealed class MessagePlacementTests : IDisposable
     /// <summary>A fight against the scarecrow in the real scene, its tutorial page tapped away, the first hand dealt.</summary>
     private static HeadlessHost Fight(GameResources res)
     {
-        var host = RealGame.Launch(res, seed: 3, fightSandbox: true, sandboxEnemy: "稻草人");
-        Assert.True(host.RunUntil(() => GameManager.instance?.isFight == true && TurnManager.instance!.isPlayerTurn && Hand.instance!.CurCardNum > 0, 5f));
-        host.RunFor(1.5f);
-        host.Click("tutorial_fight");
-        host.RunFor(0.5f);
-        return host;
+        return RealGame.LaunchFight(res, "稻草人", seed: 3);
     }
 
     [Fact]
@@ -124,11 +119,7 @@ public sealed class MessagePlacementTests : IDisposable
     [Fact]
     public void When_the_light_goes_in_the_enemys_turn_its_lines_keep_off_the_players_side_lines()
     {
-        var host = RealGame.Launch(RealGame.Load(Store), seed: 2, fightSandbox: true, sandboxEnemy: "松鼠守卫");
-        Assert.True(host.RunUntil(() => GameManager.instance?.isFight == true && TurnManager.instance!.isPlayerTurn && Hand.instance!.CurCardNum > 0, 5f));
-        host.RunFor(1.5f);
-        host.Click("tutorial_fight");
-        host.RunFor(0.5f);
+        var host = RealGame.LaunchFight(Store, "松鼠守卫", seed: 2);
         // A material burned on a full torch brings the light (炽焰, 光明庇护); the squirrel's tail sweep takes it away again.
         host.Drag(Hand.instance!.cardActors.First(a => a.gameObject.activeInHierarchy && a.cardData!.cardType == CardType.Resource).gameObject, "火把槽");
         var ui = UIManager.instance!;

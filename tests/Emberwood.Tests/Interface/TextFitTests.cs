@@ -25,12 +25,7 @@ public sealed class TextFitTests : IDisposable
 
     private static HeadlessHost Fight(GameResources res)
     {
-        var host = RealGame.Launch(res, seed: 3, fightSandbox: true, sandboxEnemy: "稻草人");
-        Assert.True(host.RunUntil(() => GameManager.instance?.isFight == true && TurnManager.instance!.isPlayerTurn && Hand.instance!.CurCardNum > 0, 5f));
-        host.RunFor(1.5f);
-        host.Click("tutorial_fight");
-        host.RunFor(0.5f);
-        return host;
+        return RealGame.LaunchFight(res, "稻草人", seed: 3);
     }
 
     [Fact]

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Emberwood.Robustness;
 using Emberwood.Tests.Window;
 using Emberwood.Tests.WholeRun;
@@ -122,33 +121,13 @@ public sealed class MonkeyTests : IDisposable
             File.Copy(file, Path.Combine(to, Path.GetRelativePath(from, file)));
     }
 
-    private (int code, string stdout, string stderr) Command(params string[] args)
-    {
-        var psi = new ProcessStartInfo(GameWindowRun.DotnetHost()) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        psi.ArgumentList.Add(GameWindowRun.GameAssembly());
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        psi.Environment["EMBERWOOD_DATA_DIR"] = Path.Combine(_dir, "data");
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(TimeSpan.FromSeconds(120)))
-        {
-            p.Kill(entireProcessTree: true);
-            Assert.Fail("the monkey command did not finish within 120 s");
-        }
-        p.WaitForExit();
-        return (p.ExitCode, stdout.Result, stderr.Result);
-    }
+    private (int code, string stdout, string stderr) Command(params string[] args) => GameCommand.Run(Path.Combine(_dir, "data"), args);
 
     [Fact]
     public void A_restart_pressed_between_the_blows_that_fell_the_player_starts_a_game_that_is_not_over()
     {
-        var host = RealGame.Launch(Path.Combine(_dir, "store.json"), seed: 1, fightSandbox: true, sandboxEnemy: "狼人");
+        var host = RealGame.LaunchFight(Path.Combine(_dir, "store.json"), "狼人", seed: 1);
         var turns = TurnManager.instance!;
-        Assert.True(host.RunUntil(() => GameManager.instance?.isFight == true && turns.isPlayerTurn && Hand.instance!.CurCardNum > 0, 5f));
-        host.RunFor(1.5f);
-        host.Click("tutorial_fight");
-        host.RunFor(0.5f);
         // The werewolf claws, howls, then bites twice, 0.3 s apart.
         for (var i = 0; i < 2; i++)
         {

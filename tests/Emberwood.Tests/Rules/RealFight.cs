@@ -18,11 +18,7 @@ internal sealed class RealFight : IDisposable
     public RealFight(string enemy, ulong seed = 3)
     {
         res = RealGame.Load(Path.Combine(_dir, "store.json"));
-        host = RealGame.Launch(res, seed, fightSandbox: true, sandboxEnemy: enemy);
-        Assert.True(host.RunUntil(() => GameManager.instance?.isFight == true && TurnManager.instance!.isPlayerTurn && Hand.instance!.CurCardNum > 0, 5f));
-        host.RunFor(1.5f);
-        host.Click("tutorial_fight");
-        host.RunFor(0.5f);
+        host = RealGame.LaunchFight(res, enemy, seed);
         // Every hit lands, so a test never rests on a lucky roll.
         Enemy.hitRate = 1;
         Player.hitRate = 1;

@@ -20,14 +20,7 @@ public sealed class WholeFightTests : IDisposable
 
     private (HeadlessHost host, FightBot bot) Fight(ulong seed, string enemy)
     {
-        var host = RealGame.Launch(Path.Combine(_dir, "store.json"), seed, fightSandbox: true, sandboxEnemy: enemy);
-        Assert.True(host.RunUntil(() => GameManager.instance?.isFight == true && TurnManager.instance!.isPlayerTurn && Hand.instance!.CurCardNum > 0, 5f));
-        host.RunFor(1.5f); // the opening hand settles into its slots
-        // The first fight opens its tutorial page; a tap closes it.
-        Assert.True(host.Find("tutorial_fight")!.activeInHierarchy);
-        host.Click("tutorial_fight");
-        host.RunFor(0.5f);
-        Assert.False(host.Find("tutorial_fight")!.activeInHierarchy);
+        var host = RealGame.LaunchFight(Path.Combine(_dir, "store.json"), enemy, seed);
         return (host, new FightBot(host));
     }
 

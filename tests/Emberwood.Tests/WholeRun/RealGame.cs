@@ -31,6 +31,26 @@ internal static class RealGame
         return new HeadlessHost(GameApp.CreateRuntime(res, seed, fightSandbox, sandboxEnemy));
     }
 
+    /// <summary>
+    /// The real game straight into a fight against one enemy, at the player's first turn: the opening hand settled
+    /// in its slots and the fight's tutorial page tapped away, as a player sees it.
+    /// </summary>
+    public static HeadlessHost LaunchFight(GameResources res, string enemy, ulong seed)
+    {
+        var host = Launch(res, seed, fightSandbox: true, sandboxEnemy: enemy);
+        Assert.True(host.RunUntil(() => GameManager.instance?.isFight == true && TurnManager.instance!.isPlayerTurn && Hand.instance!.CurCardNum > 0, 5f),
+            "the fight did not reach the player's first turn");
+        host.RunFor(1.5f);
+        // The first fight opens its tutorial page; a tap closes it.
+        Assert.True(host.Find("tutorial_fight")!.activeInHierarchy, "the fight's tutorial page did not open");
+        host.Click("tutorial_fight");
+        host.RunFor(0.5f);
+        Assert.False(host.Find("tutorial_fight")!.activeInHierarchy, "a tap did not close the fight's tutorial page");
+        return host;
+    }
+
+    public static HeadlessHost LaunchFight(string storeFile, string enemy, ulong seed) => LaunchFight(Load(storeFile), enemy, seed);
+
     public static GameResources Load(string storeFile)
     {
         var res = GameResources.Load(Path.Combine(Repo, "assets"), Path.Combine(Repo, "content"), new KeyValueStore(storeFile));

@@ -14,32 +14,12 @@ public sealed class SingleCopyTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
-    private ProcessStartInfo Game(params string[] args)
-    {
-        var psi = new ProcessStartInfo(GameWindowRun.DotnetHost())
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        psi.ArgumentList.Add(GameWindowRun.GameAssembly());
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        psi.Environment[DataFolder.EnvironmentVariable] = DataDir;
-        return psi;
-    }
+    private ProcessStartInfo Game(params string[] args) => GameCommand.StartInfo(DataDir, args);
 
     private (int exit, string errors) Run(params string[] args)
     {
-        using var p = Process.Start(Game(args))!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(TimeSpan.FromSeconds(60)))
-        {
-            p.Kill(entireProcessTree: true);
-            Assert.Fail($"{string.Join(' ', args)} did not finish within 60 s");
-        }
-        p.WaitForExit();
-        return (p.ExitCode, stderr.Result);
+        var (exit, _, errors) = GameCommand.Run(Game(args), timeoutSeconds: 60);
+        return (exit, errors);
     }
 
     public static TheoryData<string[], bool> Modes => new()
