@@ -107,6 +107,33 @@ public sealed class MessagePlacementTests : IDisposable
     }
 
     [Fact]
+    public void A_full_action_list_says_so_clear_of_the_victory_offer_it_was_refused_in()
+    {
+        var host = Fight(RealGame.Load(Store));
+        var library = CardManager.instance!;
+        var slash = library.cardRecords.First(c => c.cardName == "挥砍");
+        // Sixteen owned, as collected on an earlier stretch of the walk (quietly: no lines of their own).
+        while (library.GetActionCardNum() < library.maxActionCardNum) library.actionCardLibrary.Add(slash);
+        EnemyManager.instance!.currentEnemy!.Health = 1;
+        EnemyManager.instance.currentEnemy.hitRate = 1;
+        PlayerManager.instance!.hitRate = 1;
+        Hand.instance!.AddACard(slash);
+        host.RunFor(1f);
+
+        // The killing blow opens the victory offer while the lines of the blow are still up.
+        host.Drag(Hand.instance.cardActors.Last(a => a.gameObject.activeInHierarchy && a.cardData == slash).gameObject, "目标");
+        Assert.True(host.RunUntil(() => host.Find("offerCard0") is { activeInHierarchy: true }, 5f), "the victory offer never opened");
+        var offer = new[] { "coinCounters", "fightOverTitle", "fightOverHint", "offerCard0", "offerCard1", "offerCard2", "fightOverLeave" };
+        Assert.Null(FirstCover(host, 1.5f, offer));
+
+        // Taking an action card with sixteen owned is refused, in a line that leaves the offer readable.
+        host.Click(host.FindAll("offerCard0").First(o => o.activeInHierarchy));
+        Assert.Contains("动作牌已满，请先舍弃", UIManager.instance!.shownMessages);
+        Assert.Null(FirstCover(host, 1.5f, offer));
+        Assert.Equal(0, host.runtime.exceptionCount);
+    }
+
+    [Fact]
     public void The_lines_of_a_turn_leave_the_turn_banner_and_the_hand_readable()
     {
         var host = Fight(RealGame.Load(Store));
