@@ -284,7 +284,7 @@ public static class FightInterfaceBuilder
     private static GetCardActor OfferCard(string name, SceneObject slot, GameResources res)
     {
         var card = Ui.Fill(name, slot);
-        Ui.AddImage(card, res.Sprite("ui/card_frame"), sliced: true, raycast: true);
+        var frame = Ui.AddImage(card, res.Sprite("ui/card_frame"), sliced: true, raycast: true);
         var w = L.OfferCardSize.X;
         var title = Ui.Label("cardNameText", card, "", 24, Palette.Ink, Ui.Top, new Vector2(w - 30, 34), new Vector2(0, -30));
         title.wrap = false;
@@ -301,6 +301,9 @@ public static class FightInterfaceBuilder
         actor.typeText = type;
         actor.countText = count;
         actor.picPlaceholder = res.Sprite("icons/7");
+        var open = card.AddComponent<Button>();
+        open.targetGraphic = frame;
+        open.onClick.AddPersistentListener(actor.ShowDetail);
         card.SetActive(false);
         return actor;
     }

@@ -44,7 +44,7 @@ public static class GameSceneBuilder
         managers.AddComponent<EffectExecutor>();
         managers.AddComponent<BuffManager>();
         managers.AddComponent<RemainManager>();
-        managers.AddComponent<BackpackManager>();
+        var backpack = managers.AddComponent<BackpackManager>();
         var cards = managers.AddComponent<CardManager>();
         // The enemies' moves are cards too, but never the player's to win: keep them out of the offers.
         var moves = res.content.GetAll<Enemies.EnemyAction>("EnemyAction").Select(a => a.card).ToHashSet();
@@ -93,6 +93,14 @@ public static class GameSceneBuilder
         choose.cardDetailPanel = detail.gameObject;
         // Without its take control here: taking from the popup would hand out the card for free in the middle of a choice.
         choose.showCardDetail = (c, p) => detail.ShowCardInfo(c, 1, p.gameObject, false);
+        // The backpack opens over an offer and its popup (a full action list is sorted out there); the confirm
+        // prompt asks over both.
+        BackpackBuilder.Build(play, res, backpack);
+        if (play.Find("propUpPanel") is { } prompt)
+        {
+            prompt.SetParent(play);
+            prompt.SetAsLastSibling();
+        }
         // The hit flash covers everything of the fight but the messages.
         play.Find("getHitEffect")?.SetAsLastSibling();
 
@@ -117,7 +125,7 @@ public static class GameSceneBuilder
         ui.playerSideMessagePeb = p => MessageText(p, plate, SceneLayout.SideMessageSize, SceneLayout.SideMessageFontSize, Ui.Left,
             SceneLayout.SideMessagePlatePadding);
         ui.messageLineHeight = SceneLayout.MessageSize.Y;
-        ui.messageKeepClear = KeepClearOfMessages(play, ui, detail, choose);
+        ui.messageKeepClear = KeepClearOfMessages(play, ui, detail, backpack.cardDetailPanel!, choose);
         // The fight under the panels: the cards in the hand and the turn banner.
         ui.messageKeepClearInFight = hand.cardActors.Select(a => a.rectTransform).Append(play.Find("turnStartPanel")?.rectTransform)
             .Where(r => r != null).Select(r => r!).ToArray();
@@ -129,11 +137,15 @@ public static class GameSceneBuilder
 
     /// <summary>
     /// What a centre message must never cover while it is on screen: the coins, the offers' titles, cards and
-    /// controls, the card popup's sheet and the choice panel's sheet.
+    /// controls, the card popups' sheets and the choice panel's sheet.
     /// </summary>
-    private static RectTransform[] KeepClearOfMessages(SceneObject play, UIManager ui, CardDetailPanel detail, ChooseCardPanel choose)
+    private static RectTransform[] KeepClearOfMessages(SceneObject play, UIManager ui, CardDetailPanel detail, CardDetailPanel backpackDetail,
+        ChooseCardPanel choose)
     {
-        var keep = new List<SceneObject?> { play.Find("coinCounters"), detail.gameObject.Find("paper"), choose.gameObject.Find("choosePaper") };
+        var keep = new List<SceneObject?>
+        {
+            play.Find("coinCounters"), detail.gameObject.Find("paper"), backpackDetail.gameObject.Find("paper"), choose.gameObject.Find("choosePaper"),
+        };
         if (ui.fightOverPanel is { } fightOver)
         {
             var o = fightOver.gameObject;

@@ -62,11 +62,13 @@ public static class HandBuilder
 
     /// <summary>
     /// The card detail popup: a dimmer that closes it when tapped, a paper panel with the card enlarged on
-    /// the left, its name and texts on the right, and the button that takes the card.
+    /// the left, its name and texts on the right, and the button that takes the card (or, given
+    /// <paramref name="onButton"/>, does what that context needs, such as the backpack's remove).
     /// </summary>
-    public static CardDetailPanel BuildDetailPanel(SceneObject canvas, GameResources? res)
+    public static CardDetailPanel BuildDetailPanel(SceneObject canvas, GameResources? res, string name = "cardDetailPanel",
+        string buttonName = "delBtn", string caption = "获取", Action? onButton = null)
     {
-        var root = Ui.Fill("cardDetailPanel", canvas);
+        var root = Ui.Fill(name, canvas);
         var fade = root.AddComponent<FadeGroup>();
         var panel = root.AddComponent<CardDetailPanel>();
         panel.canvasGroup = fade;
@@ -99,9 +101,9 @@ public static class HandBuilder
         panel.infoText = Ui.AddText(body, "", 22, Palette.InkBlue, TextAnchor.UpperLeft);
         panel.infoText.lineSpacing = 1.15f;
 
-        var take = Ui.Button("delBtn", paper, res?.Sprite("title/button"), "获取", Ui.Bottom, HandLayout.DetailButtonSize, HandLayout.DetailButtonPosition, 28);
+        var take = Ui.Button(buttonName, paper, res?.Sprite("title/button"), caption, Ui.Bottom, HandLayout.DetailButtonSize, HandLayout.DetailButtonPosition, 28);
         take.gameObject.GetComponentInChildren<Text>(includeInactive: true)!.color = Palette.ButtonText;
-        take.onClick.AddPersistentListener(panel.GetACard);
+        take.onClick.AddPersistentListener(onButton ?? panel.GetACard);
         panel.delBtn = take.gameObject;
 
         var close = Ui.Button("closeBtn", paper, res?.Sprite("title/button"), "返回", Ui.Bottom, HandLayout.DetailCloseSize, HandLayout.DetailClosePosition, 26);

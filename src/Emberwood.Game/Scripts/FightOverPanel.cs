@@ -2,11 +2,14 @@ using Emberwood.Engine;
 using Emberwood.Engine.Tweening;
 using Emberwood.Engine.UI;
 
-/// <summary>The end of a won fight: a few action cards are offered and the player takes one of them.</summary>
+/// <summary>
+/// The end of a won fight: a few action cards are offered and the player takes one of them through its detail
+/// popup. Taking closes the offer but not the panel, which stays until its own control, so a misclick loses nothing.
+/// </summary>
 public sealed class FightOverPanel : Behaviour
 {
     public FadeGroup? canvasGroup;
-    /// <summary>The offer itself: hidden at once when a card is taken.</summary>
+    /// <summary>The offer itself: hidden at once when a card is taken (the popup's take hides it).</summary>
     public FadeGroup? offerGroup;
     public SceneObject[] showPoses = Array.Empty<SceneObject>();
     public GetCardActor[] showCardActors = Array.Empty<GetCardActor>();
@@ -50,30 +53,11 @@ public sealed class FightOverPanel : Behaviour
         }
     }
 
-    /// <summary>Takes the offered card: one card per offer, unless the action list is full.</summary>
-    public void TakeCard(GetCardActor actor)
-    {
-        var card = actor.cardData;
-        var library = CardManager.instance;
-        if (card == null || library == null || offerGroup is { gameObject.activeSelf: false }) return;
-        if (card.cardType == CardType.Action && library.GetActionCardNum() >= library.maxActionCardNum)
-        {
-            UIManager.instance?.ShowMessage("动作牌已满，请先舍弃");
-            var backpack = BackpackManager.instance;
-            if (backpack != null)
-            {
-                backpack.Show();
-                backpack.SetInx(0);
-            }
-            return;
-        }
-        offerGroup?.gameObject.SetActive(false);
-        library.AddCardToLibrary(card, actor.count);
-        Hide();
-    }
-
     public void Hide()
     {
+        // A popup still open on one of the offered cards goes with the offer.
+        var detail = UIManager.instance?.cardDetailPanel;
+        if (detail != null && detail.isShown && offerGroup != null && detail.needHide == offerGroup.gameObject) detail.Hide();
         offerGroup?.gameObject.SetActive(false);
         if (canvasGroup == null)
         {

@@ -7,8 +7,7 @@ using Emberwood.Engine.Tweening;
 using Emberwood.Engine.UI;
 
 /// <summary>One offered card: its name, picture, kind, cost and how many copies the offer gives.
-/// A tap wiggles it; in the fight-over offer it also hands it to its panel to take, in other offers the
-/// card's own control opens the detail popup, whose button takes it.</summary>
+/// A tap wiggles it and its control opens the detail popup, whose button takes it: the same in every offer.</summary>
 public sealed class GetCardActor : Behaviour, IPointerClickHandler
 {
     public Text? cardNameText;
@@ -19,7 +18,7 @@ public sealed class GetCardActor : Behaviour, IPointerClickHandler
     public CardData? cardData;
     /// <summary>Drawn in place of a card that has no picture yet.</summary>
     public Emberwood.Engine.Rendering.Sprite? picPlaceholder;
-    /// <summary>The panel the offer belongs to; it decides whether the card can be taken.</summary>
+    /// <summary>The fight-over panel the card is offered on, if any: taking the card closes that panel's offer.</summary>
     public FightOverPanel? owner;
     /// <summary>The shared detail popup; the interface's one when not set.</summary>
     public CardDetailPanel? detailPanel;
@@ -54,8 +53,8 @@ public sealed class GetCardActor : Behaviour, IPointerClickHandler
     {
         var panel = detailPanel ?? UIManager.instance?.cardDetailPanel;
         if (panel == null || cardData == null) return;
-        var offer = gameObject.GetComponentInParent<GetCardPanel>();
-        panel.ShowCardInfo(cardData, _count, offer?.gameObject, showDel: true);
+        var offer = owner?.offerGroup?.gameObject ?? gameObject.GetComponentInParent<GetCardPanel>()?.gameObject;
+        panel.ShowCardInfo(cardData, _count, offer, showDel: true);
     }
 
     public void OnPointerClick(PointerEventData eventData)
@@ -64,6 +63,5 @@ public sealed class GetCardActor : Behaviour, IPointerClickHandler
         Tweens.Complete(rt);
         rt.TweenLocalRotate(new Vector3(0, 0, 15), 0.1f).OnComplete(() =>
             rt.TweenLocalRotate(Vector3.Zero, 1f).SetEase(Ease.OutElastic, 5f, 0.3f));
-        owner?.TakeCard(this);
     }
 }

@@ -133,11 +133,14 @@ public sealed class Hand : Behaviour
         }
     }
 
+    /// <summary>How many action cards a fight's first turn deals; the backpack keeps at least that many.</summary>
+    public const int FirstTurnActionCards = 3;
+
     public void OnTurnStart()
     {
         if (TurnManager.instance?.turnNum == 0)
         {
-            DrawCards(3, CardType.Action);
+            DrawCards(FirstTurnActionCards, CardType.Action);
             DrawCards(2, CardType.Resource);
         }
         else DrawCards(1, CardType.All);

@@ -187,7 +187,7 @@ public sealed class FightFlowTests
     }
 
     [Fact]
-    public void FightEndOffersCardsAndATapTakesOne()
+    public void FightEndOffersCardsAndTheirPopupTakesOneWhileThePanelStaysUntilLeft()
     {
         var offered = new[] { Action("斩"), Action("盾击"), Action("火焰"), Action("突刺") };
         var f = new FightUiWorld(x => x.cards.allActionCardLibrary.AddRange(offered));
@@ -202,10 +202,20 @@ public sealed class FightFlowTests
         f.host.RunFor(0.75f);
         Assert.Equal(1f, panel.canvasGroup!.alpha);
 
+        // A tap only opens the card's popup (a misclick takes nothing); its take control takes the card.
         var picked = shown[1].cardData!;
         f.host.Click(shown[1].gameObject);
+        f.host.RunFor(0.6f);
+        Assert.Empty(f.w.cards.actionCardLibrary);
+        Assert.Same(picked, ui.cardDetailPanel!.data);
+        f.host.Click("delBtn");
         Assert.Contains(picked, f.w.cards.actionCardLibrary);
         Assert.Equal("得到了1张" + picked.cardName, ui.shownMessages[^1]);
+        // One card per offer: the offer closes, the panel stays until its own control.
+        f.host.RunFor(0.75f);
+        Assert.True(panel.isShown);
+        Assert.All(shown, a => Assert.False(a.gameObject.activeInHierarchy));
+        f.host.Click("fightOverLeave");
         f.host.RunFor(0.75f);
         Assert.False(panel.isShown);
         f.w.Detach();
@@ -222,12 +232,17 @@ public sealed class FightFlowTests
         f.w.gm.FightEnd();
         f.host.RunFor(0.75f);
         f.host.Click("offerCard0");
+        f.host.RunFor(0.6f);
+        f.host.Click("delBtn");
         Assert.Equal("动作牌已满，请先舍弃", f.ui.shownMessages[^1]);
         Assert.True(f.w.backpack.isShown);
-        Assert.Equal(0, f.w.backpack.tabIndex);
+        Assert.Equal(0, f.w.backpack.tabInx);
         Assert.Empty(f.w.cards.actionCardLibrary);
         f.host.RunFor(0.75f);
         Assert.True(f.ui.fightOverPanel!.isShown);
+        Assert.True(f.ui.cardDetailPanel!.isShown);
+        f.host.Click("closeBtn");
+        f.host.RunFor(0.5f);
         f.host.Click("fightOverLeave");
         f.host.RunFor(0.75f);
         Assert.False(f.ui.fightOverPanel.isShown);

@@ -26,6 +26,8 @@ internal sealed class FightUiWorld
             canvas.rectTransform!.Stretch();
             canvas.AddComponent<Canvas>();
             FightInterfaceBuilder.Build(canvas, res, x.ui);
+            // The offered cards open the real card popup, drawn over the fight-over panel as in the game.
+            x.ui.cardDetailPanel = HandBuilder.BuildDetailPanel(canvas, res);
             // The enemy's health display and the walk-on control belong to other screens; stand-ins here.
             enemyHealth = Ui.Fill("enemyHealthCanvas", canvas).AddComponent<FadeGroup>();
             x.ui.enemyHealthCanvas = enemyHealth;

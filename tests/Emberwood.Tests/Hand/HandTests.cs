@@ -313,7 +313,7 @@ public sealed class HandTests
         w.host.Click("delBtn");
         Assert.True(panel.gameObject.activeSelf);
         Assert.Contains("动作牌已满，请先舍弃", w.ui.shownMessages);
-        Assert.Equal((true, 0), (backpack.isShown, backpack.tabIndex));
+        Assert.Equal((true, 0), (backpack.isShown, backpack.tabInx));
         Assert.DoesNotContain(spark, w.cards.actionCardLibrary);
 
         w.cards.maxActionCardNum = 16;

@@ -128,6 +128,8 @@ public sealed class MessagePlacementTests : IDisposable
 
         // Taking an action card with sixteen owned is refused, in a line that leaves the offer readable.
         host.Click(host.FindAll("offerCard0").First(o => o.activeInHierarchy));
+        host.RunFor(0.6f);
+        host.Click("delBtn");
         Assert.Contains("动作牌已满，请先舍弃", UIManager.instance!.shownMessages);
         Assert.Null(FirstCover(host, 1.5f, offer));
         Assert.Equal(0, host.runtime.exceptionCount);

@@ -143,7 +143,7 @@ public class CardLibraryTests
         world.cards.AddCardToLibrary(extra);
         Assert.Equal("动作卡槽位已满", world.ui.shownMessages[^1]);
         Assert.True(world.backpack.isShown);
-        Assert.Equal(0, world.backpack.tabIndex);
+        Assert.Equal(0, world.backpack.tabInx);
         Assert.Equal(16, world.cards.GetActionCardNum());
         Assert.DoesNotContain(extra, world.cards.actionCardLibrary);
         world.Detach();

@@ -41,11 +41,13 @@ public sealed class WholeFightTests : IDisposable
         Assert.Empty(gm.fightRecord);
         Assert.Equal(0, Hand.instance!.CurCardNum);
 
-        // The offer: take one card by tapping it.
+        // The offer: open a card and take it from its popup.
         host.RunFor(1.5f);
         var owned = CardManager.instance!.GetActionCardNum();
         var offer = host.FindAll("offerCard0").FirstOrDefault(o => o.activeInHierarchy) ?? host.Find("showPos0")!;
         host.Click(offer);
+        host.RunFor(0.6f);
+        host.Click("delBtn");
         host.RunFor(1f);
         Assert.Equal(owned + 1, CardManager.instance.GetActionCardNum());
         Assert.Equal(0, host.runtime.exceptionCount);
@@ -101,8 +103,8 @@ public sealed class WholeFightTests : IDisposable
             Assert.NotEqual(Buffer.BufferSubType.ByTurn, i.target.bufferData.bufferSubType);
         });
 
-        // The offer taken, the rows stay empty however long the walk goes on.
-        host.Click(host.FindAll("offerCard0").FirstOrDefault(o => o.activeInHierarchy) ?? host.Find("showPos0")!);
+        // The offer taken and the panel left, the rows stay empty however long the walk goes on.
+        host.Click("fightOverLeave");
         host.RunFor(3f);
         Assert.Equal(0, DrawnChildren(host, "enemyBufferTrough"));
         Assert.Equal(0, ShownActions);

@@ -31,6 +31,8 @@ internal sealed class RunBot
     /// <summary>Every dialog line tapped past, as its bubble showed it.</summary>
     public readonly List<string> lines = new();
     public readonly List<string> tutorialsClosed = new();
+    /// <summary>How often a refused take opened the backpack over an offer.</summary>
+    public int backpacksClosed;
 
     public RunBot(HeadlessHost host)
     {
@@ -112,32 +114,47 @@ internal sealed class RunBot
             fights.AnswerChoices();
             return;
         }
+        if (Shown(Emberwood.Scene.BackpackBuilder.RootName))
+        {
+            // Opened by a refused take (a full action list): the bot keeps its deck and closes it.
+            backpacksClosed++;
+            Click("backpackCloseBtn");
+            host.RunFor(0.5f);
+            return;
+        }
         if (Shown("cardDetailPanel"))
         {
-            // The chest's or the search's popup: take the card shown.
-            if (Shown("delBtn"))
+            // An offer's popup (a fight's, a chest's or the search's): take the card shown.
+            if (!_takeRefused && Shown("delBtn"))
             {
                 Click("delBtn");
                 host.RunFor(0.6f);
                 if (!Shown("cardDetailPanel")) { cardsTaken++; return; }
+                // Refused: a full action list opens the backpack (and its page, the first time) over the offer.
+                _takeRefused = true;
+                return;
             }
-            // Refused (a full action list asks for the backpack first): the bot leaves the offer.
+            // Back from the backpack after a refused take: the bot keeps its deck and leaves the offer.
+            _takeRefused = false;
             Click("closeBtn");
             host.RunFor(0.6f);
             if (Shown("offerCloseBtn")) Click("offerCloseBtn");
-            host.RunFor(0.6f);
+            else if (Shown("fightOverLeave")) Click("fightOverLeave");
+            host.RunFor(0.8f);
             return;
         }
         if (OfferShown("offerCard"))
         {
-            var before = CardManager.instance!.GetActionCardNum();
             var offered = FirstShown("offerCard")!;
-            trace.Add($"offer {offered.GetComponent<GetCardActor>()!.cardData} with {before} actions");
+            trace.Add($"offer {offered.GetComponent<GetCardActor>()!.cardData} with {CardManager.instance!.GetActionCardNum()} actions");
             Click(offered);
-            host.RunFor(0.8f);
-            if (CardManager.instance.GetActionCardNum() > before) cardsTaken++;
-            // A full hand of actions opens the backpack instead; the bot leaves the offer then.
-            else if (Shown("fightOverLeave")) Click("fightOverLeave");
+            host.RunFor(0.6f);
+            return;
+        }
+        // The fight's offer taken, its panel stays until left (and lets the pointer through while it fades).
+        if (Shown("fightOverLeave") && UIManager.instance!.fightOverPanel!.canvasGroup!.blocksRaycasts)
+        {
+            Click("fightOverLeave");
             host.RunFor(0.8f);
             return;
         }
@@ -226,6 +243,8 @@ internal sealed class RunBot
         trace.Add($"{host.clock.time:F1}s click {o.path}");
         host.Click(o);
     }
+
+    private bool _takeRefused;
 
     private bool OfferShown(string prefix) => FirstShown(prefix) != null;
 

@@ -49,8 +49,10 @@ public sealed class WholeRunTests : IDisposable
         var gm = bot.gm;
 
         Assert.Equal(s_opening, bot.lines.Take(5));
-        // The start page follows the opening; the fight page opens at the first fight and never again.
-        Assert.Equal(["tutorial_start", "tutorial_fight"], bot.tutorialsClosed);
+        // The start page follows the opening; the fight page opens at the first fight and never again, and the
+        // backpack's page with the backpack's first opening (a full action list refusing a card), if it came to that.
+        Assert.Equal(["tutorial_start", "tutorial_fight"], bot.tutorialsClosed.Take(2));
+        Assert.Equal(bot.backpacksClosed > 0 ? ["tutorial_backpack"] : [], bot.tutorialsClosed.Skip(2));
         Assert.Contains("说谁是被遗弃的呢！", bot.lines);
 
         AssertWalk(bot, _ => 0);

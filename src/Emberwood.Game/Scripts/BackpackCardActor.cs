@@ -1,0 +1,71 @@
+using System.Globalization;
+using System.Text;
+using Emberwood.Engine;
+using Emberwood.Engine.Input;
+using Emberwood.Engine.UI;
+
+/// <summary>
+/// One card slot of the backpack: the card's name, picture, kind, stock and cost, or the empty mark over a free
+/// slot. In a fight an action card already dealt in this pass of the draw order wears the "已出" marker.
+/// </summary>
+public sealed class BackpackCardActor : Behaviour, IPointerClickHandler
+{
+    public Text? cardNameText;
+    public Image? pic;
+    public Text? costText;
+    public Text? typeText;
+    public Text? countText;
+    public SceneObject? emptyIcon;
+    public SceneObject? tipAct;
+    public SceneObject? tipUnact;
+    public CardData? cardData;
+    public bool isEmpty = true;
+    /// <summary>The screen the slot belongs to; a tap opens the card's popup there.</summary>
+    public BackpackManager? backpack;
+    /// <summary>Drawn in place of a card that has no picture yet.</summary>
+    public Emberwood.Engine.Rendering.Sprite? picPlaceholder;
+
+    public void SetData(CardData card)
+    {
+        emptyIcon?.SetActive(false);
+        cardData = card;
+        isEmpty = false;
+        if (cardNameText != null) cardNameText.text = card.cardName;
+        if (pic != null) pic.sprite = card.icon ?? picPlaceholder;
+        var action = card.cardType == CardType.Action;
+        if (typeText != null) typeText.text = action ? "动作" : "资源";
+        if (countText != null) countText.text = action ? "" : string.Format(CultureInfo.InvariantCulture, "库存:{0}", card.count);
+        if (costText != null)
+        {
+            var sb = new StringBuilder(card.cost * 16);
+            for (var i = 0; i < card.cost; i++) sb.Append("<sprite index=2>");
+            costText.text = sb.ToString();
+        }
+        tipAct?.SetActive(false);
+        // Only a fight has a pass of the draw order worth telling apart.
+        var dealt = action && GameManager.instance?.isFight == true && CardManager.instance?.IsUsed(card) == true;
+        tipUnact?.SetActive(dealt);
+    }
+
+    /// <summary>Marks the slot free; what it showed before stays beneath the mark.</summary>
+    public void SetEmpty()
+    {
+        emptyIcon?.SetActive(true);
+        isEmpty = true;
+        HideTip();
+    }
+
+    public void HideTip()
+    {
+        tipAct?.SetActive(false);
+        tipUnact?.SetActive(false);
+    }
+
+    public void ShowDetail()
+    {
+        if (isEmpty || cardData == null) return;
+        (backpack ?? BackpackManager.instance)?.ShowDetail(cardData);
+    }
+
+    public void OnPointerClick(PointerEventData eventData) => ShowDetail();
+}
