@@ -57,11 +57,9 @@ public static class BlendBuilder
     private static void BuildResult(SceneObject paper, BlendPanel panel, GameResources res)
     {
         Ui.Label("blendResultHeader", paper, "合成结果", L.HeaderFontSize, Palette.InkBlue, Ui.Top, L.HeaderSize, L.ResultHeaderPosition);
-        Ui.Label("blendEmptyHint", paper, "从左边选一份配方", L.HeaderFontSize, Palette.InkBlue.WithAlpha(0.6f), Ui.Center, L.EmptyHintSize,
-            L.EmptyHintPosition);
+        panel.emptyHint = Ui.Label("blendEmptyHint", paper, "从左边选一份配方", L.HeaderFontSize, Palette.InkBlue.WithAlpha(0.6f), Ui.Center, L.EmptyHintSize,
+            L.EmptyHintPosition).gameObject;
         var show = Ui.Rect("targetCardShow", paper, Ui.Center, L.PanelSize with { X = 300 }, Vector2.Zero);
-        // The view covers the hint while a recipe is shown.
-        Ui.AddImage(show, res.Sprite("ui/white"), Palette.Paper.WithAlpha(0), raycast: false);
         var holder = Ui.Rect("blendResult", show, Ui.Center, CardLook.Size, L.ResultCardPosition, Ui.Center);
         holder.transform.localScale = new Vector3(L.ResultCardScale, L.ResultCardScale, 1);
         var face = CardLook.Build(holder, res, "blendResultCard");
@@ -88,7 +86,7 @@ public static class BlendBuilder
     {
         var white = res.Sprite("ui/white");
         var row = Ui.Rect("blendNumberRow", paper, Ui.BottomRight, new Vector2(2 * L.StepButtonOffset + L.StepButtonSize.X, L.StepButtonSize.Y),
-            L.NumberRowPosition);
+            L.NumberRowPosition, Ui.Center);
         var sub = StepButton("blendSubBtn", row, white, "−", new Vector2(-L.StepButtonOffset, 0));
         sub.onClick.AddPersistentListener(panel.SubNum);
         var add = StepButton("blendAddBtn", row, white, "+", new Vector2(L.StepButtonOffset, 0));

@@ -21,11 +21,11 @@ public class BlendPanelTests
     {
         using var s = new BlendScreen(inFight: false);
         Assert.Equal(["松脂", "举盾", "挥砍", "松脂"], s.Lines(Recipes));
-        Assert.False(s.host.Find("targetCardShow")!.activeInHierarchy);
+        Assert.Equal((false, true), (s.Shown("targetCardShow"), s.Shown("blendEmptyHint")));
 
         s.Tap(Recipes, recipe, nth);
 
-        Assert.True(s.host.Find("targetCardShow")!.activeInHierarchy);
+        Assert.Equal((true, false), (s.Shown("targetCardShow"), s.Shown("blendEmptyHint")));
         Assert.Equal(recipe, s.host.Find("blendResultCard")!.Find("cardNameText")!.GetComponent<Emberwood.Engine.UI.Text>()!.text);
         Assert.Equal(ingredients, s.Lines(Sources));
     }

@@ -97,6 +97,7 @@ internal sealed class BlendScreen : IDisposable
     public UIManager ui => UIManager.instance!;
     public string LastMessage => ui.shownMessages.Count == 0 ? "" : ui.shownMessages[^1];
 
+    public bool Shown(string name) => host.Find(name) is { activeInHierarchy: true };
     public string Number => BlendPanel.instance!.curNumText!.text;
     public Button Submit => host.Find("blendSubmit")!.GetComponent<Button>()!;
     public string SubmitLabel => host.Find("blendSubmit")!.GetComponentInChildren<Text>(includeInactive: true)!.text;

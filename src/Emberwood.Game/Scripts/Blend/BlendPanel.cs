@@ -30,6 +30,8 @@ public sealed class BlendPanel : Behaviour
     public CardBlendDictionary? cardBlendDictionary;
     public CardData? curCard;
     public SceneObject? targetCardShow;
+    /// <summary>Stands where the result card will be until a recipe is chosen.</summary>
+    public SceneObject? emptyHint;
     public Text? cardNameText;
     public Image? pic;
     public Text? costText, typeText;
@@ -75,6 +77,7 @@ public sealed class BlendPanel : Behaviour
         Subscribe();
         FillTargets();
         targetCardShow?.SetActive(false);
+        emptyHint?.SetActive(true);
         foreach (var line in sourceCardPool) line.gameObject.SetActive(false);
 
         for (var i = 0; i < allTargetCard.Count; i++)
@@ -106,6 +109,7 @@ public sealed class BlendPanel : Behaviour
     public void ShowTarget(string cardName)
     {
         targetCardShow?.SetActive(true);
+        emptyHint?.SetActive(false);
         if (cardBlendDictionary == null) return;
         foreach (var item in cardBlendDictionary.blendDictionary)
         {
