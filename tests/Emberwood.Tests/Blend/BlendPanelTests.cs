@@ -89,10 +89,29 @@ public class BlendPanelTests
 
         Assert.Equal(0, player.curEnergy);
         Assert.Equal((herbs - 2, resin - 2), (s.Stock("草药"), s.Stock("松脂")));
-        Assert.Equal(owned + 1, CardManager.instance!.actionCardLibrary.Count);
-        Assert.Equal(s.Card("举盾"), CardManager.instance!.actionCardLibrary[^1]);
+        // Two copies blended are two cards owned, not one card that says two.
+        Assert.Equal(owned + 2, CardManager.instance!.actionCardLibrary.Count);
+        Assert.Equal([s.Card("举盾"), s.Card("举盾")], CardManager.instance!.actionCardLibrary[^2..]);
         Assert.Single(s.blendBuff.acts);
         Assert.Equal(("0", "数量必须大于0"), (s.Number, s.SubmitLabel));
+    }
+
+    [Fact]
+    public void Action_cards_are_blended_only_into_free_slots()
+    {
+        using var s = new BlendScreen(inFight: false);
+        var library = CardManager.instance!;
+        // One slot left of the sixteen.
+        while (library.GetActionCardNum() < library.maxActionCardNum - 1) library.actionCardLibrary.Add(s.Card("挥砍"));
+        s.Tap(Recipes, "举盾");
+
+        s.Press("blendAddBtn");
+        s.Press("blendAddBtn");
+        Assert.Equal(("已经是最大数量", "1"), (s.LastMessage, s.Number));
+
+        s.Press("blendSubmit");
+        Assert.Equal(library.maxActionCardNum, library.GetActionCardNum());
+        Assert.Equal(s.Card("举盾"), library.actionCardLibrary[^1]);
     }
 
     [Fact]

@@ -198,15 +198,26 @@ public sealed class BlendPanel : Behaviour
             UIManager.instance?.ShowMessage("请选择一张需要合成的卡牌");
             return false;
         }
+        var fits = true;
         foreach (var source in curSourceCard)
-        {
-            if (source.cardData.count < Saturating.Multiply(targetCount, source.num))
-            {
-                UIManager.instance?.ShowMessage("已经是最大数量");
-                return false;
-            }
-        }
-        return true;
+            if (source.cardData.count < Saturating.Multiply(targetCount, source.num)) fits = false;
+        // Action cards made take slots of the sixteen: never blend more than there is room for.
+        var cards = CardManager.instance;
+        var actions = ActionResults();
+        if (cards != null && actions > 0 && Saturating.Multiply(targetCount, actions) > cards.maxActionCardNum - cards.GetActionCardNum()) fits = false;
+        if (!fits) UIManager.instance?.ShowMessage("已经是最大数量");
+        return fits;
+    }
+
+    /// <summary>How many action cards one copy of the chosen recipe makes.</summary>
+    private int ActionResults()
+    {
+        var results = cardBlendDictionary?.GetResultBySource(curSourceCard.ToArray());
+        if (results == null) return curCard?.cardType == CardType.Action ? 1 : 0;
+        var n = 0;
+        foreach (var card in results)
+            if (card.cardType == CardType.Action) n++;
+        return n;
     }
 
     public void AddNum()
