@@ -7,10 +7,10 @@ using L = Emberwood.Scene.BackpackLayout;
 namespace Emberwood.Scene;
 
 /// <summary>
-/// Builds the backpack screen and hands it to its manager: a dimmer, a paper sheet with the three tabs and
+/// Builds the backpack screen and hands it to its manager: a dimmer, a paper sheet with the four tabs and
 /// the close control, the action page (a grid of slots and the paging controls), the resource page, the relic
-/// page (relic lines made on demand beside the chosen relic's description), and the card popup whose control
-/// removes an action card. It goes above the offers, so a full action list can be sorted out over an open offer.
+/// page (relic lines made on demand beside the chosen relic's description), the blend page, and the card popup
+/// whose control removes an action card. It goes above the offers, so a full action list can be sorted out over an open offer.
 /// </summary>
 public static class BackpackBuilder
 {
@@ -67,12 +67,11 @@ public static class BackpackBuilder
         backpack.remainDetailText = Ui.AddText(Ui.Fill("remainDetailText", detail, 18), "", L.RelicDetailFontSize, Palette.Ink, TextAnchor.UpperLeft);
         backpack.remainDetailText.lineSpacing = 1.2f;
 
-        backpack.panels = [actions, resources, relics];
+        // Blending has a tab of its own: the backpack is where the resources it takes are looked over.
+        var blendPage = Page("blendPage", paper);
+        backpack.blendPanel = BlendBuilder.Build(blendPage, res);
 
-        // The blend panel will be built into this area of the sheet; until then it stays empty and hidden.
-        var blend = Ui.Rect("blendArea", paper, Ui.Center, L.PageSize, L.PagePosition);
-        blend.SetActive(false);
-        backpack.blendArea = blend;
+        backpack.panels = [actions, resources, relics, blendPage];
 
         backpack.canvasGroup = group;
         backpack.screen = root;
@@ -80,6 +79,8 @@ public static class BackpackBuilder
 
         // The popup of a slot's card opens over the backpack; its control removes the card.
         backpack.cardDetailPanel = HandBuilder.BuildDetailPanel(parent, res, "backpackDetailPanel", "removeBtn", "移除", backpack.RemoveData);
+        // The blend screen shows its cards there too, without the remove control.
+        backpack.blendPanel.cardDetailPanel = backpack.cardDetailPanel;
         return backpack;
     }
 

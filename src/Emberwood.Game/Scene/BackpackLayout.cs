@@ -8,8 +8,8 @@ public static class BackpackLayout
     public const float DimmerAlpha = 0.78f;
     public static readonly Vector2 PaperSize = new(1120, 640);
 
-    // The tabs along the sheet's top edge, and the close control at its right.
-    public static readonly string[] TabCaptions = ["动作卡", "资源卡", "遗物"];
+    // The tabs along the sheet's top edge (the three of what is owned, then blending), and the close control at its right.
+    public static readonly string[] TabCaptions = ["动作卡", "资源卡", "遗物", "合成"];
     public static readonly Vector2 TabSize = new(150, 52);
     public const float TabStep = 164, TabLeft = 70, TabTop = -28, TabFontSize = 26;
     public static readonly Vector2 CloseSize = new(130, 52);

@@ -7,24 +7,18 @@ using L = Emberwood.Scene.BlendLayout;
 namespace Emberwood.Scene;
 
 /// <summary>
-/// Builds the blend screen: a dimmer over whatever is under it, a paper panel with the recipe list, the result
+/// Builds the blend screen into an area of the backpack's sheet (its blend tab): the recipe list, the result
 /// card, the ingredient lines, the number with its minus and plus and the blend button. Built hidden;
-/// <see cref="BlendPanel.Show"/> opens it.
+/// <see cref="BlendPanel.Show"/> opens it, and the backpack's tab shows or hides the area it sits in.
 /// </summary>
 public static class BlendBuilder
 {
-    public static BlendPanel Build(SceneObject parent, GameResources res)
+    public static BlendPanel Build(SceneObject area, GameResources res)
     {
-        var root = Ui.Fill("blendPanel", parent);
-        var panel = root.AddComponent<BlendPanel>();
+        var paper = Ui.Fill("blendPanel", area);
+        var panel = paper.AddComponent<BlendPanel>();
         BlendPanel.instance = panel;
         panel.cardBlendDictionary = Emberwood.Content.GameContent.BlendBook(res.content);
-
-        // The dimmer takes every tap that misses the paper, so nothing under the screen is touched through it.
-        Ui.AddImage(root, res.Sprite("ui/white"), Palette.InkDeep.WithAlpha(L.DimAlpha), raycast: true);
-        var paper = Ui.Rect("blendPaper", root, Ui.Center, L.PanelSize, Vector2.Zero);
-        Ui.AddImage(paper, res.Sprite("title/panel"), res.atlas == null ? Palette.Paper : null, sliced: true, raycast: true);
-        Ui.Label("blendTitle", paper, "合成", L.TitleFontSize, Palette.Ink, Ui.Top, L.TitleSize, L.TitlePosition);
 
         Ui.Label("blendRecipeHeader", paper, "配方", L.HeaderFontSize, Palette.InkBlue, Ui.TopLeft, L.HeaderSize, L.RecipeHeaderPosition);
         var recipes = Ui.Rect("targetCardParent", paper, Ui.TopLeft, L.RecipeListSize, L.RecipeListPosition, Ui.TopLeft);
@@ -49,7 +43,7 @@ public static class BlendBuilder
 
         BuildNumber(paper, panel, res);
 
-        root.SetActive(false);
+        paper.SetActive(false);
         return panel;
     }
 
@@ -59,7 +53,7 @@ public static class BlendBuilder
         Ui.Label("blendResultHeader", paper, "合成结果", L.HeaderFontSize, Palette.InkBlue, Ui.Top, L.HeaderSize, L.ResultHeaderPosition);
         panel.emptyHint = Ui.Label("blendEmptyHint", paper, "从左边选一份配方", L.HeaderFontSize, Palette.InkBlue.WithAlpha(0.6f), Ui.Center, L.EmptyHintSize,
             L.EmptyHintPosition).gameObject;
-        var show = Ui.Rect("targetCardShow", paper, Ui.Center, L.PanelSize with { X = 300 }, Vector2.Zero);
+        var show = Ui.Rect("targetCardShow", paper, Ui.Center, L.ResultAreaSize, Vector2.Zero);
         var holder = Ui.Rect("blendResult", show, Ui.Center, CardLook.Size, L.ResultCardPosition, Ui.Center);
         holder.transform.localScale = new Vector3(L.ResultCardScale, L.ResultCardScale, 1);
         var face = CardLook.Build(holder, res, "blendResultCard");

@@ -2,11 +2,13 @@ using System.Globalization;
 using Emberwood.Engine;
 using Emberwood.Engine.Tweening;
 using Emberwood.Engine.UI;
+using Blend;
 using Remains;
 
 /// <summary>
-/// The backpack: what the player owns, on three tabs (action cards, resource cards, relics). An action card's
-/// popup can remove it from the deck, after a confirm prompt; resource cards and relics are only looked at.
+/// The backpack: what the player owns, on three tabs (action cards, resource cards, relics), and the blend screen
+/// on a fourth. An action card's popup can remove it from the deck, after a confirm prompt; resource cards and
+/// relics are only looked at.
 /// The manager lives with the other managers, so it is found even while its screen is closed.
 /// </summary>
 public sealed class BackpackManager : Behaviour
@@ -30,8 +32,8 @@ public sealed class BackpackManager : Behaviour
     public Text? remainDetailText;
     public CardDetailPanel? cardDetailPanel;
     public CardData? curDetailCard;
-    /// <summary>Where the blend panel goes: the backpack is the one place resources are blended.</summary>
-    public SceneObject? blendArea;
+    /// <summary>The blend screen, on the backpack's fourth tab: the backpack is the one place resources are blended.</summary>
+    public BlendPanel? blendPanel;
     public FadeGroup? canvasGroup;
     public Text? resourceTitle, allTitle;
     /// <summary>The screen itself; absent where a scene only needs the manager.</summary>
@@ -59,7 +61,7 @@ public sealed class BackpackManager : Behaviour
         }
         Fill(tabInx);
         PaintTabs();
-        // The blend panel will be shown in blendArea here once blending is built.
+        blendPanel?.Show();
         _shown = true;
         if (screen == null) return;
         if (canvasGroup != null)

@@ -118,14 +118,16 @@ public class BlendPanelTests
     public void A_hidden_ingredient_opens_nothing_and_a_recipe_the_book_cannot_find_changes_nothing()
     {
         using var s = new BlendScreen(inFight: false);
-        var detail = s.host.Find("cardDetailPanel")!;
+        // Inside the backpack the blend screen shows its cards in the backpack's popup.
+        var detail = s.host.Find("backpackDetailPanel")!;
         s.Tap(Recipes, "挥砍");
 
         s.Tap(Sources, "??? x1");
         Assert.False(detail.activeSelf);
         s.Tap(Sources, "木柴 x1");
         Assert.True(detail.activeSelf);
-        Assert.Equal("木柴", UIManager.instance!.cardDetailPanel!.data!.cardName);
+        Assert.Equal("木柴", BackpackManager.instance!.cardDetailPanel!.data!.cardName);
+        Assert.False(s.Shown("removeBtn"));
         s.Press("closeBtn");
         s.host.RunFor(0.5f);
 

@@ -13,7 +13,8 @@ namespace Emberwood.Tests.Blend;
 
 /// <summary>
 /// The real game over a copy of its content with a small recipe book, on the map or in a fight, with the blend
-/// screen opened once; everything after that goes through the pointer on the screen's own controls. The player
+/// screen opened from the backpack's control and tab; everything after that goes through the pointer on the
+/// screen's own controls. The player
 /// carries a relic whose buff acts on blending and only records that it did.
 /// </summary>
 internal sealed class BlendScreen : IDisposable
@@ -86,8 +87,26 @@ internal sealed class BlendScreen : IDisposable
             _walk.Begin();
         }
         RemainManager.instance!.AddRemain(res.content.Get<RemainData>("晨露瓶")!);
-        BlendPanel.instance!.Show();
+        OpenFromTheBackpack();
+    }
+
+    /// <summary>
+    /// The way a player gets there: the backpack's control (revealed by a camp rest earlier on the walk), its page
+    /// of the first opening tapped away, then the blend tab.
+    /// </summary>
+    public void OpenFromTheBackpack()
+    {
+        PlayerManager.instance!.backpackBtn!.SetActive(true);
+        host.Click("backpackBtn");
+        host.RunFor(0.4f);
+        if (Shown("tutorial_backpack"))
+        {
+            host.Click("tutorial_backpack");
+            host.RunFor(0.5f);
+        }
+        host.Click("backpackTab3");
         host.RunFor(0.2f);
+        Assert.True(Shown("blendPanel"), "the backpack's blend tab did not show the blend screen");
     }
 
     private void Probe(GameResources r) => r.content.Get<BufferData>("晨露清心")!.effects = [blendBuff];
