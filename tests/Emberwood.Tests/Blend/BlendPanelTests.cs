@@ -88,6 +88,8 @@ public class BlendPanelTests
         s.Press("blendSubmit");
 
         Assert.Equal(0, player.curEnergy);
+        // The energy display under the backpack shows both points spent.
+        Assert.All(player.energyIcons.Take(player.maxEnergy), icon => Assert.True(icon.color.a < 0.5f));
         Assert.Equal((herbs - 2, resin - 2), (s.Stock("草药"), s.Stock("松脂")));
         // Two copies blended are two cards owned, not one card that says two.
         Assert.Equal(owned + 2, CardManager.instance!.actionCardLibrary.Count);

@@ -8,7 +8,8 @@ namespace Emberwood.Tests.WholeRun;
 /// <summary>
 /// Plays the real game through the pointer only, a little like a careful first-time player: taps through
 /// dialogs and tutorial pages, takes the first path at a crossing (or the one <see cref="pickPath"/>
-/// names), fights with <see cref="FightBot"/>, takes an offered card, rests at camps, opens chests, leaves
+/// names), fights with <see cref="FightBot"/>, takes an offered card (removing its weakest card in the backpack
+/// when the action list is full), rests at camps, opens chests, leaves
 /// the shop, searches clearings when <see cref="search"/> says so and walks forward otherwise. Every action is written to <see cref="trace"/> for failure messages.
 /// </summary>
 internal sealed class RunBot
@@ -31,8 +32,15 @@ internal sealed class RunBot
     /// <summary>Every dialog line tapped past, as its bubble showed it.</summary>
     public readonly List<string> lines = new();
     public readonly List<string> tutorialsClosed = new();
-    /// <summary>How often a refused take opened the backpack over an offer.</summary>
+    /// <summary>How often the backpack was open in front of the bot (a refused take opens it over the offer).</summary>
     public int backpacksClosed;
+    /// <summary>Action cards removed in the backpack to make room for an offered one.</summary>
+    public int cardsRemoved;
+    /// <summary>
+    /// Called whenever the backpack is open in front of the bot, before it sorts out a refused take and closes it:
+    /// the place to blend (the blend tab is <c>backpackTab3</c>) once the recipe book has recipes worth making.
+    /// </summary>
+    public Action<RunBot>? inBackpack = null;
 
     public RunBot(HeadlessHost host)
     {
@@ -116,8 +124,14 @@ internal sealed class RunBot
         }
         if (Shown(Emberwood.Scene.BackpackBuilder.RootName))
         {
-            // Opened by a refused take (a full action list): the bot keeps its deck and closes it.
             backpacksClosed++;
+            inBackpack?.Invoke(this);
+            // Opened by a refused take (a full action list): make room for the offered card, then take it.
+            if (_takeRefused)
+            {
+                RemoveWeakestCard();
+                _takeRefused = false;
+            }
             Click("backpackCloseBtn");
             host.RunFor(0.5f);
             return;
@@ -134,7 +148,7 @@ internal sealed class RunBot
                 _takeRefused = true;
                 return;
             }
-            // Back from the backpack after a refused take: the bot keeps its deck and leaves the offer.
+            // Still refused after the backpack (nothing could be removed): the bot leaves the offer.
             _takeRefused = false;
             Click("closeBtn");
             host.RunFor(0.6f);
@@ -245,6 +259,31 @@ internal sealed class RunBot
     }
 
     private bool _takeRefused;
+
+    /// <summary>
+    /// In the open backpack, through its controls: the action tab, a tap on the weakest card (the lowest rarity,
+    /// the first of those), its popup's remove control and the prompt's confirm.
+    /// </summary>
+    public void RemoveWeakestCard()
+    {
+        if (!Shown("actionPage"))
+        {
+            Click("backpackTab0");
+            host.RunFor(0.1f);
+        }
+        var weakest = BackpackManager.instance!.allActionCardActors.Where(a => a.gameObject.activeInHierarchy && !a.isEmpty)
+            .OrderBy(a => a.cardData!.rarity).FirstOrDefault();
+        if (weakest == null) return;
+        trace.Add($"remove {weakest.cardData} of {CardManager.instance!.GetActionCardNum()} actions");
+        Click(weakest.gameObject);
+        host.RunFor(0.6f);
+        Click("removeBtn");
+        host.RunFor(0.3f);
+        if (!Shown("propUpPanel")) return;
+        Click("submitBtn");
+        host.RunFor(0.5f);
+        cardsRemoved++;
+    }
 
     private bool OfferShown(string prefix) => FirstShown(prefix) != null;
 

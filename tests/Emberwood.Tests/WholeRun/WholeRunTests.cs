@@ -40,9 +40,11 @@ public sealed class WholeRunTests : IDisposable
     [Fact]
     public void From_the_start_control_through_the_opening_and_the_start_page_along_the_map_to_the_good_ending()
     {
-        // Seed 17 is one the bot walks out with: it plays plainly, and with all five enemies in the forest it
-        // gets through about one run in three (a player who plans does far better).
-        var host = RealGame.Launch(StoreFile, seed: 17);
+        // Seed 6 is one the bot walks out with: it plays plainly, and with all five enemies in the forest it
+        // gets through about one run in three (a player who plans does far better). Its action list fills up
+        // on the way, so it makes room in the backpack for the cards it is offered.
+        var host = RealGame.Launch(StoreFile, seed: 6);
+        var deck = CardManager.instance!.GetActionCardNum();
         var bot = new RunBot(host);
         bot.Start();
         bot.PlayToEnd();
@@ -67,6 +69,9 @@ public sealed class WholeRunTests : IDisposable
         Assert.Equal(fights, bot.fightsWon);
         Assert.Equal(fights, gm.rewardLevel);
         Assert.True(bot.cardsTaken >= 3, $"took {bot.cardsTaken} cards");
+        // Every card taken is owned: a full list made room through the backpack's remove and its prompt.
+        Assert.True(bot.cardsRemoved > 0, "the action list never filled up on this walk");
+        Assert.Equal(deck + bot.cardsTaken - bot.cardsRemoved, CardManager.instance!.GetActionCardNum());
         // The first camp rest revealed the backpack control.
         Assert.True(bot.Shown("backpackBtn"));
         // The torch's ups and downs paid coins, and the counters follow them.
