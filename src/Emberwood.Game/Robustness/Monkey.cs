@@ -33,7 +33,7 @@ public sealed class Monkey
     private int _inputIndex;
     private string? _frameFault;
     private string? _error;
-    private bool _wasOver, _wasFight;
+    private bool _wasOver, _wasFight, _wasBackpack;
     private Map.MapManager? _map;
     private int _depth;
 
@@ -102,13 +102,14 @@ public sealed class Monkey
         _host.runtime.draw = _ => CheckFrame();
         _targets = new MonkeyTargets(_host);
         _checks = new MonkeyChecks(_targets, _settings);
-        _wasOver = _wasFight = false;
+        _wasOver = _wasFight = _wasBackpack = false;
         _host.RunFor(0.5f);
     }
 
     // The effect queue keeps going past an effect that throws, and says so only in the log.
     private void OnLog(LogLevel level, string message)
     {
+        if (message.StartsWith(Blend.BlendPanel.BlendLogLine, StringComparison.Ordinal)) _result.blends++;
         if (level != LogLevel.Info && message.StartsWith("效果执行失败", StringComparison.Ordinal))
             _error ??= message.Split('\n')[0];
     }
@@ -166,6 +167,9 @@ public sealed class Monkey
         if (map != null && map.depth > _depth) { _result.moves += map.depth - _depth; _depth = map.depth; }
         _wasFight = gm.isFight;
         _wasOver = gm.isOver;
+        var backpack = BackpackManager.instance;
+        if (backpack != null && backpack.isShown && !_wasBackpack) _result.backpacks++;
+        _wasBackpack = backpack?.isShown == true;
     }
 
     private void Fault(string invariant)

@@ -14,6 +14,8 @@ public sealed class MonkeySummary
     public int fights => Sum(static r => r.fights);
     public int moves => Sum(static r => r.moves);
     public int relaunches => Sum(static r => r.relaunches);
+    public int backpacks => Sum(static r => r.backpacks);
+    public int blends => Sum(static r => r.blends);
 
     public IEnumerable<MonkeyFault> faults
     {
@@ -35,7 +37,7 @@ public sealed class MonkeySummary
         var faultCount = 0;
         foreach (var _ in faults) faultCount++;
         to.WriteLine($"monkey: {seeds.Count} seeds, {inputs} inputs, {goodEnds + badEnds} games ended ({goodEnds} good, {badEnds} bad), "
-                     + $"{fights} fights, {moves} moves, {relaunches} relaunches after quitting, {faultCount} faults, {elapsed.TotalSeconds:F1} s");
+                     + $"{fights} fights, {moves} moves, {backpacks} backpacks opened, {blends} blends, {relaunches} relaunches after quitting, {faultCount} faults, {elapsed.TotalSeconds:F1} s");
         foreach (var f in faults) to.WriteLine(f);
     }
 

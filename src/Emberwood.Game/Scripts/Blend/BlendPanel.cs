@@ -16,6 +16,8 @@ public sealed class BlendPanel : Behaviour
     public static BlendPanel? instance;
 
     public const string HiddenName = "???";
+    /// <summary>Starts the log line of every blend that went through.</summary>
+    public const string BlendLogLine = "合成完成";
 
     /// <summary>Makes one ingredient line under the parent.</summary>
     public Func<SceneObject, BlendTargetLine>? sourceCard;
@@ -249,6 +251,7 @@ public sealed class BlendPanel : Behaviour
         if (GameManager.instance?.isFight == true) PlayerManager.instance?.SubEnergy(n);
         PlayerManager.instance?.BuffAct(Buffer.BufferActType.OnBlend, null, 0);
         if (curNumText != null) curNumText.text = "0";
+        Log.Info(BlendLogLine + $" {n} × {curCard!.cardName}");
         var cards = CardManager.instance;
         if (cards == null) return;
         foreach (var card in results) cards.AddCardToLibrary(card, n);
