@@ -125,7 +125,7 @@ public static class GameSceneBuilder
         ui.playerSideMessagePeb = p => MessageText(p, plate, SceneLayout.SideMessageSize, SceneLayout.SideMessageFontSize, Ui.Left,
             SceneLayout.SideMessagePlatePadding);
         ui.messageLineHeight = SceneLayout.MessageSize.Y;
-        ui.messageKeepClear = KeepClearOfMessages(play, ui, detail, backpack.cardDetailPanel!, choose);
+        ui.messageKeepClear = KeepClearOfMessages(play, ui, detail, backpack, choose);
         // The fight under the panels: the cards in the hand and the turn banner.
         ui.messageKeepClearInFight = hand.cardActors.Select(a => a.rectTransform).Append(play.Find("turnStartPanel")?.rectTransform)
             .Where(r => r != null).Select(r => r!).ToArray();
@@ -137,14 +137,14 @@ public static class GameSceneBuilder
 
     /// <summary>
     /// What a centre message must never cover while it is on screen: the coins, the offers' titles, cards and
-    /// controls, the card popups' sheets and the choice panel's sheet.
+    /// controls, the card popups' sheets, the choice panel's sheet, and the backpack's cards and blend controls.
     /// </summary>
-    private static RectTransform[] KeepClearOfMessages(SceneObject play, UIManager ui, CardDetailPanel detail, CardDetailPanel backpackDetail,
+    private static RectTransform[] KeepClearOfMessages(SceneObject play, UIManager ui, CardDetailPanel detail, BackpackManager bag,
         ChooseCardPanel choose)
     {
         var keep = new List<SceneObject?>
         {
-            play.Find("coinCounters"), detail.gameObject.Find("paper"), backpackDetail.gameObject.Find("paper"), choose.gameObject.Find("choosePaper"),
+            play.Find("coinCounters"), detail.gameObject.Find("paper"), bag.cardDetailPanel?.gameObject.Find("paper"), choose.gameObject.Find("choosePaper"),
         };
         if (ui.fightOverPanel is { } fightOver)
         {
@@ -152,6 +152,10 @@ public static class GameSceneBuilder
             keep.AddRange([o.Find("fightOverTitle"), o.Find("fightOverHint"), o.Find("fightOverLeave")]);
             keep.AddRange(fightOver.showPoses);
         }
+        // The backpack's cards and the blend screen's result and controls (the messages of a refused removal or blend).
+        if (bag.screen is { } backpack)
+            keep.AddRange([backpack.Find("actionGrid"), backpack.Find("resourceGrid"), backpack.Find("blendResult"), backpack.Find("blendNumberRow"),
+                backpack.Find("blendSubmit")]);
         if (ui.getCardPanel is { } offer)
         {
             var o = offer.gameObject;

@@ -107,6 +107,35 @@ public sealed class MessagePlacementTests : IDisposable
     }
 
     [Fact]
+    public void In_the_backpack_a_refused_blend_and_a_refused_removal_say_so_clear_of_the_cards_and_controls()
+    {
+        using (var s = new Emberwood.Tests.Blend.BlendScreen(inFight: false))
+        {
+            s.Tap("blendRecipeLine", "松脂");
+            s.host.Click("blendAddBtn");
+            s.host.Click("blendAddBtn");
+            s.host.Click("blendAddBtn");
+            Assert.Equal("已经是最大数量", s.LastMessage);
+            Assert.Null(FirstCover(s.host, 1.5f, "blendResult", "blendNumberRow", "blendSubmit"));
+        }
+
+        var host = Fight(RealGame.Load(Store));
+        var owned = CardManager.instance!.actionCardLibrary;
+        owned.RemoveRange(Hand.FirstTurnActionCards, owned.Count - Hand.FirstTurnActionCards);
+        PlayerManager.instance!.backpackBtn!.SetActive(true);
+        host.Click("backpackBtn");
+        host.RunFor(0.4f);
+        host.Click("tutorial_backpack");
+        host.RunFor(0.5f);
+        host.Click("actionGridSlot0");
+        host.RunFor(0.6f);
+        host.Click("removeBtn");
+        Assert.Contains($"至少保留{Hand.FirstTurnActionCards}张动作牌", UIManager.instance!.shownMessages);
+        Assert.Null(FirstCover(host, 1.5f, "paper", "actionGrid"));
+        Assert.Equal(0, host.runtime.exceptionCount);
+    }
+
+    [Fact]
     public void A_full_action_list_says_so_clear_of_the_victory_offer_it_was_refused_in()
     {
         var host = Fight(RealGame.Load(Store));
