@@ -25,7 +25,9 @@ public sealed class BackpackCardActor : Behaviour, IPointerClickHandler
     /// <summary>Drawn in place of a card that has no picture yet.</summary>
     public Emberwood.Engine.Rendering.Sprite? picPlaceholder;
 
-    public void SetData(CardData card)
+    /// <param name="copy">Which copy of the card this slot shows, counting from 0 in the owned list: of a card owned
+    /// twice and dealt once, only the first copy wears the dealt marker.</param>
+    public void SetData(CardData card, int copy = 0)
     {
         emptyIcon?.SetActive(false);
         cardData = card;
@@ -43,7 +45,7 @@ public sealed class BackpackCardActor : Behaviour, IPointerClickHandler
         }
         tipAct?.SetActive(false);
         // Only a fight has a pass of the draw order worth telling apart.
-        var dealt = action && GameManager.instance?.isFight == true && CardManager.instance?.IsUsed(card) == true;
+        var dealt = action && GameManager.instance?.isFight == true && CardManager.instance is { } cards && copy < cards.DealtCopies(card);
         tipUnact?.SetActive(dealt);
     }
 

@@ -116,9 +116,18 @@ public sealed class BackpackManager : Behaviour
         if (allTitle != null) allTitle.text = string.Format(CultureInfo.InvariantCulture, "所有动作卡({0})", owned.Count);
         for (var i = 0; i < allActionCardActors.Length; i++)
         {
-            if (i < owned.Count) allActionCardActors[i].SetData(owned[i]);
+            if (i < owned.Count) allActionCardActors[i].SetData(owned[i], CopyIndex(owned, i));
             else allActionCardActors[i].SetEmpty();
         }
+    }
+
+    /// <summary>How many entries before <paramref name="i"/> hold the same card.</summary>
+    private static int CopyIndex(List<CardData> owned, int i)
+    {
+        var n = 0;
+        for (var j = 0; j < i; j++)
+            if (owned[j] == owned[i]) n++;
+        return n;
     }
 
     public void NextPage()
@@ -145,7 +154,7 @@ public sealed class BackpackManager : Behaviour
             var slot = allActionCardActors[i];
             var has = start + i < owned.Count;
             slot.gameObject.SetActive(has);
-            if (has) slot.SetData(owned[start + i]);
+            if (has) slot.SetData(owned[start + i], CopyIndex(owned, start + i));
         }
     }
 

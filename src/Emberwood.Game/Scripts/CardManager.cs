@@ -228,6 +228,17 @@ public sealed class CardManager : Behaviour
         return index >= 0 && index < _curActionCardInx;
     }
 
+    /// <summary>How many entries of <paramref name="target"/> this pass of the draw order has dealt: a card owned twice
+    /// may have come up once.</summary>
+    public int DealtCopies(CardData target)
+    {
+        var n = 0;
+        var end = Math.Min(_curActionCardInx, _randomActionCardLibrary.Count);
+        for (var i = 0; i < end; i++)
+            if (_randomActionCardLibrary[i] == target) n++;
+        return n;
+    }
+
     public List<CardData> GetAllCard()
     {
         var all = new List<CardData>(allActionCardLibrary.Count + allResourceCardLibrary.Count);

@@ -131,14 +131,16 @@ public sealed class BackpackTests : IDisposable
     {
         var host = _host = Fight();
         var dealt = Hand.instance!.cardActors.Where(a => a.gameObject.activeInHierarchy && a.cardData!.cardType == CardType.Action)
-            .Select(a => a.cardData!).ToHashSet();
-        Assert.Equal(3, Hand.instance.cardActors.Count(a => a.gameObject.activeInHierarchy && a.cardData!.cardType == CardType.Action));
+            .Select(a => a.cardData!).ToList();
+        Assert.Equal(3, dealt.Count);
+        // A second copy of a dealt card, gained now, waits at the end of the draw order: it is not dealt yet.
+        CardManager.instance!.AddCardToLibrary(dealt[0]);
         Open(host);
         var filled = Slots("actionGrid").Where(s => !s.isEmpty).ToList();
         Assert.Equal(Owned.Count, filled.Count);
-        Assert.All(filled, s => Assert.Equal(dealt.Contains(s.cardData!), s.tipUnact!.activeInHierarchy));
-        Assert.Contains(filled, s => !s.tipUnact!.activeInHierarchy);
-        Assert.InRange(filled.Count(s => s.tipUnact!.activeInHierarchy), 3, filled.Count - 1);
+        var marked = filled.Where(s => s.tipUnact!.activeInHierarchy).Select(s => s.cardData!.cardName).Order();
+        Assert.Equal(dealt.Select(c => c.cardName).Order(), marked);
+        Assert.False(filled[^1].tipUnact!.activeInHierarchy);
     }
 
     [Fact]
