@@ -141,7 +141,7 @@ public static class BackpackBuilder
         var chip = Ui.Rect("typeChip", card, Ui.TopLeft, L.TypeChipSize, new Vector2(L.TagInset, -L.TagTop));
         Ui.AddImage(chip, white, Palette.InkDeep.WithAlpha(0.85f));
         actor.typeText = Ui.AddText(Ui.Fill("typeText", chip), "", L.TagFontSize, Palette.EmberLight);
-        var badge = Ui.Rect("countBadge", card, Ui.TopRight, L.StockBadgeSize, new Vector2(-L.TagInset, -L.TagTop));
+        var badge = Ui.Rect("countBadge", card, Ui.TopRight, L.StockBadgeSize, new Vector2(-L.StockInset, -L.TagTop));
         actor.countText = Ui.AddText(Ui.Fill("countText", badge), "", L.TagFontSize, Palette.InkBlue, TextAnchor.MiddleRight);
         actor.countText.wrap = false;
 

@@ -53,9 +53,10 @@ public static class BackpackLayout
     // Four characters of the name fit between the frame's corner marks.
     public const float NameTop = 8, NameHeight = 24, NameFontSize = 15, NameInset = 20;
     public const float PictureTop = 34, PictureHeight = 56, PictureInset = 10;
-    public const float TagTop = 93, TagInset = 9;
+    // The stock keeps clear of the frame's inner line on the right.
+    public const float TagTop = 93, TagInset = 9, StockInset = 12;
     public static readonly Vector2 TypeChipSize = new(36, 20);
-    public static readonly Vector2 StockBadgeSize = new(52, 20);
+    public static readonly Vector2 StockBadgeSize = new(48, 20);
     public const float TagFontSize = 12;
     public const float CostTop = 118, CostHeight = 20, CostFontSize = 15, CostInset = 16;
     public static readonly Vector2 DealtChipSize = new(46, 20);
