@@ -76,7 +76,11 @@ public sealed class BackpackTests : IDisposable
         // A tap opens the offered card; its take control is refused with sixteen owned.
         var offered = host.Find("offerCard0")!.GetComponent<GetCardActor>()!.cardData!;
         host.Click("offerCard0");
+        // The tap wiggles the card and opens its popup.
+        host.RunFor(0.08f);
+        Assert.InRange(host.Find("offerCard0")!.transform.localEulerAngles.Z, 5f, 15f);
         host.RunFor(0.6f);
+        Assert.Same(offered, UIManager.instance!.cardDetailPanel!.data);
         host.Click("delBtn");
         Assert.Contains("动作牌已满，请先舍弃", UIManager.instance!.shownMessages);
         Assert.Equal(16, library.GetActionCardNum());
