@@ -13,7 +13,9 @@ public sealed class CardBlendDictionary
     /// <summary>
     /// Builds the look-up from the recipes unlocked as authored. Returns every recipe whose source key an
     /// earlier recipe of the book already has, so the loader can report it: since any recipe may be unlocked
-    /// during play, two recipes with one key would sooner or later collide.
+    /// during play, two recipes with one key would sooner or later collide. A recipe with an ingredient the
+    /// loader refused (no card, or no count of at least 1) has no key and is left out: it has its own error,
+    /// and the other recipes are still compared.
     /// </summary>
     public List<BlendItem> Build()
     {
@@ -22,11 +24,19 @@ public sealed class CardBlendDictionary
         var duplicates = new List<BlendItem>();
         foreach (var item in blendDictionary)
         {
+            if (!HasKey(item)) continue;
             var key = GenerateKey(item.sourceCardData);
             if (!seen.Add(key)) duplicates.Add(item);
             else if (item.unlock) _blendLookup[key] = item;
         }
         return duplicates;
+    }
+
+    public static bool HasKey(BlendItem item)
+    {
+        foreach (var source in item.sourceCardData)
+            if (source?.cardData is null || source.num < 1) return false;
+        return true;
     }
 
     /// <summary>Ingredients ordered by card identity then number, written "id_num" and joined by ",".</summary>
