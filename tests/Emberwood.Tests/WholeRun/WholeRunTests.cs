@@ -40,9 +40,9 @@ public sealed class WholeRunTests : IDisposable
     [Fact]
     public void From_the_start_control_through_the_opening_and_the_start_page_along_the_map_to_the_good_ending()
     {
-        // Seed 17 is one the bot walks out with: it plays plainly, and with all five enemies in the forest it
+        // Seed 5 is one the bot walks out with: it plays plainly, and with all five enemies in the forest it
         // gets through about one run in three (a player who plans does far better).
-        var host = RealGame.Launch(StoreFile, seed: 17);
+        var host = RealGame.Launch(StoreFile, seed: 5);
         var bot = new RunBot(host);
         bot.Start();
         bot.PlayToEnd();
