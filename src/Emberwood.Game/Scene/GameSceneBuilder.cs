@@ -87,8 +87,11 @@ public static class GameSceneBuilder
         map.controls.squirrelBtn?.GetComponent<Button>()?.onClick.AddPersistentListener(squirrel.Show);
         var choose = ChoosePanelBuilder.Build(play, res);
         ui.chooseCardPanel = choose;
+        // The blend screen, until the backpack holds it; under the card popup, which it opens to show a card.
+        var blend = BlendBuilder.Build(play, res);
         // The card popup opens over the choice and offer panels.
         var detail = HandBuilder.BuildDetailPanel(play, res);
+        blend.cardDetailPanel = detail;
         ui.cardDetailPanel = detail;
         choose.cardDetailPanel = detail.gameObject;
         // Without its take control here: taking from the popup would hand out the card for free in the middle of a choice.

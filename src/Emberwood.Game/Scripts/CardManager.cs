@@ -202,10 +202,15 @@ public sealed class CardManager : Behaviour
             UIManager.instance?.ShowMessage("动作卡槽位已满");
             return;
         }
-        actionCardLibrary.Add(target);
+        // Each copy is a card owned (a blend of several makes several), as far as the slots go.
+        var added = Math.Clamp(count, 1, maxActionCardNum - GetActionCardNum());
+        for (var i = 0; i < added; i++)
+        {
+            actionCardLibrary.Add(target);
+            _randomActionCardLibrary.Add(target);
+        }
         target.count = count;
-        UIManager.instance?.ShowMessage(string.Format("得到了{0}张{1}", count, target.cardName));
-        _randomActionCardLibrary.Add(target);
+        UIManager.instance?.ShowMessage(string.Format("得到了{0}张{1}", added, target.cardName));
     }
 
     public void RemoveActionCard(CardData cardData)

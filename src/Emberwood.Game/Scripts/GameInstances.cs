@@ -26,5 +26,6 @@ public static class GameInstances
         GameStartManager.instance = null;
         RemainManager.instance = null;
         ChooseCardPanel.instance = null;
+        Blend.BlendPanel.instance = null;
     }
 }

@@ -16,9 +16,9 @@ internal sealed class RealWalk : IDisposable
     public readonly HeadlessHost host;
     public readonly GameResources res;
 
-    public RealWalk(ulong seed = 5, string? firstScene = null)
+    public RealWalk(ulong seed = 5, string? firstScene = null, string? contentDir = null)
     {
-        res = RealGame.Load(Path.Combine(_dir, "store.json"));
+        res = contentDir == null ? RealGame.Load(Path.Combine(_dir, "store.json")) : RealGame.Load(Path.Combine(_dir, "store.json"), contentDir);
         host = RealGame.Launch(res, seed);
         host.Step();
         if (firstScene != null) MapManager.instance!.startMapData = res.content.Get<MapSceneData>(firstScene);

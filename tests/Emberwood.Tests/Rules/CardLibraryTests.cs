@@ -129,14 +129,16 @@ public class CardLibraryTests
         Assert.Contains(wood, world.cards.resourceCardLibrary);
 
         var strike = RulesWorld.Card("打击");
-        world.cards.AddCardToLibrary(strike, 5);
+        // Each copy of an action card is an entry of its own (a blend of two makes two).
+        world.cards.AddCardToLibrary(strike, 2);
+        Assert.Equal("得到了2张打击", world.ui.shownMessages[^1]);
         world.cards.AddCardToLibrary(strike);
-        Assert.Equal(2, world.cards.GetActionCardNum());
+        Assert.Equal(3, world.cards.GetActionCardNum());
         Assert.Equal(1, strike.count);
-        Assert.Equal(new[] { strike, strike }, world.cards.drawOrder);
+        Assert.Equal(new[] { strike, strike, strike }, world.cards.drawOrder);
         world.cards.RemoveActionCard(strike);
-        Assert.Equal(new[] { strike }, world.cards.actionCardLibrary);
-        Assert.Equal(new[] { strike }, world.cards.drawOrder);
+        Assert.Equal(new[] { strike, strike }, world.cards.actionCardLibrary);
+        Assert.Equal(new[] { strike, strike }, world.cards.drawOrder);
 
         for (var i = world.cards.GetActionCardNum(); i < 16; i++) world.cards.AddCardToLibrary(RulesWorld.Card("填充" + i));
         var extra = RulesWorld.Card("多余");

@@ -51,9 +51,12 @@ internal static class RealGame
 
     public static HeadlessHost LaunchFight(string storeFile, string enemy, ulong seed) => LaunchFight(Load(storeFile), enemy, seed);
 
-    public static GameResources Load(string storeFile)
+    public static GameResources Load(string storeFile) => Load(storeFile, Path.Combine(Repo, "content"));
+
+    /// <summary>The real assets over another content folder, such as a copy of the game's with a few files changed.</summary>
+    public static GameResources Load(string storeFile, string contentDir)
     {
-        var res = GameResources.Load(Path.Combine(Repo, "assets"), Path.Combine(Repo, "content"), new KeyValueStore(storeFile));
+        var res = GameResources.Load(Path.Combine(Repo, "assets"), contentDir, new KeyValueStore(storeFile));
         Assert.Empty(res.errors);
         return res;
     }
