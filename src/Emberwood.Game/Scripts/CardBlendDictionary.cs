@@ -61,19 +61,38 @@ public sealed class CardBlendDictionary
         => _blendLookup.TryGetValue(GenerateKey(source), out var item) ? item.result : null;
 
     /// <summary>Unlocks (and announces again) every recipe whose ingredient kinds are all owned.</summary>
-    public void CheckDic()
+    public void CheckDic() => Unlock(announce: true);
+
+    /// <summary>
+    /// Unlocks, without a word, the recipes the starting kinds already cover: a recipe is blendable once its
+    /// ingredients are owned, and the kinds a game starts with never arrive to announce it.
+    /// </summary>
+    public void UnlockOwned() => Unlock(announce: false);
+
+    private void Unlock(bool announce)
     {
         var owned = CardManager.instance?.resourceCardLibrary;
         if (owned == null) return;
         foreach (var item in blendDictionary)
         {
+            if (!HasKey(item)) continue;
             var all = true;
             foreach (var source in item.sourceCardData)
                 if (!owned.Contains(source.cardData)) { all = false; break; }
             if (!all) continue;
             item.unlock = true;
             _blendLookup.TryAdd(GenerateKey(item.sourceCardData), item);
-            if (item.result.Length > 0) UIManager.instance?.ShowMessage(item.result[0].cardName + " 合成配方已解锁");
+            if (announce && item.result.Length > 0) UIManager.instance?.ShowMessage(item.result[0].cardName + " 合成配方已解锁");
         }
+    }
+
+    /// <summary>The action cards the recipes make, each once.</summary>
+    public HashSet<CardData> BlendedActionCards()
+    {
+        var made = new HashSet<CardData>();
+        foreach (var item in blendDictionary)
+            foreach (var card in item.result)
+                if (card is { cardType: CardType.Action }) made.Add(card);
+        return made;
     }
 }
