@@ -30,7 +30,7 @@ public sealed class CheckContentTests
 
     private const string BookFile = "Blend/合成字典.yaml";
 
-    /// <summary>A recipe book, which the shipped content does not have yet, with the given recipes.</summary>
+    /// <summary>The recipe book replaced by one of the given recipes.</summary>
     private static Mutation Book(string recipes) => Write(BookFile, "blendDictionary:\n" + recipes);
 
     public static TheoryData<string, Mutation[], string, string> Mistakes => new()
