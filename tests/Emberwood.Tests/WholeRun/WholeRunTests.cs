@@ -154,7 +154,7 @@ public sealed class WholeRunTests : IDisposable
     public void An_empty_store_starts_at_zero_coins_and_after_buying_a_relic_and_quitting_the_next_start_shows_the_new_balances()
     {
         Assert.False(File.Exists(StoreFile));
-        var host = RealGame.Launch(StoreFile, seed: 3);
+        var host = RealGame.Launch(StoreFile, seed: 4);
         var bot = new RunBot(host);
         bot.Start();
         Assert.Equal(("0", "0"), (Counter(host, "lightCoinText"), Counter(host, "darkCoinText")));
