@@ -131,7 +131,7 @@ public sealed class RecipeBookTests
     {
         using var w = new RealWalk(firstScene: "10松鼠的树洞");
         w.Begin();
-        GameManager.instance!.AddDarkCoin(2);
+        GameManager.instance!.AddDarkCoin(3);
         var mortar = w.res.content.Get<RemainData>("松鼠石臼");
         w.host.Click("squirrelBtn");
         var shop = w.host.Find("squirrelShop")!.GetComponent<Squirrel>()!;
@@ -143,7 +143,7 @@ public sealed class RecipeBookTests
         }
         w.host.RunFor(1.2f);
         var slot = shop.actors.First(a => a.gameObject.activeInHierarchy && a.remainData == mortar);
-        Assert.Equal("<sprite index=3>2", slot.coinText!.text);
+        Assert.Equal("<sprite index=3>3", slot.coinText!.text);
         w.host.Click(slot.gameObject);
         w.host.RunFor(0.6f);
         w.host.Click("submitBtn");
