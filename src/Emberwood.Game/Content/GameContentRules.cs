@@ -163,6 +163,15 @@ internal static class GameContentRules
             c.Error(duplicate, "sourceCardData",
                 $"duplicate recipe key: the recipe at line {at}{(name is null ? "" : $" ({name})")} has the same ingredients and numbers, in any order; a blend could only ever find one of them");
         }
+        // The blend screen lists a recipe by its first result and a line opens the first recipe of that name.
+        var named = new Dictionary<CardData, BlendItem>();
+        foreach (var item in book.blendDictionary)
+        {
+            if (item.result.Length == 0 || item.result[0] is not { } card) continue;
+            if (named.TryGetValue(card, out var first))
+                c.Warning(item, "result", $"the recipe at line {c.SourceOf(first)?.line ?? 0} also makes \"{card.cardName}\" first: the blend screen lists both by that name and always opens the earlier one, so this one can never be blended; put another result first");
+            else named[card] = item;
+        }
     }
 
     private static void Recipe(BlendItem item, ContentContext c)

@@ -167,6 +167,20 @@ public sealed class CheckContentTests
     }
 
     [Fact]
+    public void A_recipe_the_blend_screen_could_never_open_is_named_but_the_game_still_starts()
+    {
+        // Other ingredients, the same first result: the screen's line for it opens the earlier recipe only.
+        using var folder = CopyOfTheGameContent([Book(
+            "  - sourceCardData: [{cardData: 木柴, num: 2}]\n    result: [护火]\n" +
+            "  - sourceCardData: [{cardData: 草药, num: 2}]\n    result: [护火, 松脂]\n")]);
+        var output = new StringWriter();
+        Assert.Equal(0, ContentCheck.Run(folder.contentDir, Path.Combine(s_repo, "assets"), output));
+        var warning = Assert.Single(output.ToString().Split('\n'), l => l.Contains(": warning: "));
+        Assert.StartsWith("content/Blend/合成字典.yaml:5:", warning);
+        Assert.Contains("the recipe at line 2 also makes \"护火\" first", warning);
+    }
+
+    [Fact]
     public void A_good_recipe_book_checks_clean_and_the_game_starts()
     {
         // Near misses of every rule: the same kinds in other numbers, a subset of another recipe, a
