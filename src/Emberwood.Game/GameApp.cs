@@ -16,8 +16,15 @@ public static class GameApp
         CardManager.RandomNum = new SeededRandom((int)(seed ^ (seed >> 32)));
         var rt = new Runtime(seed);
         // A restart reloads the scene by its name, so the sandbox keeps its own name and builder.
-        rt.RegisterScene(GameSceneBuilder.SceneName, r => GameSceneBuilder.Build(r, res));
-        rt.RegisterScene(FightSandbox.SceneName, r => FightSandbox.Build(r, res, sandboxEnemy, busyFight));
+        // A restart builds the scene again for a new walk: the stocks the last walk left go back to their start.
+        var built = false;
+        void NewWalk()
+        {
+            if (built) res.RestoreStartingStock();
+            built = true;
+        }
+        rt.RegisterScene(GameSceneBuilder.SceneName, r => { NewWalk(); GameSceneBuilder.Build(r, res); });
+        rt.RegisterScene(FightSandbox.SceneName, r => { NewWalk(); FightSandbox.Build(r, res, sandboxEnemy, busyFight); });
         rt.LoadScene(fightSandbox ? FightSandbox.SceneName : GameSceneBuilder.SceneName);
         return rt;
     }

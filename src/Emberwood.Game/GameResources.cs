@@ -42,7 +42,18 @@ public sealed class GameResources
         var res = new GameResources(assetsDir, atlas, store);
         res.content = GameContent.CreateLoader(res.ResolveSprite, res.ResolveClip);
         res.content.Load(contentDir, assetsDir);
+        foreach (var card in res.content.GetAll<CardData>("Card"))
+            if (card.cardType == CardType.Resource) res._startingStock.Add((card, card.count));
         return res;
+    }
+
+    /// <summary>Each resource card's stock as authored: the records are shared for the whole process, and their stock changes in play.</summary>
+    private readonly List<(CardData card, int count)> _startingStock = new();
+
+    /// <summary>Puts every resource card's stock back as authored, so a new walk does not start with the last one's.</summary>
+    public void RestoreStartingStock()
+    {
+        foreach (var (card, count) in _startingStock) card.count = count;
     }
 
     /// <summary>A sprite by its path under assets/, such as "sprites/title/moon".</summary>

@@ -154,11 +154,24 @@ internal static class GameContentRules
         var books = c.loader.GetAll<CardBlendDictionary>(GameContent.BlendFolder);
         if (books.Count > 1 && !ReferenceEquals(books[0], book))
             c.Error(book, $"the game keeps one recipe book; {c.SourceOf(books[0])?.file} is it");
-        foreach (var item in book.blendDictionary)
-            foreach (var source in item.sourceCardData)
-                if (source.cardData is null) return; // reported on the ingredient; no key can be built
         foreach (var duplicate in book.Build())
-            c.Error(duplicate, "sourceCardData", "duplicate recipe key: an earlier recipe of the book has the same ingredients and numbers");
+        {
+            var key = CardBlendDictionary.GenerateKey(duplicate.sourceCardData);
+            var first = Array.Find(book.blendDictionary, r => CardBlendDictionary.HasKey(r) && CardBlendDictionary.GenerateKey(r.sourceCardData) == key)!;
+            var at = c.SourceOf(first)?.line ?? 0;
+            var name = first.result.Length > 0 ? first.result[0]?.cardName : null;
+            c.Error(duplicate, "sourceCardData",
+                $"duplicate recipe key: the recipe at line {at}{(name is null ? "" : $" ({name})")} has the same ingredients and numbers, in any order; a blend could only ever find one of them");
+        }
+        // The blend screen lists a recipe by its first result and a line opens the first recipe of that name.
+        var named = new Dictionary<CardData, BlendItem>();
+        foreach (var item in book.blendDictionary)
+        {
+            if (item.result.Length == 0 || item.result[0] is not { } card) continue;
+            if (named.TryGetValue(card, out var first))
+                c.Warning(item, "result", $"the recipe at line {c.SourceOf(first)?.line ?? 0} also makes \"{card.cardName}\" first: the blend screen lists both by that name and always opens the earlier one, so this one can never be blended; put another result first");
+            else named[card] = item;
+        }
     }
 
     private static void Recipe(BlendItem item, ContentContext c)
@@ -175,6 +188,11 @@ internal static class GameContentRules
         }
         else if (entry.cardData.cardType == CardType.Action)
             c.Error(entry, "cardData", $"\"{entry.cardData.cardName}\" is an action card: ingredients come from resource stocks");
+        else if (entry.cardData.cardType != CardType.Resource)
+            c.Error(entry, "cardData", $"\"{entry.cardData.cardName}\" has cardType {entry.cardData.cardType}, not Resource: ingredients come from resource stocks");
+        // Left out, the count is 0: a blend would take nothing from the stock and give its result for free.
+        if (Unwritten(entry, "num", c))
+            c.Error(entry, "num", "missing count: write how many of the card one blended copy takes (1 to 99)");
     }
 
     private static void Remain(RemainData remain, ContentContext c)

@@ -46,12 +46,14 @@ public static class GameSceneBuilder
         managers.AddComponent<RemainManager>();
         var backpack = managers.AddComponent<BackpackManager>();
         var cards = managers.AddComponent<CardManager>();
-        // The enemies' moves are cards too, but never the player's to win: keep them out of the offers.
-        var moves = res.content.GetAll<Enemies.EnemyAction>("EnemyAction").Select(a => a.card).ToHashSet();
-        cards.cardRecords = res.content.GetAll<CardData>("Card").Where(c => !moves.Contains(c)).ToList();
+        // The enemies' moves are cards too, but never the player's to win; an action card a recipe makes is
+        // won only by blending it. Keep both out of the offers.
+        cards.cardBlendDictionary = GameContent.BlendBook(res.content);
+        var kept = res.content.GetAll<Enemies.EnemyAction>("EnemyAction").Select(a => a.card).ToHashSet();
+        kept.UnionWith(cards.cardBlendDictionary.BlendedActionCards());
+        cards.cardRecords = res.content.GetAll<CardData>("Card").Where(c => !kept.Contains(c)).ToList();
         cards.actionCardLibrary = new List<CardData>(settings.actionCardLibrary);
         cards.resourceCardLibrary = new List<CardData>(settings.resourceCardLibrary);
-        cards.cardBlendDictionary = GameContent.BlendBook(res.content);
 
         var gmObject = new SceneObject("GameManager");
         var gm = gmObject.AddComponent<GameManager>();

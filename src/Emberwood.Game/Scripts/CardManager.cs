@@ -37,6 +37,7 @@ public sealed class CardManager : Behaviour
     protected override void Start()
     {
         Load(cardRecords);
+        cardBlendDictionary?.UnlockOwned();
         if (GameManager.instance != null)
         {
             GameManager.instance.FightStartAction += OnFightStart;

@@ -28,6 +28,11 @@ public sealed class CheckContentTests
 
     private static Mutation Replace(string file, string line, string with) => new(file, line, with);
 
+    private const string BookFile = "Blend/合成字典.yaml";
+
+    /// <summary>The recipe book replaced by one of the given recipes.</summary>
+    private static Mutation Book(string recipes) => Write(BookFile, "blendDictionary:\n" + recipes);
+
     public static TheoryData<string, Mutation[], string, string> Mistakes => new()
     {
         // Effects that lead back to themselves never finish.
@@ -87,6 +92,31 @@ public sealed class CheckContentTests
             [Replace("scene.yaml", "resourceCardLibrary: [木柴, 草药, 松脂]", "resourceCardLibrary: [木柴, 挥砍, 松脂]")],
             "content/scene.yaml:10:27: error: 已拥有的资源卡 (resourceCardLibrary[1]):", "\"挥砍\" is an action card" },
 
+        // Recipes: ingredients come from the resource stocks, by a count, and one set of them makes one recipe.
+        { "a recipe naming a card that does not exist",
+            [Book("  - sourceCardData: [{cardData: 木柴, num: 2}, {cardData: 松香, num: 1}]\n    result: [余烬之刃]\n")],
+            "content/Blend/合成字典.yaml:2:57: error: blendDictionary[0].sourceCardData[1].cardData:", "unknown reference: no Card asset named \"松香\"" },
+        { "a recipe giving a card that does not exist",
+            [Book("  - sourceCardData: [{cardData: 木柴, num: 2}]\n    result: [余烬之剑]\n")],
+            "content/Blend/合成字典.yaml:3:14: error: blendDictionary[0].result[0]:", "unknown reference: no Card asset named \"余烬之剑\"" },
+        { "an action card as an ingredient",
+            [Book("  - sourceCardData:\n      - {cardData: 木柴, num: 1}\n      - {cardData: 挥砍, num: 1}\n    result: [余烬之刃]\n")],
+            "content/Blend/合成字典.yaml:4:10: error: cardData:", "\"挥砍\" is an action card: ingredients come from resource stocks" },
+        { "an ingredient typed as neither action nor resource",
+            [Write("Card/物品/怪石.yaml", "cardName: 怪石\ncardType: All\ndescription: 一块形状古怪的石头\n"),
+             Book("  - sourceCardData: [{cardData: 怪石, num: 1}]\n    result: [余烬之刃]\n")],
+            "content/Blend/合成字典.yaml:2:23: error: cardData:", "\"怪石\" has cardType All, not Resource" },
+        { "an ingredient counted 0",
+            [Book("  - sourceCardData: [{cardData: 木柴, num: 0}]\n    result: [余烬之刃]\n")],
+            "content/Blend/合成字典.yaml:2:42: error: blendDictionary[0].sourceCardData[0].num:", "0 is out of range 1..99" },
+        { "an ingredient without a count",
+            [Book("  - sourceCardData:\n      - cardData: 木柴\n    result: [余烬之刃]\n")],
+            "content/Blend/合成字典.yaml:3:9: error: num:", "missing count" },
+        { "two recipes of the same ingredients in another order",
+            [Book("  - sourceCardData: [{cardData: 木柴, num: 2}, {cardData: 松脂, num: 1}]\n    result: [余烬之刃]\n" +
+                  "  - sourceCardData: [{cardData: 松脂, num: 1}, {cardData: 木柴, num: 2}]\n    result: [护火]\n")],
+            "content/Blend/合成字典.yaml:4:5: error: sourceCardData:", "duplicate recipe key: the recipe at line 2 (余烬之刃) has the same ingredients and numbers" },
+
         // Syntax mistakes at the line where they are.
         { "a tab used for indentation",
             [Replace("Card/动作/挥砍.yaml", "    targetValue: 7", "\ttargetValue: 7")],
@@ -118,6 +148,59 @@ public sealed class CheckContentTests
         var store = new KeyValueStore(Path.Combine(folder.root, "store.json"));
         var res = GameResources.Load(Path.Combine(s_repo, "assets"), folder.contentDir, store);
         Assert.Equal(errors[0], Assert.Single(res.errors).ToString());
+    }
+
+    [Fact]
+    public void Every_mistake_of_a_recipe_book_is_listed_at_once()
+    {
+        // A broken recipe must not hide the duplicate of two others.
+        using var folder = CopyOfTheGameContent([Book(
+            "  - sourceCardData: [{cardData: 木柴, num: 2}, {cardData: 松香, num: 1}]\n    result: [余烬之刃]\n" +
+            "  - sourceCardData: [{cardData: 草药, num: 2}]\n    result: [护火]\n" +
+            "  - sourceCardData: [{cardData: 草药, num: 2}]\n    result: [拾柴]\n")]);
+        var output = new StringWriter();
+        Assert.Equal(1, ContentCheck.Run(folder.contentDir, Path.Combine(s_repo, "assets"), output));
+        var errors = output.ToString().Split('\n').Where(l => l.Contains(": error: ")).ToList();
+        Assert.Collection(errors,
+            e => Assert.StartsWith("content/Blend/合成字典.yaml:2:57: error: blendDictionary[0].sourceCardData[1].cardData: unknown reference", e),
+            e => Assert.StartsWith("content/Blend/合成字典.yaml:6:5: error: sourceCardData: duplicate recipe key: the recipe at line 4 (护火)", e));
+    }
+
+    [Fact]
+    public void A_recipe_the_blend_screen_could_never_open_is_named_but_the_game_still_starts()
+    {
+        // Other ingredients, the same first result: the screen's line for it opens the earlier recipe only.
+        using var folder = CopyOfTheGameContent([Book(
+            "  - sourceCardData: [{cardData: 木柴, num: 2}]\n    result: [护火]\n" +
+            "  - sourceCardData: [{cardData: 草药, num: 2}]\n    result: [护火, 松脂]\n")]);
+        var output = new StringWriter();
+        Assert.Equal(0, ContentCheck.Run(folder.contentDir, Path.Combine(s_repo, "assets"), output));
+        var warning = Assert.Single(output.ToString().Split('\n'), l => l.Contains(": warning: "));
+        Assert.StartsWith("content/Blend/合成字典.yaml:5:", warning);
+        Assert.Contains("the recipe at line 2 also makes \"护火\" first", warning);
+    }
+
+    [Fact]
+    public void A_good_recipe_book_checks_clean_and_the_game_starts()
+    {
+        // Near misses of every rule: the same kinds in other numbers, a subset of another recipe, a
+        // resource made from resources, several results, an authored unlock.
+        using var folder = CopyOfTheGameContent([Book(
+            "  - sourceCardData:\n      - {cardData: 木柴, num: 2}\n      - {cardData: 松脂, num: 1}\n    result: [余烬之刃]\n" +
+            "  - sourceCardData: [{cardData: 木柴, num: 1}, {cardData: 松脂, num: 2}]\n    result: [火把猛击]\n" +
+            "  - sourceCardData: [{cardData: 木柴, num: 2}]\n    result: [护火]\n" +
+            "  - unlock: true\n    sourceCardData: [{cardData: 草药, num: 3}]\n    result: [松脂, 松脂]\n")]);
+        var output = new StringWriter();
+        var exit = ContentCheck.Run(folder.contentDir, Path.Combine(s_repo, "assets"), output);
+        Assert.True(exit == 0 && !output.ToString().Contains(": error: ") && !output.ToString().Contains(": warning: "), output.ToString());
+
+        var store = new KeyValueStore(Path.Combine(folder.root, "store.json"));
+        var res = GameResources.Load(Path.Combine(s_repo, "assets"), folder.contentDir, store);
+        Assert.Empty(res.errors);
+        var book = GameContent.BlendBook(res.content);
+        Assert.Equal(4, book.blendDictionary.Length);
+        // The recipe unlocked as authored can be blended from the start.
+        Assert.Equal(["松脂", "松脂"], book.GetResultBySource(book.blendDictionary[3].sourceCardData)!.Select(c => c.cardName));
     }
 
     private static TempContent CopyOfTheGameContent(Mutation[] mutations)

@@ -55,9 +55,9 @@ public sealed class ForestEnemiesTests
     }
 
     [Theory]
-    [InlineData(0, 4, false)]
-    [InlineData(2, 7, true)]
-    [InlineData(9, 10, true)]
+    [InlineData(0, 6, false)]
+    [InlineData(2, 10, true)]
+    [InlineData(9, 15, true)]
     public void A_rest_draws_resource_cards_from_the_pools_of_the_reward_level(int level, int candidates, bool resin)
     {
         var scene = StartingContentTests.RealContent.GetSingle<SceneSettings>();

@@ -89,7 +89,7 @@ public sealed class PanelTests
     }
 
     [Fact]
-    public void A_chest_hides_itself_and_offers_six_cards_of_one_copy_and_the_offer_can_be_closed()
+    public void A_chest_hides_itself_and_offers_four_cards_of_one_copy_and_two_piles_of_materials_and_the_offer_can_be_closed()
     {
         var j = new JourneyWorld();
         j.ui.rewardBtn!.SetActive(true);
@@ -99,8 +99,12 @@ public sealed class PanelTests
         var panel = j.ui.getCardPanel!;
         var offered = panel.showCardActors.Where(a => a.gameObject.activeSelf).ToList();
         Assert.Equal(6, offered.Count);
-        Assert.All(offered, a => Assert.Equal("数量: 1", a.countText!.text));
-        Assert.All(offered, a => Assert.Equal("动作", a.typeText!.text));
+        Assert.All(offered[..4], a => Assert.Equal(("数量: 1", "动作"), (a.countText!.text, a.typeText!.text)));
+        Assert.All(offered[4..], a =>
+        {
+            Assert.Equal("资源", a.typeText!.text);
+            Assert.Matches("^数量: [3-6]$", a.countText!.text);
+        });
 
         // Fades in over 0.5 s; closing fades it out over 0.5 s and then hides it.
         var group = panel.canvasGroup!;

@@ -1,3 +1,4 @@
+using Map;
 using Emberwood.Engine;
 using Emberwood.Engine.Hosting;
 using Emberwood.Tests.WholeRun;
@@ -72,6 +73,37 @@ public sealed class TitleSceneTests : IDisposable
         Assert.True(firstStart.destroyed);
         Assert.False(gm.startBtn!.destroyed);
         Assert.Single(host.runtime.persistent.rootObjects, o => o.name == "GameManager");
+        Assert.Equal(0, host.runtime.exceptionCount);
+    }
+
+    [Fact]
+    public void A_new_walk_after_the_restart_control_starts_from_the_authored_stocks()
+    {
+        var host = StartGame();
+        var bot = new RunBot(host);
+        bot.Start();
+        Assert.True(host.RunUntil(() => MapManager.instance?.curMapData != null, 5f));
+        var cards = CardManager.instance!;
+        var wood = cards.resourceCardLibrary.Single(c => c.cardName == "木柴");
+        var authored = wood.count;
+        var cone = cards.allResourceCardLibrary.Single(c => c.cardName == "松果");
+        // What a walk does to the stocks: firewood burned, cones found.
+        cards.AddCardToLibrary(wood, -authored);
+        cards.AddCardToLibrary(cone, 5);
+
+        GameManager.instance!.GameOver(false);
+        Assert.True(host.RunUntil(() => bot.Shown("restartBtn") && host.Find("gameOverPanel")!.GetComponent<Emberwood.Engine.UI.FadeGroup>()!.alpha >= 1f, 6f));
+        bot.Click("restartBtn");
+        Assert.True(host.RunUntil(() => bot.Shown("startBtn"), 5f), "the start control did not come back");
+        new RunBot(host).Start();
+        Assert.True(host.RunUntil(() => MapManager.instance?.curMapData != null, 5f));
+
+        cards = CardManager.instance!;
+        Assert.Equal(["木柴", "草药", "松脂"], cards.resourceCardLibrary.Select(c => c.cardName));
+        Assert.Equal(authored, cards.GetTargetCardNum("木柴"));
+        // The cones of the last walk are gone: finding one gives one.
+        cards.AddCardToLibrary(cone, 1);
+        Assert.Equal(1, cone.count);
         Assert.Equal(0, host.runtime.exceptionCount);
     }
 }

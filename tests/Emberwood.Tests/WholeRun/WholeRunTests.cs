@@ -40,10 +40,10 @@ public sealed class WholeRunTests : IDisposable
     [Fact]
     public void From_the_start_control_through_the_opening_and_the_start_page_along_the_map_to_the_good_ending()
     {
-        // Seed 6 is one the bot walks out with: it plays plainly, and with all five enemies in the forest it
+        // Seed 5 is one the bot walks out with: it plays plainly, and with all five enemies in the forest it
         // gets through about one run in three (a player who plans does far better). Its action list fills up
         // on the way, so it makes room in the backpack for the cards it is offered.
-        var host = RealGame.Launch(StoreFile, seed: 6);
+        var host = RealGame.Launch(StoreFile, seed: 5);
         var deck = CardManager.instance!.GetActionCardNum();
         var bot = new RunBot(host);
         bot.Start();
@@ -84,8 +84,8 @@ public sealed class WholeRunTests : IDisposable
     [Fact]
     public void A_run_ends_badly_on_death_and_the_restarted_game_skips_the_opening_and_the_pages_keeping_coins_and_reward_level()
     {
-        // Seed 2: the bot wins a fight or more, then falls in one.
-        var host = RealGame.Launch(StoreFile, seed: 2);
+        // Seed 1: the bot wins a fight or more, then falls in one.
+        var host = RealGame.Launch(StoreFile, seed: 1);
         var first = new RunBot(host);
         first.Start();
         first.PlayToEnd();
@@ -161,7 +161,7 @@ public sealed class WholeRunTests : IDisposable
     public void An_empty_store_starts_at_zero_coins_and_after_buying_a_relic_and_quitting_the_next_start_shows_the_new_balances()
     {
         Assert.False(File.Exists(StoreFile));
-        var host = RealGame.Launch(StoreFile, seed: 3);
+        var host = RealGame.Launch(StoreFile, seed: 4);
         var bot = new RunBot(host);
         bot.Start();
         Assert.Equal(("0", "0"), (Counter(host, "lightCoinText"), Counter(host, "darkCoinText")));
