@@ -1,3 +1,4 @@
+using Blend;
 using Emberwood.Engine;
 using Emberwood.Engine.Hosting;
 using Map;
@@ -36,6 +37,11 @@ internal sealed class RunBot
     public int backpacksClosed;
     /// <summary>Action cards removed in the backpack to make room for an offered one.</summary>
     public int cardsRemoved;
+    /// <summary>Blend on the walk whenever a recipe can be paid for.</summary>
+    public bool blend;
+    /// <summary>What the bot blended, by first result, in order.</summary>
+    public readonly List<string> blended = new();
+    public int actionsBlended;
     /// <summary>
     /// Called whenever the backpack is open in front of the bot, before it sorts out a refused take and closes it:
     /// the place to blend (the blend tab is <c>backpackTab3</c>) once the recipe book has recipes worth making.
@@ -126,6 +132,11 @@ internal sealed class RunBot
         {
             backpacksClosed++;
             inBackpack?.Invoke(this);
+            if (_wantBlend)
+            {
+                _wantBlend = false;
+                BlendWhatItCan();
+            }
             // Opened by a refused take (a full action list): make room for the offered card, then take it.
             if (_takeRefused)
             {
@@ -220,6 +231,16 @@ internal sealed class RunBot
             host.RunFor(0.3f);
             return;
         }
+        // Once a scene, with the backpack's control in reach and a recipe it can pay for, the bot blends.
+        if (blend && _blendedAt != scene && Shown("backpackBtn") && AffordableRecipe() != null)
+        {
+            Note(scene);
+            _blendedAt = scene;
+            _wantBlend = true;
+            Click("backpackBtn");
+            host.RunFor(0.5f);
+            return;
+        }
         foreach (var control in (string[])["fightBtn", "restBtn", "rewardBtn", "squirrelBtn", "forwardBtn"])
             if (Shown(control))
             {
@@ -259,6 +280,55 @@ internal sealed class RunBot
     }
 
     private bool _takeRefused;
+    private bool _wantBlend;
+    private MapSceneData? _blendedAt;
+
+    /// <summary>A recipe the bot's stocks pay for once, with room for the cards it makes: one that makes an action card if any.</summary>
+    public BlendItem? AffordableRecipe()
+    {
+        var cards = CardManager.instance!;
+        var book = cards.cardBlendDictionary;
+        if (book == null) return null;
+        // A new card first, then the materials.
+        foreach (var item in book.blendDictionary.OrderBy(r => r.result.Any(c => c.cardType == CardType.Action) ? 0 : 1))
+        {
+            if (item.result.Length == 0 || book.GetResultBySource(item.sourceCardData) == null) continue;
+            var paid = item.sourceCardData.All(s => cards.resourceCardLibrary.Contains(s.cardData) && s.cardData.count >= s.num);
+            var made = item.result.Count(c => c.cardType == CardType.Action);
+            if (paid && made <= cards.maxActionCardNum - cards.GetActionCardNum()) return item;
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// In the open backpack, through its controls: the blend tab, then for each recipe it can pay for (a few at
+    /// most) a tap on the recipe's line, the plus and the blend button.
+    /// </summary>
+    public void BlendWhatItCan()
+    {
+        Click("backpackTab3");
+        host.RunFor(0.3f);
+        var panel = BlendPanel.instance!;
+        for (var i = 0; i < 3 && AffordableRecipe() is { } recipe; i++)
+        {
+            var name = recipe.result[0].cardName;
+            var line = panel.targetCardPool.FirstOrDefault(l => l.gameObject.activeInHierarchy && l.text!.text == name)
+                ?? throw new InvalidOperationException($"no recipe line reads {name}");
+            Click(line.gameObject);
+            host.RunFor(0.2f);
+            Click("blendAddBtn");
+            host.RunFor(0.1f);
+            if (panel.curNumText!.text != "1") throw new InvalidOperationException($"the plus on {name} gave {panel.curNumText.text}");
+            var before = recipe.sourceCardData.Select(s => s.cardData.count).ToArray();
+            Click("blendSubmit");
+            host.RunFor(0.3f);
+            if (recipe.sourceCardData.Select(s => s.cardData.count).SequenceEqual(before))
+                throw new InvalidOperationException($"the blend of {name} took nothing");
+            trace.Add($"blended {name}");
+            blended.Add(name);
+            actionsBlended += recipe.result.Count(c => c.cardType == CardType.Action);
+        }
+    }
 
     /// <summary>
     /// In the open backpack, through its controls: the action tab, a tap on the weakest card (the lowest rarity,

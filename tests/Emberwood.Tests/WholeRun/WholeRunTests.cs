@@ -45,7 +45,7 @@ public sealed class WholeRunTests : IDisposable
         // on the way, so it makes room in the backpack for the cards it is offered.
         var host = RealGame.Launch(StoreFile, seed: 5);
         var deck = CardManager.instance!.GetActionCardNum();
-        var bot = new RunBot(host);
+        var bot = new RunBot(host) { blend = true };
         bot.Start();
         bot.PlayToEnd();
         var gm = bot.gm;
@@ -71,7 +71,9 @@ public sealed class WholeRunTests : IDisposable
         Assert.True(bot.cardsTaken >= 3, $"took {bot.cardsTaken} cards");
         // Every card taken is owned: a full list made room through the backpack's remove and its prompt.
         Assert.True(bot.cardsRemoved > 0, "the action list never filled up on this walk");
-        Assert.Equal(deck + bot.cardsTaken - bot.cardsRemoved, CardManager.instance!.GetActionCardNum());
+        // It blended on the way whenever its stocks paid for a recipe, through the backpack's blend tab.
+        Assert.True(bot.blended.Count >= 2, $"blended {string.Join(", ", bot.blended)}");
+        Assert.Equal(deck + bot.cardsTaken - bot.cardsRemoved + bot.actionsBlended, CardManager.instance!.GetActionCardNum());
         // The first camp rest revealed the backpack control.
         Assert.True(bot.Shown("backpackBtn"));
         // The torch's ups and downs paid coins, and the counters follow them.
