@@ -155,6 +155,44 @@ public sealed class HeadlessHost
         Drag(start, end);
     }
 
+    /// <summary>Moves the pointer, not pressed, onto the centre of a named element; throws if it is missing, hidden or covered.</summary>
+    public void Hover(string name) => Hover(Require(name));
+
+    public void Hover(SceneObject element) => PointerMove(ReachablePoint(element, "hover over"));
+
+    /// <summary>
+    /// Moves the pointer, not pressed, onto the middle of the first glyph of <paramref name="visible"/> as a
+    /// text element shows it (tags left out); throws if the text does not show it or something covers it.
+    /// </summary>
+    public void HoverText(SceneObject textElement, string visible) => PointerMove(TextPoint(textElement, visible));
+
+    /// <summary>The canvas point in the middle of the first glyph of <paramref name="visible"/> in a text element.</summary>
+    public Vector2 TextPoint(SceneObject textElement, string visible)
+    {
+        var text = textElement.GetComponent<Text>() ?? throw new InvalidOperationException($"'{textElement.path}' has no text");
+        var layout = text.layout;
+        var source = layout.text;
+        var glyphs = layout.glyphs;
+        // Match on the shown characters, so a word broken by a tag or a line still counts.
+        for (var g = 0; g + visible.Length <= glyphs.Length; g++)
+        {
+            var k = 0;
+            while (k < visible.Length && !glyphs[g + k].isIcon && glyphs[g + k].value == visible[k]) k++;
+            if (k < visible.Length) continue;
+            var rt = text.rectTransform;
+            var rect = rt.rect;
+            var first = glyphs[g];
+            var local = new Vector2(rect.x + first.position.X + first.advance / 2, rect.yMax + first.position.Y + text.fontSize * 0.35f);
+            var p = Vector2.Transform(local, rt.LocalToWorld);
+            runtime.eventSystem.RaycastAll(p, _hits);
+            if (_hits.Count == 0 || !IsWithin(_hits[0].gameObject, textElement) && !IsWithin(textElement, _hits[0].gameObject))
+                throw new InvalidOperationException(
+                    $"cannot point at \"{visible}\" in '{textElement.path}' at {p}: {(_hits.Count == 0 ? "nothing takes the pointer there" : $"it is covered by '{_hits[0].gameObject.path}'")}");
+            return p;
+        }
+        throw new InvalidOperationException($"'{textElement.path}' does not show \"{visible}\" (its text: \"{source}\")");
+    }
+
     // ---- finding ----
 
     /// <summary>The object of that name, an active one before an inactive one; null if there is none.</summary>
