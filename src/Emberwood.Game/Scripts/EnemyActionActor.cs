@@ -1,10 +1,11 @@
+using System.Numerics;
 using Emberwood.Engine;
 using Emberwood.Engine.Input;
 using Emberwood.Engine.UI;
 using Enemies;
 
-/// <summary>One entry of the next-action panel: shows the action's name; holding it shows what the action does.</summary>
-public sealed class EnemyActionActor : Behaviour, IPointerDownHandler, IPointerUpHandler
+/// <summary>One entry of the next-action panel: shows the action's name; holding it, or resting the pointer on it, shows what the action does.</summary>
+public sealed class EnemyActionActor : Behaviour, IPointerDownHandler, IPointerUpHandler, ITooltipSource
 {
     public EnemyAction? enemyAction;
     public Text? actionNameText;
@@ -34,4 +35,15 @@ public sealed class EnemyActionActor : Behaviour, IPointerDownHandler, IPointerU
     }
 
     public void OnPointerUp(PointerEventData eventData) => UIManager.instance?.HideCardInfo();
+
+    public bool GetTooltip(Vector2 canvasPoint, TooltipContent content)
+    {
+        // Held, the information panel already says it; the tooltip is for the pointer resting without a press.
+        if (Runtime.Current.pointer.down) return false;
+        if (enemyAction?.card is not { } card) return false;
+        content.title = card.cardName;
+        content.body = string.IsNullOrWhiteSpace(card.throwDescription) ? "" : NumberTool.AddColorTags(card.throwDescription);
+        content.Avoid(rectTransform);
+        return true;
+    }
 }
