@@ -42,6 +42,7 @@ public sealed class TooltipLayer : Behaviour
     private bool _wasDown;
     private bool _started;
     private Behaviour? _source;
+    private SceneObject? _lookedAt;
 
     public bool isShown => panel != null && panel.gameObject.activeSelf;
     /// <summary>The element the shown tooltip explains, or null.</summary>
@@ -90,16 +91,25 @@ public sealed class TooltipLayer : Behaviour
             _pressSince = now;
             _looked = false;
         }
+        var front = data.hits.Count > 0 ? data.hits[0].gameObject : null;
         if (isShown)
         {
-            if (_source == null || !_source.isActiveAndEnabled) Hide();
+            // Gone with its element, or covered by something opened over it.
+            if (_source == null || !_source.isActiveAndEnabled || !IsWithin(front, _source.gameObject))
+            {
+                Hide();
+                _looked = false;
+            }
             return;
         }
+        // Something new under a resting pointer (an icon that just appeared) is looked at too.
+        if (_looked && front != _lookedAt) _looked = false;
         if (_looked) return;
         var due = down ? _pressArmed && now - _pressSince >= longPressDelay - 1e-6
             : _hoverArmed && now - _restSince >= hoverDelay - 1e-6;
         if (!due) return;
         _looked = true;
+        _lookedAt = front;
         TryShow(data, pos);
     }
 
@@ -199,6 +209,12 @@ public sealed class TooltipLayer : Behaviour
         var left = avoid.x - gap - size.X;
         if (left >= minX) return new Vector2(left, y);
         return new Vector2(x, Math.Clamp(above, minY, maxY));
+    }
+
+    private static bool IsWithin(SceneObject? o, SceneObject ancestor)
+    {
+        for (; o != null; o = o.parent) if (o == ancestor) return true;
+        return false;
     }
 
     private static void TopLeft(RectTransform r, Vector2 size, Vector2 position)

@@ -5,7 +5,7 @@ using Emberwood.Engine.UI;
 namespace Emberwood.Scene;
 
 /// <summary>
-/// The scene's one tooltip: a dark plate with an ember title and paper text on its own canvas above
+/// The scene's one tooltip: a dark plate with an ember rim and title and paper text on its own canvas above
 /// everything, and the texts that explain their highlighted words (the card popups' descriptions) and the
 /// torch's flame pips hooked to it. Buff icons, enemy actions and relic slots explain themselves.
 /// </summary>
@@ -15,6 +15,7 @@ public static class TooltipBuilder
     public const float TitleFontSize = 24;
     public const float BodyFontSize = 20;
     public const float MaxBodyWidth = 380;
+    public const float BorderWidth = 2;
 
     public static TooltipLayer Build(SceneObject sceneCanvas, GameResources res)
     {
@@ -23,7 +24,9 @@ public static class TooltipBuilder
         root.AddComponent<Canvas>().sortingOrder = SortingOrder;
 
         var plate = SceneObject.Rect("tooltip", root);
-        Ui.AddImage(plate, res.Sprite("ui/message_plate"), Palette.InkDeep.WithAlpha(0.94f), sliced: true);
+        // Opaque, so the paper of a card popup under it never shows through; a thin ember rim sets it off dark ground.
+        Ui.AddImage(plate, res.Sprite("ui/white"), Palette.Ember.WithAlpha(0.85f));
+        Ui.AddImage(Ui.Fill("tooltipFill", plate, BorderWidth), res.Sprite("ui/white"), Palette.InkDeep);
         var title = Ui.AddText(SceneObject.Rect("tooltipTitle", plate), "", TitleFontSize, Palette.EmberLight, TextAnchor.UpperLeft);
         var body = Ui.AddText(SceneObject.Rect("tooltipText", plate), "", BodyFontSize, Palette.Paper, TextAnchor.UpperLeft);
         body.lineSpacing = 1.1f;

@@ -164,6 +164,22 @@ public sealed class TooltipLayerTests
         Assert.False(_tips.isShown);
     }
 
+    [Fact]
+    public void An_element_appearing_under_a_resting_pointer_speaks_and_one_opened_over_it_takes_the_tip_away()
+    {
+        _s.host.PointerMove(new Vector2(300, 300));
+        _s.host.RunFor(0.5f);
+        Assert.False(_tips.isShown);
+
+        Source("icon", new Vector2(300, 300));
+        _s.host.RunFor(0.05f);
+        Assert.True(_tips.isShown);
+
+        _s.Box("sheet", null, new Vector2(300, 300), new Vector2(200, 200));
+        _s.host.Step();
+        Assert.False(_tips.isShown);
+    }
+
     [Theory]
     [InlineData(30, 30)]
     [InlineData(1250, 30)]
