@@ -110,6 +110,42 @@ public sealed class CompendiumTests : IDisposable
         Assert.Equal(0, next.runtime.exceptionCount);
     }
 
+    [Fact]
+    public void With_everything_met_every_entry_on_every_page_of_every_tab_shows_its_name_picture_and_whole_text()
+    {
+        var res = RealGame.Load(StorePath);
+        var store = new Emberwood.Engine.Storage.KeyValueStore(StorePath);
+        store.SetFlags(Compendium.CardsKey, res.content.GetAll<CardData>("Card").ToDictionary(c => c.cardName, _ => true));
+        store.SetFlags(Compendium.RemainsKey, res.content.GetAll<Remains.RemainData>("Remain").ToDictionary(r => r.remainName, _ => true));
+        store.SetFlags(Compendium.EnemiesKey, res.content.GetAll<Enemies.EnemyData>("Enemy").ToDictionary(e => e.enemyName, _ => true));
+        var host = RealGame.Launch(StorePath, seed: 5);
+        host.RunFor(0.6f);
+        host.Click("privacyOk");
+        Assert.True(host.RunUntil(() => host.Find("compendiumBtn")!.activeInHierarchy, 5f));
+        host.Click("compendiumBtn");
+        var panel = host.Find("compendiumPanel")!.GetComponent<CompendiumPanel>()!;
+        for (var tab = 0; tab < 3; tab++)
+        {
+            host.Click("compendiumTab" + tab);
+            var seen = 0;
+            for (var p = 0; p < panel.pageCount; p++)
+            {
+                foreach (var cell in panel.cells.Where(c => c.root.activeInHierarchy))
+                {
+                    seen++;
+                    Assert.NotEqual(CompendiumPanel.UnknownName, cell.name.text);
+                    Assert.NotNull(cell.picture.sprite);
+                    Assert.True(cell.text.preferredHeight <= cell.text.rectTransform.size.Y,
+                        $"the text of {cell.name.text} ({cell.text.preferredHeight:0} high at size {cell.text.fontSize}) runs past its box");
+                    Assert.True(cell.name.preferredWidth <= cell.name.rectTransform.size.X, $"the name {cell.name.text} runs past its line");
+                }
+                if (p < panel.pageCount - 1) host.Click("compendiumNext");
+            }
+            Assert.Equal(panel.entries[tab].Length, seen);
+            Assert.Equal($"已遇见 {seen} / {seen}", Text(host, "compendiumCount"));
+        }
+    }
+
     private static string Text(HeadlessHost host, string name) => host.Find(name)!.GetComponent<Text>()!.text;
 
     /// <summary>Every entry of the open tab, page by page through the page control, as its name and text read.</summary>
