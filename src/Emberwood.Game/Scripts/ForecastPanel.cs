@@ -18,6 +18,7 @@ public sealed class ForecastPanel : Behaviour
     /// <summary>The "可能" mark of a forecast that chance or a condition may change.</summary>
     public SceneObject? maybeBadge;
 
+    private const int MaxPips = 5;
     private int _fingerprint;
     private bool _shown;
     private readonly StringBuilder _sb = new(64);
@@ -82,7 +83,9 @@ public sealed class ForecastPanel : Behaviour
             if (f.stateAfter == Torch.LightOrDark.Dark) _sb.Append(" 黑暗");
             else if (f.stateAfter == Torch.LightOrDark.Light) _sb.Append(" 光明");
             _sb.Append(' ');
-            for (var i = 0; i < f.durabilityAfter; i++) _sb.Append("<sprite index=9>");
+            // The burn counter as the torch shows it, a flame a round; a counter pushed far up is a number instead.
+            if (f.durabilityAfter > MaxPips) _sb.Append("<sprite index=9>×").Append(f.durabilityAfter);
+            else for (var i = 0; i < f.durabilityAfter; i++) _sb.Append("<sprite index=9>");
             torchText.text = _sb.ToString();
         }
         if (expiringText != null)
