@@ -37,7 +37,7 @@ public static class PileBuilder
         dimButton.highlightedColor = Color.white;
         dimButton.onClick.AddPersistentListener(panel.Hide);
 
-        var paper = Ui.Rect("pilePaper", view, Ui.Center, L.PaperSize, Vector2.Zero);
+        var paper = Ui.Rect("pilePaper", view, Ui.Center, L.PaperSize, L.PaperPosition);
         Ui.AddImage(paper, res.Sprite("title/panel"), sliced: true, raycast: true);
         panel.titleText = Ui.Label("pileTitle", paper, "", L.TitleFontSize, Palette.Ink, Ui.Top, L.TitleSize, L.TitlePosition);
         panel.titleText.wrap = false;
@@ -53,12 +53,19 @@ public static class PileBuilder
         layout.rowSpacing = L.RowSpacing;
         layout.childAlignment = LayoutAlignment.UpperCenter;
         panel.faces = new CardLookParts[L.Slots];
+        panel.stockTexts = new Text[L.Slots];
         for (var i = 0; i < L.Slots; i++)
         {
             var cell = SceneObject.Rect("pileCard" + i, grid);
             cell.rectTransform!.sizeDelta = L.CellSize;
-            var face = CardLook.Build(cell, res, "pileFace" + i);
+            var faceHolder = Ui.Rect("faceHolder", cell, Ui.Top, CardLook.Size * L.CardScale, new Vector2(0, -L.FaceTop), Ui.Top);
+            var face = CardLook.Build(faceHolder, res, "pileFace" + i);
             face.root.transform.localScale = new Vector3(L.CardScale, L.CardScale, 1);
+            var stock = Ui.Label("stockText", cell, "", L.StockFontSize, Palette.InkBlue, Ui.Bottom, new Vector2(L.CellSize.X, L.StockHeight),
+                new Vector2(0, L.StockHeight / 2));
+            stock.wrap = false;
+            stock.gameObject.SetActive(false);
+            panel.stockTexts[i] = stock;
             var open = face.frame.gameObject.AddComponent<Button>();
             open.targetGraphic = face.frame;
             var index = i;

@@ -12,7 +12,9 @@ public static class PileLayout
 
     // The view: a sheet like the backpack's, with two rows of eight cards.
     public const float DimmerAlpha = 0.78f;
-    public static readonly Vector2 PaperSize = new(1060, 560);
+    public static readonly Vector2 PaperSize = new(1060, 612);
+    /// <summary>Below the centre, clear of the coin counters along the top edge.</summary>
+    public static readonly Vector2 PaperPosition = new(0, -26);
     public static readonly Vector2 TitlePosition = new(0, -54);
     public static readonly Vector2 TitleSize = new(760, 44);
     public const float TitleFontSize = 30;
@@ -21,9 +23,11 @@ public static class PileLayout
     public const float HintFontSize = 20;
     public const int Slots = 16, Columns = 8;
     public const float CardScale = 0.72f;
-    public static readonly Vector2 CellSize = new(108, 152);
+    public static readonly Vector2 CellSize = new(108, 176);
+    /// <summary>The card's face at the top of its cell, its stock under it.</summary>
+    public const float FaceTop = 0, StockHeight = 22, StockFontSize = 18;
     public const float CellSpacing = 12, RowSpacing = 18;
-    public static readonly Vector2 GridSize = new(948, 322);
+    public static readonly Vector2 GridSize = new(948, 370);
     public static readonly Vector2 GridPosition = new(0, -124);
     public static readonly Vector2 CloseSize = new(150, 56);
     public static readonly Vector2 ClosePosition = new(0, 50);

@@ -62,10 +62,12 @@ public sealed class ForecastPanel : Behaviour
         if (damageText != null)
         {
             _sb.Clear();
-            if (f.playerFalls) _sb.Append("<color=#ff5a4a>你会倒下</color>");
-            else if (f.enemyFalls && f.damage == 0) _sb.Append("敌人会倒下");
-            else if (f.damage == 0 && f.blocked == 0) _sb.Append("不会受伤");
-            else _sb.Append("伤害 ").Append(f.damage);
+            // Chance or a condition may change the outcome: the row says "可能" rather than guessing either way.
+            var maybe = f.uncertain ? "可能" : "";
+            if (f.playerFalls) _sb.Append("<color=#ff5a4a>你").Append(maybe).Append("会倒下</color>");
+            else if (f.enemyFalls && f.damage == 0) _sb.Append("敌人").Append(maybe).Append("会倒下");
+            else if (f.damage == 0 && f.blocked == 0) _sb.Append(f.uncertain ? "可能不受伤" : "不会受伤");
+            else _sb.Append(maybe).Append("伤害 ").Append(f.damage);
             if (f.blocked > 0 && !f.playerFalls) _sb.Append("（护盾挡 ").Append(f.blocked).Append('）');
             damageText.text = _sb.ToString();
         }

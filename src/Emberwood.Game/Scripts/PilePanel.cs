@@ -26,6 +26,8 @@ public sealed class PilePanel : Behaviour
     public FadeGroup? viewGroup;
     public Text? titleText, hintText, emptyText;
     public CardLookParts[] faces = Array.Empty<CardLookParts>();
+    /// <summary>The stock under each card of the stock view, one per face.</summary>
+    public Text[] stockTexts = Array.Empty<Text>();
 
     private readonly List<CardData> _cards = new();
     private int _shownDraw = -1, _shownDealt = -1, _shownStock = -1;
@@ -107,7 +109,7 @@ public sealed class PilePanel : Behaviour
             {
                 Pile.Draw => "抽牌堆 · 还剩 " + _cards.Count + " 张",
                 Pile.Dealt => "本轮已发 · " + _cards.Count + " 张",
-                _ => "资源库存",
+                _ => "资源库存 · 共 " + Total(_cards) + " 张",
             };
         if (hintText != null)
             hintText.text = pile switch
@@ -119,7 +121,7 @@ public sealed class PilePanel : Behaviour
         for (var i = 0; i < faces.Length; i++)
         {
             var face = faces[i];
-            var holder = face.root.parent!;
+            var holder = face.root.parent!.parent!;
             if (i >= _cards.Count)
             {
                 holder.SetActive(false);
@@ -128,8 +130,12 @@ public sealed class PilePanel : Behaviour
             holder.SetActive(true);
             var card = _cards[i];
             CardLook.Show(face, card);
-            face.countText.gameObject.SetActive(pile == Pile.Stock);
-            if (pile == Pile.Stock) face.countText.text = "库存: " + card.count;
+            face.countText.gameObject.SetActive(false);
+            if (i < stockTexts.Length)
+            {
+                stockTexts[i].gameObject.SetActive(pile == Pile.Stock);
+                if (pile == Pile.Stock) stockTexts[i].text = "库存 " + card.count;
+            }
         }
         if (emptyText != null)
         {
@@ -144,6 +150,13 @@ public sealed class PilePanel : Behaviour
             viewGroup.blocksRaycasts = true;
             viewGroup.TweenFade(1f, 0.2f);
         }
+    }
+
+    private static int Total(List<CardData> kinds)
+    {
+        var n = 0;
+        foreach (var kind in kinds) n += kind.count;
+        return n;
     }
 
     /// <summary>A tap on the card at <paramref name="index"/> of the view opens its popup, without the take control.</summary>

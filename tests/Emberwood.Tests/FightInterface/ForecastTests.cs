@@ -80,6 +80,8 @@ public sealed class ForecastTests
         Assert.NotNull(forecast);
         Assert.True(f.host.Find("forecastPlate")!.activeInHierarchy, "the forecast is not on screen");
         Assert.Equal(uncertain, f.host.Find("forecastMaybe")!.activeSelf);
+        var row = f.host.Find("forecastDamage")!.GetComponent<Emberwood.Engine.UI.Text>()!.text;
+        Assert.Equal(uncertain, row.StartsWith("可能", StringComparison.Ordinal));
         var health = player.Health;
         var before = Names(player).Concat(Names(enemy)).ToList();
 

@@ -65,10 +65,10 @@ public sealed class PileViewTests
         Assert.Equal("库存\n" + stocked.Sum(c => c.count), Caption(f, "pileStockBtn"));
         f.host.Click("pileStockBtn");
         f.host.RunFor(0.4f);
-        Assert.Equal("资源库存", f.host.Find("pileTitle")!.GetComponent<Text>()!.text);
+        Assert.Equal($"资源库存 · 共 {stocked.Sum(c => c.count)} 张", f.host.Find("pileTitle")!.GetComponent<Text>()!.text);
         Assert.Equal(stocked.Select(c => c.cardName), Shown(f));
-        var counts = Cells(f).Select(c => c.Find("countText")!.GetComponent<Text>()!.text);
-        Assert.Equal(stocked.Select(c => "库存: " + c.count), counts);
+        var counts = Cells(f).Select(c => c.Find("stockText")!.GetComponent<Text>()!.text);
+        Assert.Equal(stocked.Select(c => "库存 " + c.count), counts);
         // A tap beside the sheet closes the view too.
         f.host.Click(new System.Numerics.Vector2(40, 360));
         f.host.RunFor(0.4f);
