@@ -18,6 +18,9 @@ public sealed class PilePanel : Behaviour
         Stock,
     }
 
+    /// <summary>The scene's piles, for the controls that open them (the pointer's plates, keys).</summary>
+    public static PilePanel? instance;
+
     /// <summary>The control by the hand; shown during fights only.</summary>
     public SceneObject? control;
     public Text? drawCountText, dealtCountText, stockCountText;
@@ -38,6 +41,13 @@ public sealed class PilePanel : Behaviour
 
     /// <summary>The cards of the open view, in the order shown.</summary>
     public IReadOnlyList<CardData> shownCards => _cards;
+
+    protected override void Awake() => instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
 
     public void ShowDrawPile() => Open(Pile.Draw);
 

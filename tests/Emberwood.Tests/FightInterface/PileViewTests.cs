@@ -77,6 +77,25 @@ public sealed class PileViewTests
     }
 
     [Fact]
+    public void The_pile_views_open_by_their_own_calls_as_by_their_plates()
+    {
+        using var f = new SandboxFight("松鼠守卫");
+        var piles = PilePanel.instance!;
+        piles.ShowStock();
+        f.host.RunFor(0.4f);
+        Assert.Equal(PilePanel.Pile.Stock, piles.shownPile);
+        Assert.True(f.host.Find("pileView")!.activeInHierarchy);
+        piles.ShowDrawPile();
+        f.host.RunFor(0.4f);
+        Assert.Equal(PilePanel.Pile.Draw, piles.shownPile);
+        Assert.Equal(CardManager.instance!.drawOrder.Count - CardManager.instance.drawCursor, piles.shownCards.Count);
+        piles.Hide();
+        f.host.RunFor(0.4f);
+        Assert.Null(piles.shownPile);
+        Assert.False(f.host.Find("pileView")!.activeInHierarchy);
+    }
+
+    [Fact]
     public void The_pile_control_shows_in_fights_only()
     {
         using var f = new SandboxFight("松鼠守卫");
