@@ -1,6 +1,7 @@
 using Buffer;
 using Conditions;
 using Effects;
+using Emberwood.Content;
 using Emberwood.Tests.WholeRun;
 using Enemies;
 using static Emberwood.Tests.FightInterface.SandboxFight;
@@ -60,6 +61,11 @@ public sealed class ForecastTests
                 Give(f, player, "磨利");
                 Give(f, enemy, "囤积", duration: 1);
                 return false;
+            case "relics answering the blows":
+                // The thorn ring strikes back at every cone; the moss cloak lays a new shield when the turn comes back.
+                Give(f, player, "荆棘反刺");
+                Give(f, player, "苔藓护身");
+                return false;
             default:
                 throw new ArgumentOutOfRangeException(nameof(fight), fight, null);
         }
@@ -68,6 +74,7 @@ public sealed class ForecastTests
     public static TheoryData<string> Fights => new()
     {
         "shield partly absorbing", "a conditional action", "the torch crossing into dark", "buffs running out",
+        "relics answering the blows",
     };
 
     [Theory, MemberData(nameof(Fights))]
@@ -115,8 +122,46 @@ public sealed class ForecastTests
                 Assert.Equal(["磨利", "囤积"], forecast.expiring);
                 Assert.Equal(12, forecast.damage);
                 break;
+            case "relics answering the blows":
+                Assert.Equal((6, 0, 2), (forecast.damage, forecast.shieldBefore, forecast.shieldAfter));
+                Assert.Equal(25, enemy.Health);
+                break;
         }
         Assert.Equal(0, f.host.runtime.exceptionCount);
+    }
+
+    /// <summary>Every move of every enemy of the forest, cycle and special alike.</summary>
+    public static TheoryData<string, string> Moves()
+    {
+        var data = new TheoryData<string, string>();
+        var res = RealGame.Load(Path.Combine(Path.GetTempPath(), "ew-moves-" + Guid.NewGuid().ToString("N"), "store.json"));
+        foreach (var e in res.content.GetAll<EnemyData>("Enemy"))
+            foreach (var move in e.actions.Concat(e.specialActions.Select(s => s.action)).Distinct())
+                data.Add(e.enemyName, move.name);
+        return data;
+    }
+
+    [Theory, MemberData(nameof(Moves))]
+    public void Each_move_of_the_forest_is_forecast_as_it_then_lands(string enemyName, string move)
+    {
+        using var f = new SandboxFight(enemyName);
+        // A steady hand, so that chance never decides: the forecast is then certain and must be exact.
+        enemy.hitRate = 1;
+        enemy.nextAction = f.res.content.Get<EnemyAction>(move);
+        // A torch one step from the dark, for the moves that dim it.
+        torch.SubVitality(2);
+        f.host.RunFor(0.5f);
+        var forecast = Panel(f).forecast!;
+        var health = player.Health;
+        var before = Names(player).Concat(Names(enemy)).ToList();
+
+        f.EndTurn();
+
+        Assert.False(forecast.uncertain, string.Join(",", forecast.doubts));
+        Assert.Equal((forecast.damage, forecast.healthAfter), (health - player.Health, player.Health));
+        Assert.Equal((forecast.vitalityAfter, forecast.durabilityAfter, forecast.stateAfter), (torch.GetVitality(), torch.Durability, torch.lightOrDark));
+        var after = Names(player).Concat(Names(enemy)).ToList();
+        Assert.Equal(before.Where(n => !after.Contains(n)).Distinct().Order(), forecast.expiring.Order());
     }
 
     private static IEnumerable<string> Names(CharacterBase c) => c.buffList.Select(b => b.bufferData.bufferName);
