@@ -35,6 +35,7 @@ public static class ForecastBuilder
         panel.torchText = Row(plate, "forecastTorch", 3, L.RowFontSize, Palette.Paper);
         panel.expiringText = Row(plate, "forecastExpiring", 4, L.RowFontSize, Palette.Mist);
         panel.plate = plate;
+        panel.rowFontSize = L.RowFontSize;
         plate.SetActive(false);
         return panel;
     }

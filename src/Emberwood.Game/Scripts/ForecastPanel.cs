@@ -18,7 +18,10 @@ public sealed class ForecastPanel : Behaviour
     /// <summary>The "可能" mark of a forecast that chance or a condition may change.</summary>
     public SceneObject? maybeBadge;
 
-    private const int MaxPips = 5;
+    private const int MaxPips = 5, MaxNames = 2;
+    private const float MinFontSize = 11;
+    /// <summary>The rows' own size, which a long row gives up to fit.</summary>
+    public float rowFontSize = 15;
     private int _fingerprint;
     private bool _shown;
     private readonly StringBuilder _sb = new(64);
@@ -95,13 +98,31 @@ public sealed class ForecastPanel : Behaviour
             _sb.Clear();
             _sb.Append("失效 ");
             if (f.expiring.Count == 0) _sb.Append('无');
-            for (var i = 0; i < f.expiring.Count; i++)
+            for (var i = 0; i < f.expiring.Count && i < MaxNames; i++)
             {
                 if (i > 0) _sb.Append('、');
                 _sb.Append(f.expiring[i]);
             }
+            if (f.expiring.Count > MaxNames) _sb.Append(" 等").Append(f.expiring.Count).Append('个');
             expiringText.text = _sb.ToString();
         }
+        Fit(damageText);
+        Fit(healthText);
+        Fit(torchText);
+        Fit(expiringText);
+    }
+
+    /// <summary>A row too long for the plate is set smaller until it fits (never below a readable size).</summary>
+    private void Fit(Text? row)
+    {
+        if (row == null) return;
+        row.fontSize = rowFontSize;
+        var width = row.rectTransform.size.X;
+        // Glyph widths do not scale quite evenly: shrink by the ratio, then by half points until it fits.
+        var needed = row.preferredWidth;
+        if (needed <= width || needed <= 0) return;
+        row.fontSize = Math.Max(MinFontSize, rowFontSize * width / needed);
+        while (row.preferredWidth > width && row.fontSize > MinFontSize) row.fontSize = Math.Max(MinFontSize, row.fontSize - 0.5f);
     }
 
     /// <summary>Everything the dry run reads, folded into one number without allocating.</summary>

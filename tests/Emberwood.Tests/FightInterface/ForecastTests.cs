@@ -122,6 +122,7 @@ public sealed class ForecastTests
                 Assert.Equal(["磨利", "囤积"], forecast.expiring);
                 Assert.Equal(12, forecast.damage);
                 break;
+
             case "relics answering the blows":
                 Assert.Equal((6, 0, 2), (forecast.damage, forecast.shieldBefore, forecast.shieldAfter));
                 Assert.Equal(25, enemy.Health);
@@ -193,6 +194,23 @@ public sealed class ForecastTests
         f.host.RunFor(0.1f);
         Assert.False(f.host.Find("forecastPlate")!.activeInHierarchy);
         Assert.Null(panel.forecast);
+    }
+
+    [Fact]
+    public void Many_buffs_running_out_still_fit_the_plate()
+    {
+        using var f = new SandboxFight("松鼠守卫");
+        // Light, then the tail sweep dims it: both light buffs go, with the whetstone and the guard's hoard.
+        torch.AddVitality(1);
+        Give(f, player, "磨利");
+        Give(f, enemy, "囤积", duration: 1);
+        enemy.nextAction = f.res.content.Get<EnemyAction>("尾巴横扫");
+        f.host.RunFor(0.5f);
+        var forecast = Panel(f).forecast!;
+        Assert.Equal(["磨利", "光明庇护", "炽焰", "囤积"], forecast.expiring);
+        var row = f.host.Find("forecastExpiring")!.GetComponent<Emberwood.Engine.UI.Text>()!;
+        Assert.Equal("失效 磨利、光明庇护 等4个", row.text);
+        Assert.True(row.preferredWidth <= row.rectTransform.size.X + 0.5f, $"the row is {row.preferredWidth} wide in {row.rectTransform.size.X} at {row.fontSize}");
     }
 
     [Fact]
