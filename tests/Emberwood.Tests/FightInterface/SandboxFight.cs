@@ -13,10 +13,12 @@ internal sealed class SandboxFight : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("ew-sandbox-").FullName;
     public readonly HeadlessHost host;
+    public readonly GameResources res;
 
     public SandboxFight(string enemy = "稻草人", ulong seed = 3)
     {
-        host = RealGame.LaunchFight(Path.Combine(_dir, "store.json"), enemy, seed);
+        res = RealGame.Load(Path.Combine(_dir, "store.json"));
+        host = RealGame.LaunchFight(res, enemy, seed);
     }
 
     public static PlayerManager player => PlayerManager.instance!;
