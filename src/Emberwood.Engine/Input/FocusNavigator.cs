@@ -56,8 +56,7 @@ public sealed class FocusNavigator
     {
         if (element.destroyed || element.destroying || !element.activeInHierarchy) return false;
         if (element.transform is not RectTransform rt) return false;
-        var c = Centre(rt);
-        _rt.eventSystem.RaycastAll(c, _hits);
+        _rt.eventSystem.RaycastAll(Centre(rt), _hits);
         return _hits.Count > 0 && IsWithin(_hits[0].gameObject, element);
     }
 

@@ -135,6 +135,7 @@ public static class GameSceneBuilder
         title.privacyPolicy.SetAsLastSibling();
 
         title.startBtn.onClick.AddPersistentListener(() => GameManager.instance?.GameStart());
+        KeysBuilder.Build(rt, managers, canvas);
     }
 
     /// <summary>
