@@ -24,6 +24,7 @@ public sealed class FocusNavigator
     private readonly List<Canvas> _canvases = new();
     private Vector2 _lastPointer;
     private bool _pointerSeen;
+    private double _nextLook;
 
     internal FocusNavigator(Runtime rt) => _rt = rt;
 
@@ -88,8 +89,14 @@ public sealed class FocusNavigator
 
         if (focused != null && (focused.destroyed || !focused.activeInHierarchy)) focused = null;
         if (target != null && (target.destroyed || !target.activeInHierarchy)) target = null;
-        // A panel opening over the focus moves it into the panel.
-        if (ringVisible && focused != null && !IsReachable(focused)) FocusFirst();
+        // A panel opening over the focus, or the focused control going away, moves the focus to what is
+        // there now; looked for a few times a second while nothing holds it.
+        if (!ringVisible) return;
+        if (focused != null && IsReachable(focused)) return;
+        var now = _rt.clock.timeAsDouble;
+        if (focused == null && now < _nextLook) return;
+        _nextLook = now + 0.1;
+        FocusFirst();
     }
 
     private void ReadPresses(KeyDevice k)
