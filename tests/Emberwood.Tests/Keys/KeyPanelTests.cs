@@ -1,6 +1,7 @@
 using Emberwood.Engine;
 using Emberwood.Engine.Hosting;
 using Emberwood.Engine.Input;
+using Emberwood.Scene;
 using Emberwood.Tests.WholeRun;
 
 namespace Emberwood.Tests.Keys;
@@ -91,5 +92,39 @@ public sealed class KeyPanelTests : IDisposable
         Assert.True(host.RunUntil(() => global::Map.MapManager.instance!.curMapData != scene, 3f), "forward did not move on");
         Assert.Equal(0, host.runtime.exceptionCount);
         Assert.False(host.pointer.down);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_backpack_opens_from_its_control_and_back_closes_its_page_and_then_it(bool pad)
+    {
+        var host = KeyFightTests.FightByKeys(_dir, "稻草人", seed: 3, pad);
+        // Revealed by the first camp rest on an earlier stretch of the walk.
+        PlayerManager.instance!.backpackBtn!.SetActive(true);
+        host.RunFor(0.3f);
+        var bot = new KeyBot(host, pad);
+        Assert.True(bot.FocusOn(f => f.name == "backpackBtn"), $"the focus never reached the backpack's control (it is on '{host.runtime.focus.focused?.path}')");
+        if (pad) host.PressPad(PadButton.A); else host.PressKey(Key.Enter);
+        host.RunFor(0.4f);
+        Assert.True(Shown(host, BackpackBuilder.RootName), "confirm did not open the backpack");
+        // Its first opening shows a page over it; back closes the page first, then the backpack.
+        if (Shown(host, "tutorial_backpack"))
+        {
+            if (pad) host.PressPad(PadButton.B); else host.PressKey(Key.Escape);
+            host.RunFor(0.5f);
+            Assert.False(Shown(host, "tutorial_backpack"));
+            Assert.True(Shown(host, BackpackBuilder.RootName), "back closed the backpack with its page");
+        }
+        // The tabs are reached by keys too.
+        Assert.True(bot.FocusOn(f => f.name == "backpackTab1"));
+        if (pad) host.PressPad(PadButton.A); else host.PressKey(Key.Enter);
+        host.RunFor(0.1f);
+        Assert.True(BackpackManager.instance!.panels[1].activeInHierarchy, "confirm on the second tab did not open it");
+        if (pad) host.PressPad(PadButton.B); else host.PressKey(Key.Escape);
+        host.RunFor(0.5f);
+        Assert.False(Shown(host, BackpackBuilder.RootName), "back did not close the backpack");
+        Assert.True(GameManager.instance!.isFight);
+        Assert.Equal(0, host.runtime.exceptionCount);
     }
 }
