@@ -69,4 +69,36 @@ public sealed class KeyFightTests : IDisposable
         Assert.Equal(owned + 1, CardManager.instance.GetActionCardNum());
         Assert.Equal(0, host.runtime.exceptionCount);
     }
+
+    [Fact]
+    public void A_choice_panel_is_answered_with_keys_and_its_cards_reach_the_hand()
+    {
+        var host = FightByKeys(_dir, "稻草人", seed: 3, pad: false);
+        var bot = new KeyBot(host, pad: false);
+        Assert.True(bot.ReadyForTurn());
+        // A card that opens a choice of the stocked materials.
+        var search = CardManager.instance!.cardRecords.First(c => c.cardName == "翻找行囊");
+        Hand.instance!.AddACard(search);
+        host.RunFor(1.2f);
+        var actor = bot.Row().First(a => a.cardData == search);
+        var number = bot.Row().IndexOf(actor) + 1;
+        host.PressKey(Key.Digit1 + number - 1);
+        host.PressKey(Key.Digit1 + number - 1);
+        Assert.True(host.RunUntil(() => ChooseCardPanel.instance!.isOpen, 3f), "the choice panel did not open");
+        host.RunFor(0.6f);
+        var before = Hand.instance.CurCardNum;
+
+        // The focus moved into the panel; confirm picks an offered card (and opens its popup, closed with Esc).
+        Assert.True(bot.FocusOn(f => f.name == "chooseCard"), $"the focus never reached an offered card (on '{host.runtime.focus.focused?.path}')");
+        host.PressKey(Key.Enter);
+        host.RunFor(0.4f);
+        if (host.Find("cardDetailPanel") is { activeInHierarchy: true }) { host.PressKey(Key.Escape); host.RunFor(0.4f); }
+        Assert.True(ChooseCardPanel.instance!.isOpen, "Esc closed the choice panel instead of the popup");
+        Assert.True(bot.FocusOn(f => f.name == "confirmBtn"));
+        host.PressKey(Key.Enter);
+        host.RunFor(1.5f);
+        Assert.False(ChooseCardPanel.instance.isOpen, "confirm did not close the choice");
+        Assert.True(Hand.instance.CurCardNum > before, "the chosen material did not reach the hand");
+        Assert.Equal(0, host.runtime.exceptionCount);
+    }
 }
