@@ -92,11 +92,10 @@ public sealed class FocusNavigator
         // A panel opening over the focus, or the focused control going away, moves the focus to what is
         // there now; looked for a few times a second while nothing holds it.
         if (!ringVisible) return;
-        if (focused != null && IsReachable(focused)) return;
         var now = _rt.clock.timeAsDouble;
-        if (focused == null && now < _nextLook) return;
+        if (now < _nextLook) return;
         _nextLook = now + 0.1;
-        FocusFirst();
+        if (focused == null || !IsReachable(focused)) FocusFirst();
     }
 
     private void ReadPresses(KeyDevice k)
