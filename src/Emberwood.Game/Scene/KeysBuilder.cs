@@ -9,10 +9,10 @@ namespace Emberwood.Scene;
 /// </summary>
 public static class KeysBuilder
 {
-    /// <summary>The controls that close or cancel their panel: popups, offers, the backpack, the prompt, the shop.</summary>
+    /// <summary>The controls that close or cancel their panel: popups, offers, the backpack, the prompt, the shop, the compendium.</summary>
     public static readonly string[] BackControls =
     {
-        "closeBtn", "detailCloseBtn", "offerCloseBtn", "backpackCloseBtn", "cancelBtn", "leaveBtn", "fightOverLeave", "dimmer",
+        "closeBtn", "detailCloseBtn", "offerCloseBtn", "backpackCloseBtn", "cancelBtn", "leaveBtn", "fightOverLeave", "dimmer", "compendiumClose",
     };
 
     public static KeyPlay Build(Runtime rt, SceneObject managers, SceneObject canvas)

@@ -33,12 +33,21 @@ public sealed class KeyPanelTests : IDisposable
     }
 
     [Fact]
-    public void The_title_the_opening_dialog_its_tutorial_and_the_search_prompt_answer_to_keys()
+    public void The_title_its_compendium_the_opening_dialog_its_tutorial_and_the_search_prompt_answer_to_keys()
     {
         var host = RealGame.Launch(Path.Combine(_dir, "store.json"), seed: 2);
         host.RunFor(0.6f);
         if (Shown(host, "privacyPolicy")) { Press(host, "privacyOk"); host.RunFor(0.3f); }
         Assert.True(host.RunUntil(() => Shown(host, "startBtn"), 5f));
+        // The compendium from the title: its tabs by keys, back closes it.
+        Press(host, "compendiumBtn");
+        host.RunFor(0.4f);
+        Assert.True(Shown(host, "compendiumPanel"), "Enter on the compendium's control did not open it");
+        Press(host, "compendiumNext");
+        host.RunFor(0.2f);
+        host.PressKey(Key.Escape);
+        host.RunFor(0.4f);
+        Assert.False(Shown(host, "compendiumPanel"), "Esc did not close the compendium");
         Press(host, "startBtn");
         Assert.True(host.RunUntil(() => Shown(host, "dialogPanel"), 8f), "the opening dialog never showed");
         host.RunFor(0.3f);
