@@ -133,6 +133,40 @@ public sealed class HeadlessHost
         Step();
     }
 
+    // ---- keys and pad ----
+
+    public KeyDevice keys => runtime.keys;
+
+    /// <summary>Presses a key for one frame (the navigator sees it at that frame's input step).</summary>
+    public void PressKey(Key key, bool shift = false)
+    {
+        keys.shift = shift;
+        keys.Press(key);
+        Step();
+        keys.shift = false;
+    }
+
+    public void PressKeys(params Key[] sequence)
+    {
+        foreach (var k in sequence) PressKey(k);
+    }
+
+    /// <summary>Presses a pad button for one frame.</summary>
+    public void PressPad(PadButton button)
+    {
+        keys.Press(button);
+        Step();
+    }
+
+    /// <summary>Pushes the stick that way for a frame and lets it go back to the middle for another.</summary>
+    public void PushStick(Vector2 direction)
+    {
+        keys.stick = direction;
+        Step();
+        keys.stick = Vector2.Zero;
+        Step();
+    }
+
     // ---- pointer by element ----
 
     /// <summary>Clicks the centre of the active element of that name; throws if it is missing, hidden or covered.</summary>

@@ -139,6 +139,7 @@ public static class GameSceneBuilder
 
         title.startBtn.onClick.AddPersistentListener(() => GameManager.instance?.GameStart());
         TooltipBuilder.Build(canvas, res);
+        KeysBuilder.Build(rt, managers, canvas);
     }
 
     /// <summary>
