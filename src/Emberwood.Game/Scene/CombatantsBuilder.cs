@@ -53,6 +53,13 @@ public static class CombatantsBuilder
         var fallback = sprite("title/torch");
         for (var i = 0; i < 4; i++) torch.fireIconS[i] = sprite($"torch/{i}") ?? fallback;
         torch.fireIconS[4] = sprite("torch/light") ?? fallback;
+        // The light's rays and the dark's closed ring stand behind the flame, so the state reads by shape too.
+        torch.lightMark = Ui.Picture("torchLightMark", slot, sprite("title/star_wheel"), Ui.BottomLeft, L.FireCentre, L.StateMarkSize,
+            Palette.EmberLight).gameObject;
+        torch.darkMark = Ui.Picture("torchDarkMark", slot, sprite("tutorial/ring"), Ui.BottomLeft, L.FireCentre, L.StateMarkSize,
+            Palette.Mist).gameObject;
+        torch.lightMark.SetActive(false);
+        torch.darkMark.SetActive(false);
         var icon = Ui.Rect("fireIcon", slot, Ui.BottomLeft, new Vector2(150, 180), L.FireIconFoot, Ui.Bottom);
         torch.fireIcon = Ui.AddImage(icon, torch.fireIconS[3]);
         torch.fireIcon.SetNativeSize();
@@ -63,6 +70,11 @@ public static class CombatantsBuilder
         torch.vitalityText = Ui.AddText(Ui.Fill("vitalityText", bar.gameObject.parent!), "", L.VitalityFontSize, Palette.ButtonText);
         var burn = Ui.Rect("roundCountText", slot, Ui.BottomLeft, L.RoundCountSize, L.RoundCountPosition, Ui.BottomLeft);
         torch.roundCountText = Ui.AddText(burn, "", L.RoundCountFontSize, Color.white);
+        var badge = Ui.Rect("torchState", slot, Ui.TopLeft, L.StateBadgeSize, L.StateBadgePosition, Ui.Top);
+        Ui.AddImage(badge, sprite("title/button"), sliced: true);
+        torch.stateText = Ui.AddText(Ui.Fill("torchStateText", badge), "", L.StateFontSize, Palette.ButtonText);
+        torch.stateBadge = badge;
+        badge.SetActive(false);
 
         var lightObject = Runtime.Current.Find("TorchLight");
         var light = lightObject?.GetComponent<Light2D>();

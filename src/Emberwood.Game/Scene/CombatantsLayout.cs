@@ -25,6 +25,11 @@ public static class CombatantsLayout
     public static readonly Vector2 RoundCountPosition = new(10, 18);
     public static readonly Vector2 RoundCountSize = new(190, 44);
     public const float RoundCountFontSize = 30;
+    /// <summary>The light or dark state named on a plate over the slot, and its shape behind the flame.</summary>
+    public static readonly Vector2 StateBadgePosition = new(105, 4);
+    public static readonly Vector2 StateBadgeSize = new(110, 40);
+    public const float StateFontSize = 24;
+    public static readonly Vector2 StateMarkSize = new(190, 190);
 
     // The player's block and the energy bar below it.
     public static readonly Vector2 PlayerInfoPosition = new(40, 150);

@@ -110,6 +110,7 @@ public static class GameSceneBuilder
         play.Find("getHitEffect")?.SetAsLastSibling();
 
         TutorialBuilder.Build(canvas, res);
+        ReadingBuilder.Build(canvas, title.startBtn, res);
 
         var messages = Ui.Rect("messageParent", canvas, Ui.Center, SceneLayout.MessageSize, SceneLayout.MessagePosition);
         var side = Ui.Rect("sideMessageParent", canvas, Ui.TopRight, SceneLayout.SideMessageSize, SceneLayout.SideMessagePosition);

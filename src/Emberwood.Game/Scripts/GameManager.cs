@@ -38,6 +38,7 @@ public sealed class GameManager : Behaviour
     public SceneObject? privacyPolicy;
     /// <summary>Every card, relic and enemy met so far, over all runs; loaded with the coins.</summary>
     public Compendium compendium = new();
+    public TextSizeSetting textSize = new();
 
     /// <summary>Set while a loaded scene is being activated.</summary>
     private bool _loading;
@@ -103,6 +104,7 @@ public sealed class GameManager : Behaviour
         darkCoin = store.GetInt("darkCoin", 0);
         lightCoin = store.GetInt("lightCoin", 0);
         compendium.Load(store);
+        textSize.Load(store);
         privacyPolicy?.SetActive(isFirstOpen);
     }
 

@@ -42,6 +42,11 @@ public sealed class Torch : Behaviour
     public int roundsCountAdd = 1;
     /// <summary>The burn counter as a row of icons.</summary>
     public Text? roundCountText;
+    /// <summary>Names the light and dark states in words, so they are never told by the flame's colour alone.</summary>
+    public Text? stateText;
+    public SceneObject? stateBadge;
+    /// <summary>The state's own shape round the flame: rays in the light, a closed ring in the dark.</summary>
+    public SceneObject? lightMark, darkMark;
     private int _durability;
     private bool _isLight;
     private bool _isDark;
@@ -245,6 +250,7 @@ public sealed class Torch : Behaviour
             roundCountText.text = PlayerManager.RepeatIcon(BurnIcon, _durability);
         }
         fireIcon?.SetNativeSize();
+        ShowState();
         if (vitalityBar != null) vitalityBar.fillAmount = maxVitality == 0 ? 0 : (float)_vitality / maxVitality;
         if (vitalityText != null && (_vitality != _shownVitality || maxVitality != _shownMaxVitality))
         {
@@ -252,6 +258,19 @@ public sealed class Torch : Behaviour
             _shownMaxVitality = maxVitality;
             vitalityText.text = string.Format("{0}/{1}", _vitality, maxVitality);
         }
+    }
+
+    public const string LightLabel = "光明", DarkLabel = "黑暗";
+
+    private void ShowState()
+    {
+        if (stateText != null)
+        {
+            stateText.text = _isLight ? LightLabel : _isDark ? DarkLabel : "";
+        }
+        stateBadge?.SetActive(_isLight || _isDark);
+        lightMark?.SetActive(_isLight);
+        darkMark?.SetActive(_isDark);
     }
 
     private void SetLook(float intensity, float alpha, int icon)
