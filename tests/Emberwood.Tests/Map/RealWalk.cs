@@ -16,9 +16,13 @@ internal sealed class RealWalk : IDisposable
     public readonly HeadlessHost host;
     public readonly GameResources res;
 
-    public RealWalk(ulong seed = 5, string? firstScene = null, string? contentDir = null)
+    public RealWalk(ulong seed = 5, string? firstScene = null, string? contentDir = null) : this(null, seed, firstScene, contentDir) { }
+
+    /// <summary>The walk over a given store file, such as one a test wrote or an earlier launch left.</summary>
+    public RealWalk(string? storeFile, ulong seed = 5, string? firstScene = null, string? contentDir = null)
     {
-        res = contentDir == null ? RealGame.Load(Path.Combine(_dir, "store.json")) : RealGame.Load(Path.Combine(_dir, "store.json"), contentDir);
+        var store = storeFile ?? Path.Combine(_dir, "store.json");
+        res = contentDir == null ? RealGame.Load(store) : RealGame.Load(store, contentDir);
         host = RealGame.Launch(res, seed);
         host.Step();
         if (firstScene != null) MapManager.instance!.startMapData = res.content.Get<MapSceneData>(firstScene);
