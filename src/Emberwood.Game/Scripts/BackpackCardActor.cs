@@ -39,9 +39,7 @@ public sealed class BackpackCardActor : Behaviour, IPointerClickHandler
         if (countText != null) countText.text = action ? "" : string.Format(CultureInfo.InvariantCulture, "库存:{0}", card.count);
         if (costText != null)
         {
-            var sb = new StringBuilder(card.cost * 16);
-            for (var i = 0; i < card.cost; i++) sb.Append("<sprite index=2>");
-            costText.text = sb.ToString();
+            costText.text = CardFaceText.CostTags(card.cardCostType, card.cost);
         }
         tipAct?.SetActive(false);
         // Only a fight has a pass of the draw order worth telling apart.

@@ -30,7 +30,6 @@ public sealed class ChooseCardActor : Behaviour, IPointerClickHandler
     public InputField? selectNumField;
     public int selectNum;
 
-    private static readonly StringBuilder s_cost = new();
     private bool _fieldHooked;
     private float _nameFontSize;
 
@@ -68,9 +67,7 @@ public sealed class ChooseCardActor : Behaviour, IPointerClickHandler
         countBadge?.SetActive(resource);
         if (costText != null)
         {
-            s_cost.Clear();
-            for (var i = 0; i < card.cost; i++) s_cost.Append("<sprite index=2>");
-            costText.text = s_cost.ToString();
+            costText.text = CardFaceText.CostTags(card.cardCostType, card.cost);
         }
     }
 

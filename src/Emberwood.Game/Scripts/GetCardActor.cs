@@ -42,9 +42,7 @@ public sealed class GetCardActor : Behaviour, IPointerClickHandler
         if (countText != null) countText.text = "数量: " + count.ToString(CultureInfo.InvariantCulture);
         if (costText != null)
         {
-            var sb = new StringBuilder(card.cost * 16);
-            for (var i = 0; i < card.cost; i++) sb.Append("<sprite index=2>");
-            costText.text = sb.ToString();
+            costText.text = CardFaceText.CostTags(card.cardCostType, card.cost);
         }
     }
 

@@ -16,8 +16,12 @@ internal sealed class SandboxFight : IDisposable
 
     public SandboxFight(string enemy = "稻草人", ulong seed = 3)
     {
-        host = RealGame.LaunchFight(Path.Combine(_dir, "store.json"), enemy, seed);
+        res = RealGame.Load(Path.Combine(_dir, "store.json"));
+        host = RealGame.LaunchFight(res, enemy, seed);
     }
+
+    /// <summary>The resources the fight runs on, for looking up the real content by name.</summary>
+    public readonly GameResources res;
 
     public static PlayerManager player => PlayerManager.instance!;
     public static Enemy enemy => EnemyManager.instance!.currentEnemy!;
