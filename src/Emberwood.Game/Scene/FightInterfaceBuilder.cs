@@ -290,16 +290,20 @@ public static class FightInterfaceBuilder
         title.wrap = false;
         var cost = Ui.Label("costText", card, "", 20, Palette.Ink, Ui.Top, new Vector2(w - 30, 26), new Vector2(0, -58));
         cost.wrap = false;
-        var pic = Ui.Picture("pic", card, null, Ui.Center, new Vector2(0, 0), new Vector2(w - 46, 96));
+        var pic = Ui.Picture("pic", card, null, Ui.Center, new Vector2(0, 6), new Vector2(w - 46, 64));
         pic.preserveAspect = true;
-        var type = Ui.Label("typeText", card, "", 18, Palette.Ember, Ui.Bottom, new Vector2(w - 30, 24), new Vector2(0, 50));
-        var count = Ui.Label("countText", card, "", 18, Palette.InkBlue, Ui.Bottom, new Vector2(w - 30, 24), new Vector2(0, 26));
+        // The kind and the count share the foot, so the effect line has the paper under the picture.
+        var type = Ui.Label("typeText", card, "", 18, Palette.Ember, Ui.Bottom, new Vector2(60, 24), new Vector2(-42, 26));
+        var count = Ui.Label("countText", card, "", 18, Palette.InkBlue, Ui.Bottom, new Vector2(84, 24), new Vector2(30, 26));
+        var effect = Ui.AddText(Ui.Rect("effectText", card, Ui.Bottom, new Vector2(w - 30, 40), new Vector2(0, 54), Ui.Bottom), "", 15, Palette.InkBlue);
         var actor = card.AddComponent<GetCardActor>();
         actor.cardNameText = title;
         actor.costText = cost;
         actor.pic = pic;
         actor.typeText = type;
         actor.countText = count;
+        actor.effectText = effect;
+        actor.effectFontSize = 15;
         actor.picPlaceholder = res.Sprite("icons/7");
         var open = card.AddComponent<Button>();
         open.targetGraphic = frame;

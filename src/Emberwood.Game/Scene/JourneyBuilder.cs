@@ -263,13 +263,16 @@ public static class JourneyBuilder
         open.onClick.AddPersistentListener(actor.ShowDetail);
         var size = L.OfferCardSize;
         actor.cardNameText = Ui.Label("cardNameText", o, "", 24, Palette.Ink, Ui.Top, new Vector2(size.X - 24, 34), new Vector2(0, -26));
-        var picBox = Ui.Rect("picBox", o, Ui.Center, new Vector2(size.X - 36, 104), new Vector2(0, 14));
+        var picBox = Ui.Rect("picBox", o, Ui.Center, new Vector2(size.X - 36, 58), new Vector2(0, 6));
         Ui.AddImage(picBox, res.Sprite("ui/white"), Palette.InkBlue.WithAlpha(0.25f));
         actor.pic = Ui.AddImage(Ui.Fill("pic", picBox, 4), null);
         actor.picPlaceholder = res.Sprite("ui/glow");
         actor.costText = Ui.Label("costText", o, "", 20, Palette.Ink, Ui.Top, new Vector2(size.X - 24, 26), new Vector2(0, -56));
-        actor.typeText = Ui.Label("typeText", o, "", 20, Palette.Ember, Ui.Bottom, new Vector2(size.X - 24, 26), new Vector2(0, 52));
-        actor.countText = Ui.Label("countText", o, "", 22, Palette.Ink, Ui.Bottom, new Vector2(size.X - 24, 28), new Vector2(0, 24));
+        // The kind and the count share the foot, so the effect line has the paper under the picture.
+        actor.typeText = Ui.Label("typeText", o, "", 20, Palette.Ember, Ui.Bottom, new Vector2(60, 26), new Vector2(-40, 24));
+        actor.countText = Ui.Label("countText", o, "", 20, Palette.Ink, Ui.Bottom, new Vector2(84, 26), new Vector2(28, 24));
+        actor.effectText = Ui.AddText(Ui.Rect("effectText", o, Ui.Bottom, new Vector2(size.X - 28, 40), new Vector2(0, 54), Ui.Bottom), "", 15, Palette.InkBlue);
+        actor.effectFontSize = 15;
         o.SetActive(false);
         return actor;
     }

@@ -15,6 +15,9 @@ public sealed class BackpackCardActor : Behaviour, IPointerClickHandler
     public Text? costText;
     public Text? typeText;
     public Text? countText;
+    /// <summary>The use effect in a line or two at the foot.</summary>
+    public Text? effectText;
+    public float effectFontSize = CardFaceText.EffectFontSize;
     public SceneObject? emptyIcon;
     public SceneObject? tipAct;
     public SceneObject? tipUnact;
@@ -41,6 +44,7 @@ public sealed class BackpackCardActor : Behaviour, IPointerClickHandler
         {
             costText.text = CardFaceText.CostTags(card.cardCostType, card.cost);
         }
+        if (effectText != null) CardFaceText.ShowEffect(effectText, card, effectFontSize);
         tipAct?.SetActive(false);
         // Only a fight has a pass of the draw order worth telling apart.
         var dealt = action && GameManager.instance?.isFight == true && CardManager.instance is { } cards && copy < cards.DealtCopies(card);

@@ -15,6 +15,9 @@ public sealed class GetCardActor : Behaviour, IPointerClickHandler
     public Text? costText;
     public Text? typeText;
     public Text? countText;
+    /// <summary>The use effect in a line or two, so a pick is never blind.</summary>
+    public Text? effectText;
+    public float effectFontSize = CardFaceText.EffectFontSize;
     public CardData? cardData;
     /// <summary>Drawn in place of a card that has no picture yet.</summary>
     public Emberwood.Engine.Rendering.Sprite? picPlaceholder;
@@ -44,6 +47,7 @@ public sealed class GetCardActor : Behaviour, IPointerClickHandler
         {
             costText.text = CardFaceText.CostTags(card.cardCostType, card.cost);
         }
+        if (effectText != null) CardFaceText.ShowEffect(effectText, card, effectFontSize);
     }
 
     /// <summary>Opens the detail popup on this card; taking it there closes the offer it belongs to.</summary>
