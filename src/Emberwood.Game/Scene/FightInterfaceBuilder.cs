@@ -135,20 +135,34 @@ public static class FightInterfaceBuilder
         layout.spacing = L.EnemyActionSlotSpacing;
         layout.childAlignment = LayoutAlignment.MiddleCenter;
         var slots = new EnemyActionActor[L.EnemyActionSlots];
-        var nameWidth = L.EnemyActionSlotSize.X - L.EnemyActionSealInset - L.EnemyActionSealSize - L.EnemyActionNameGap - L.EnemyActionNameInset;
+        var nameWidth = L.EnemyActionSlotSize.X - L.EnemyActionSealInset - L.EnemyActionSealSize - L.EnemyActionNameGap
+            - L.EnemyActionNumberWidth - L.EnemyActionNumberInset;
+        var kindIcons = new Emberwood.Engine.Rendering.Sprite?[]
+        {
+            res.Sprite("icons/6"), res.Sprite("icons/5"), res.Sprite("icons/10"),
+            res.Sprite("icons/11"), res.Sprite("icons/12"), res.Sprite("icons/13"),
+        };
         for (var i = 0; i < slots.Length; i++)
         {
             var slot = SceneObject.Rect("enemyAction" + i, row);
             slot.rectTransform!.sizeDelta = L.EnemyActionSlotSize;
             Plate(slot, res).raycastTarget = true;
-            // A small blade marks the entry as something the enemy will do to the player.
-            Ui.AddImage(Ui.Rect("seal", slot, Ui.Left, new Vector2(L.EnemyActionSealSize, L.EnemyActionSealSize),
-                new Vector2(L.EnemyActionSealInset, 0), Ui.Left), res.Sprite("icons/6"));
+            // The seal says what kind of thing the enemy will do: a blade, a shield, a cross, an arrow up or down, a spark.
+            var seal = Ui.AddImage(Ui.Rect("seal", slot, Ui.Left, new Vector2(L.EnemyActionSealSize, L.EnemyActionSealSize),
+                new Vector2(L.EnemyActionSealInset, 0), Ui.Left), kindIcons[0]);
             var name = Ui.AddText(Ui.Rect("actionNameText", slot, Ui.Right, new Vector2(nameWidth, 40),
-                new Vector2(-L.EnemyActionNameInset, 0), Ui.Right), "", L.EnemyActionFontSize, Palette.Ink);
+                new Vector2(-L.EnemyActionNumberWidth - L.EnemyActionNumberInset, 0), Ui.Right), "", L.EnemyActionFontSize, Palette.Ink);
             name.wrap = false;
+            var number = Ui.AddText(Ui.Rect("actionNumberText", slot, Ui.Right, new Vector2(L.EnemyActionNumberWidth, 40),
+                new Vector2(-L.EnemyActionNumberInset, 0), Ui.Right), "", L.EnemyActionNumberFontSize, L.EnemyActionDamage, TextAnchor.MiddleRight);
+            number.wrap = false;
             var actor = slot.AddComponent<EnemyActionActor>();
             actor.actionNameText = name;
+            actor.kindIcon = seal;
+            actor.kindIcons = kindIcons;
+            actor.numberText = number;
+            actor.damageColor = L.EnemyActionDamage;
+            actor.healColor = L.EnemyActionHeal;
             slot.SetActive(false);
             slots[i] = actor;
         }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Emberwood.Engine;
 
 namespace Emberwood.Scene;
 
@@ -30,6 +31,10 @@ public static class FightInterfaceLayout
     /// <summary>Room between the blade mark and the name, and right of the name (clear of the plate's corner pips).</summary>
     public const float EnemyActionNameGap = 4, EnemyActionNameInset = 24;
     public const float EnemyActionFontSize = 21;
+    /// <summary>The action's number at the tag's right end: the damage or the heal.</summary>
+    public const float EnemyActionNumberWidth = 40, EnemyActionNumberInset = 8, EnemyActionNumberFontSize = 20;
+    public static readonly Color EnemyActionDamage = Color.Hex("#b3261e");
+    public static readonly Color EnemyActionHeal = Color.Hex("#2f7a35");
     public static readonly Vector2 EnemyBuffRowCorner = new(840, 232);
     public static readonly Vector2 EnemyBuffRowSize = new(380, 48);
 
