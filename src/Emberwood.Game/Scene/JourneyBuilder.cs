@@ -19,6 +19,7 @@ public static class JourneyBuilder
     {
         var root = Ui.Fill(RootName, canvas);
         BuildCounters(root, res, ui);
+        SceneNameBuilder.Build(root, res);
         BuildBackpackControl(root, res);
         // The map builds its arrival controls; without them (a scene of its own) the journey makes them.
         var map = FindInScene<Map.MapManager>();
@@ -295,6 +296,10 @@ public static class JourneyBuilder
         o.AddComponent<FadeGroup>().alpha = 0;
         gm.goodEnd = Ending("goodEnd", o, res, "journey/good_end", "你走出了森林", "晨光穿过树梢，火把的余烬终于可以熄灭了。");
         gm.bedEnd = Ending("bedEnd", o, res, "journey/bad_end", "火把熄灭了", "最后一点余烬散去，黑森林吞没了来路。");
+        // The walk's tally, over either ending, inside the shade under the ending's line.
+        var summary = Ui.Label("runSummary", o, "", L.SummaryFontSize, Palette.Paper, Ui.Center, L.SummarySize, L.SummaryPosition);
+        summary.lineSpacing = 1.25f;
+        summary.gameObject.AddComponent<RunSummary>().summaryText = summary;
         var restart = PlateButton("restartBtn", o, res, "重新开始", Ui.Center, L.EndButtonSize, L.RestartPosition, 30);
         restart.onClick.AddPersistentListener(() => GameManager.instance?.GameRestart());
         var quit = PlateButton("quitBtn", o, res, "离开森林", Ui.Center, L.EndButtonSize, L.QuitPosition, 30);

@@ -98,5 +98,6 @@ public sealed class CardDetailPanel : Behaviour
         gameObject.SetActive(false);
         _needHide?.SetActive(false);
         manager?.AddCardToLibrary(card, _count);
+        RunTally.Add(RunTally.CardsTaken);
     }
 }
