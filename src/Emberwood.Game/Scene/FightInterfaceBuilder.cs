@@ -135,8 +135,7 @@ public static class FightInterfaceBuilder
         layout.spacing = L.EnemyActionSlotSpacing;
         layout.childAlignment = LayoutAlignment.MiddleCenter;
         var slots = new EnemyActionActor[L.EnemyActionSlots];
-        var nameWidth = L.EnemyActionSlotSize.X - L.EnemyActionSealInset - L.EnemyActionSealSize - L.EnemyActionNameGap
-            - L.EnemyActionNumberWidth - L.EnemyActionNumberInset;
+        var nameWidth = L.EnemyActionSlotSize.X - L.EnemyActionSealInset - L.EnemyActionSealSize - L.EnemyActionNameGap - L.EnemyActionNameInset;
         var kindIcons = new Emberwood.Engine.Rendering.Sprite?[]
         {
             res.Sprite("icons/6"), res.Sprite("icons/5"), res.Sprite("icons/10"),
@@ -151,16 +150,19 @@ public static class FightInterfaceBuilder
             var seal = Ui.AddImage(Ui.Rect("seal", slot, Ui.Left, new Vector2(L.EnemyActionSealSize, L.EnemyActionSealSize),
                 new Vector2(L.EnemyActionSealInset, 0), Ui.Left), kindIcons[0]);
             var name = Ui.AddText(Ui.Rect("actionNameText", slot, Ui.Right, new Vector2(nameWidth, 40),
-                new Vector2(-L.EnemyActionNumberWidth - L.EnemyActionNumberInset, 0), Ui.Right), "", L.EnemyActionFontSize, Palette.Ink);
+                new Vector2(-L.EnemyActionNameInset, 0), Ui.Right), "", L.EnemyActionFontSize, Palette.Ink);
             name.wrap = false;
-            var number = Ui.AddText(Ui.Rect("actionNumberText", slot, Ui.Right, new Vector2(L.EnemyActionNumberWidth, 40),
-                new Vector2(-L.EnemyActionNumberInset, 0), Ui.Right), "", L.EnemyActionNumberFontSize, L.EnemyActionDamage, TextAnchor.MiddleRight);
+            // The number hangs on the seal's lower corner, on a dark bead of its own, so the name keeps its room.
+            var bead = Ui.Rect("actionNumber", slot, Ui.Left, L.EnemyActionNumberSize, L.EnemyActionNumberPosition, Ui.Left);
+            Ui.AddImage(bead, res.Sprite("ui/white"), Palette.InkDeep.WithAlpha(0.88f));
+            var number = Ui.AddText(Ui.Fill("actionNumberText", bead), "", L.EnemyActionNumberFontSize, L.EnemyActionDamage);
             number.wrap = false;
             var actor = slot.AddComponent<EnemyActionActor>();
             actor.actionNameText = name;
             actor.kindIcon = seal;
             actor.kindIcons = kindIcons;
             actor.numberText = number;
+            actor.numberPlate = bead;
             actor.damageColor = L.EnemyActionDamage;
             actor.healColor = L.EnemyActionHeal;
             slot.SetActive(false);

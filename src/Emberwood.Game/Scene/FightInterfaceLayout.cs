@@ -31,10 +31,12 @@ public static class FightInterfaceLayout
     /// <summary>Room between the blade mark and the name, and right of the name (clear of the plate's corner pips).</summary>
     public const float EnemyActionNameGap = 4, EnemyActionNameInset = 24;
     public const float EnemyActionFontSize = 21;
-    /// <summary>The action's number at the tag's right end: the damage or the heal.</summary>
-    public const float EnemyActionNumberWidth = 40, EnemyActionNumberInset = 8, EnemyActionNumberFontSize = 20;
-    public static readonly Color EnemyActionDamage = Color.Hex("#b3261e");
-    public static readonly Color EnemyActionHeal = Color.Hex("#2f7a35");
+    /// <summary>The action's number on a bead over the seal's lower corner: the damage or the heal.</summary>
+    public static readonly Vector2 EnemyActionNumberSize = new(34, 18);
+    public static readonly Vector2 EnemyActionNumberPosition = new(4, -15);
+    public const float EnemyActionNumberFontSize = 15;
+    public static readonly Color EnemyActionDamage = Color.Hex("#ff8a7a");
+    public static readonly Color EnemyActionHeal = Color.Hex("#9fdc7a");
     public static readonly Vector2 EnemyBuffRowCorner = new(840, 232);
     public static readonly Vector2 EnemyBuffRowSize = new(380, 48);
 

@@ -15,6 +15,8 @@ public sealed class EnemyActionActor : Behaviour, IPointerDownHandler, IPointerU
     public Image? kindIcon;
     public Emberwood.Engine.Rendering.Sprite?[] kindIcons = Array.Empty<Emberwood.Engine.Rendering.Sprite?>();
     public Text? numberText;
+    /// <summary>The bead behind the number; hidden with it where the action has no number.</summary>
+    public SceneObject? numberPlate;
     public Color damageColor = Color.Hex("#b3261e"), healColor = Color.Hex("#2f7a35");
 
     private float _nameFontSize;
@@ -57,6 +59,7 @@ public sealed class EnemyActionActor : Behaviour, IPointerDownHandler, IPointerU
         if (kindIcon != null && (int)_intent.kind < kindIcons.Length) kindIcon.sprite = kindIcons[(int)_intent.kind];
         if (numberText == null) return;
         numberText.text = NumberOf(_intent);
+        numberPlate?.SetActive(numberText.text.Length > 0);
         numberText.color = _intent.kind == IntentKind.Heal ? healColor : damageColor;
     }
 
