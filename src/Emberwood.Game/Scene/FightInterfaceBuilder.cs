@@ -154,8 +154,8 @@ public static class FightInterfaceBuilder
             name.wrap = false;
             // The number hangs on the seal's lower corner, on a dark bead of its own, so the name keeps its room.
             var bead = Ui.Rect("actionNumber", slot, Ui.Left, L.EnemyActionNumberSize, L.EnemyActionNumberPosition, Ui.Left);
-            Ui.AddImage(bead, res.Sprite("ui/white"), Palette.InkDeep.WithAlpha(0.88f));
-            var number = Ui.AddText(Ui.Fill("actionNumberText", bead), "", L.EnemyActionNumberFontSize, L.EnemyActionDamage);
+            var beadImage = Ui.AddImage(bead, res.Sprite("ui/white"), L.EnemyActionDamage);
+            var number = Ui.AddText(Ui.Fill("actionNumberText", bead), "", L.EnemyActionNumberFontSize, Palette.Paper);
             number.wrap = false;
             var actor = slot.AddComponent<EnemyActionActor>();
             actor.actionNameText = name;
@@ -163,6 +163,7 @@ public static class FightInterfaceBuilder
             actor.kindIcons = kindIcons;
             actor.numberText = number;
             actor.numberPlate = bead;
+            actor.numberBead = beadImage;
             actor.damageColor = L.EnemyActionDamage;
             actor.healColor = L.EnemyActionHeal;
             slot.SetActive(false);

@@ -8,7 +8,7 @@ using Emberwood.Engine.UI;
 public static class CardFaceText
 {
     /// <summary>Inline icons of the rich-text sheet, one per cost type.</summary>
-    public const int EnergyIcon = 0, HealthIcon = 1, BrightnessIcon = 8;
+    public const int EnergyIcon = 0, HealthIcon = 1, BrightnessIcon = 14;
     /// <summary>A face never shows more than this many cost icons; larger costs read as the icon and the number.</summary>
     public const int MaxRow = 5;
     public const int MaxEffectLines = 2;

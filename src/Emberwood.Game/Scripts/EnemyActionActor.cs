@@ -17,6 +17,8 @@ public sealed class EnemyActionActor : Behaviour, IPointerDownHandler, IPointerU
     public Text? numberText;
     /// <summary>The bead behind the number; hidden with it where the action has no number.</summary>
     public SceneObject? numberPlate;
+    /// <summary>Coloured by what the number is: a blow or a heal (the seal's shape says it too).</summary>
+    public Image? numberBead;
     public Color damageColor = Color.Hex("#b3261e"), healColor = Color.Hex("#2f7a35");
 
     private float _nameFontSize;
@@ -60,7 +62,7 @@ public sealed class EnemyActionActor : Behaviour, IPointerDownHandler, IPointerU
         if (numberText == null) return;
         numberText.text = NumberOf(_intent);
         numberPlate?.SetActive(numberText.text.Length > 0);
-        numberText.color = _intent.kind == IntentKind.Heal ? healColor : damageColor;
+        if (numberBead != null) numberBead.color = _intent.kind == IntentKind.Heal ? healColor : damageColor;
     }
 
     /// <summary>"7" for one hit, "2×3" for three even hits, "+5" for a heal; empty where the action has no number.</summary>

@@ -11,7 +11,7 @@ public sealed class CardFaceTests
     [Theory]
     [InlineData("挥砍", "icons/0", "伤害")]      // energy: the bolt of the energy bar
     [InlineData("血誓", "icons/1", "行动点")]    // health: a heart
-    [InlineData("余烬之刃", "icons/8", "伤害")]  // the torch's brightness: its flame
+    [InlineData("余烬之刃", "icons/14", "伤害")] // the torch's brightness: a flame
     [InlineData("草药", null, "恢复")]           // a material costs nothing: no icon at all
     public void A_dealt_card_shows_its_use_effect_under_the_picture_and_one_cost_icon_of_its_kind_per_point(string name, string? icon, string says)
     {
