@@ -299,6 +299,7 @@ public static class JourneyBuilder
         // The walk's tally, over either ending, inside the shade under the ending's line.
         var summary = Ui.Label("runSummary", o, "", L.SummaryFontSize, Palette.Paper, Ui.Center, L.SummarySize, L.SummaryPosition);
         summary.lineSpacing = 1.25f;
+        summary.shadowColor = Palette.InkDeep.WithAlpha(0.9f);
         summary.gameObject.AddComponent<RunSummary>().summaryText = summary;
         var restart = PlateButton("restartBtn", o, res, "重新开始", Ui.Center, L.EndButtonSize, L.RestartPosition, 30);
         restart.onClick.AddPersistentListener(() => GameManager.instance?.GameRestart());

@@ -15,8 +15,11 @@ public static class SceneNameBuilder
 
     public static SceneNamePlate Build(SceneObject root, GameResources res)
     {
-        // The watcher stays active; only the plate it names comes and goes.
-        var holder = Ui.Fill("sceneName", root);
+        // The watcher stays active; only the plate it names comes and goes. It goes under every panel of the
+        // canvas (first among the canvas's children), so an offer or a popup is never crossed by the name.
+        var canvas = root.parent ?? root;
+        var holder = Ui.Fill("sceneName", canvas);
+        holder.SetAsFirstSibling();
         var plate = Ui.Rect("sceneNamePlate", holder, Ui.Top, Size, Position);
         Ui.AddImage(plate, res.Sprite("ui/white"), Palette.InkDeep.WithAlpha(0.72f));
         var text = Ui.AddText(Ui.Fill("sceneNameText", plate), "", FontSize, Palette.EmberLight);
