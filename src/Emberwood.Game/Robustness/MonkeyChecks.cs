@@ -23,6 +23,7 @@ public sealed class MonkeyChecks
     [
         "dialogPanel", "tutorial_start", "tutorial_fight", "tutorial_backpack",
         "closeBtn", "offerCloseBtn", "fightOverLeave", "backpackCloseBtn", "leaveBtn", "detailCloseBtn", "cancelBtn", "submitBtn", "confirmBtn",
+        "compendiumClose",
     ];
 
     private readonly MonkeyTargets _targets;

@@ -28,6 +28,7 @@ public static class GameSceneBuilder
         canvas.AddComponent<Canvas>();
 
         var title = TitleScreen.BuildInterface(canvas, res);
+        CompendiumBuilder.Build(canvas, title.startBtn, res);
 
         var managers = new SceneObject("Managers");
         var ui = managers.AddComponent<UIManager>();

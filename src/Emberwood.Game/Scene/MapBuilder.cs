@@ -104,6 +104,7 @@ public static class MapBuilder
             var b = Ui.Button("crossBtn" + i, root, plate, "", Ui.Bottom, MapLayout.CrossButtonSize, MapLayout.CrossPositions[i], MapLayout.CrossFontSize);
             b.gameObject.Find("caption")!.GetComponent<Text>()!.color = Palette.ButtonText;
             b.gameObject.AddComponent<MyButton>();
+            PathAheadBuilder.Attach(b, res);
             b.gameObject.SetActive(false);
             c.crossBtns[i] = b;
         }

@@ -96,7 +96,7 @@ public static class TitleScreen
         card.AddComponent<MyShow>();
         Ui.Label("privacyTitle", card, "隐私说明", 36, Palette.Ink, Ui.Top, new Vector2(560, 60), new Vector2(0, -50));
         var body = Ui.Label("privacyText", card,
-            "《余烬之森》不收集、不上传任何个人信息，也不连接网络。\n游戏只在这台设备上记下两件事：教程是否看过，以及 <color=#DB7438>光明硬币</color><sprite index=2> 与 <color=#DB7438>黑暗硬币</color><sprite index=3> 的数量。",
+            "《余烬之森》不收集、不上传任何个人信息，也不连接网络。\n游戏只在这台设备上记下教程与图鉴的进度，以及 <color=#DB7438>光明硬币</color><sprite index=2> 与 <color=#DB7438>黑暗硬币</color><sprite index=3> 的数量。",
             24, Palette.Ink, Ui.Center, new Vector2(540, 150), new Vector2(0, 6), TextAnchor.MiddleLeft);
         body.lineSpacing = 1.25f;
         var ok = Ui.Button("privacyOk", card, res.Sprite("title/button"), "知道了", Ui.Bottom, SceneLayout.PrivacyButtonSize, new Vector2(0, 56), 28);

@@ -181,6 +181,7 @@ public sealed class CardManager : Behaviour
 
     public void AddCardToLibrary(CardData target, int count = 1)
     {
+        GameManager.instance?.compendium.MarkCard(target);
         if (target.cardType != CardType.Action)
         {
             target.count = Saturating.Add(target.count, count);

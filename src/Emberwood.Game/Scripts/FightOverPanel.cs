@@ -38,6 +38,7 @@ public sealed class FightOverPanel : Behaviour
         for (var i = 0; i < showCardActors.Length; i++) showCardActors[i].gameObject.SetActive(false);
         var n = Math.Min(cards.Count, showCardActors.Length);
         if (n < cards.Count) Log.Warn($"the fight-over offer has {cards.Count} cards but only {showCardActors.Length} slots");
+        GameManager.instance?.compendium.MarkCards(cards.Take(n));
         for (var i = 0; i < n; i++)
         {
             if (i < showPoses.Length) showPoses[i].SetActive(true);

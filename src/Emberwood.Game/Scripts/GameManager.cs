@@ -36,6 +36,8 @@ public sealed class GameManager : Behaviour
     public bool test;
     public bool isFirstOpen = true;
     public SceneObject? privacyPolicy;
+    /// <summary>Every card, relic and enemy met so far, over all runs; loaded with the coins.</summary>
+    public Compendium compendium = new();
 
     /// <summary>Set while a loaded scene is being activated.</summary>
     private bool _loading;
@@ -100,6 +102,7 @@ public sealed class GameManager : Behaviour
         learning = store.GetFlags("learning");
         darkCoin = store.GetInt("darkCoin", 0);
         lightCoin = store.GetInt("lightCoin", 0);
+        compendium.Load(store);
         privacyPolicy?.SetActive(isFirstOpen);
     }
 
@@ -117,6 +120,8 @@ public sealed class GameManager : Behaviour
         _darkCoinChangeAction?.Invoke(darkCoin);
         _lightCoinChangeAction?.Invoke(lightCoin);
         startBtn?.SetActive(false);
+        // The cards the walk begins with are owned from its first step.
+        if (CardManager.instance is { } cards) compendium.MarkCards(cards.actionCardLibrary.Concat(cards.resourceCardLibrary));
     }
 
     private static readonly string[] s_openingLines =
@@ -190,6 +195,7 @@ public sealed class GameManager : Behaviour
         if (enemies == null || enemies.Count == 0) return;
         isFight = true;
         fightNumber += 1;
+        compendium.MarkEnemies(enemies);
         EnemyManager.instance?.SetEnemies(enemies);
         _fightStartAction?.Invoke();
         TurnManager.instance?.InitializeUnits();

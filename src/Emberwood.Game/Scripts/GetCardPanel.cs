@@ -22,6 +22,7 @@ public sealed class GetCardPanel : Behaviour
         for (var i = 0; i < showCardActors.Length; i++) showCardActors[i].gameObject.SetActive(false);
         var n = Math.Min(cards.Length, Math.Min(showPoses.Length, showCardActors.Length));
         if (n < cards.Length) Log.Warn($"the offer has {cards.Length} cards but only {n} slots");
+        GameManager.instance?.compendium.MarkCards(cards.Take(n));
         for (var i = 0; i < n; i++)
         {
             showPoses[i].SetActive(true);

@@ -612,6 +612,7 @@ public sealed class UIManager : Behaviour
             var btn = crossBtns[i];
             var caption = btn.gameObject.GetComponentInChildren<Text>(includeInactive: true);
             if (caption != null) caption.text = datas[i].sceneName;
+            btn.gameObject.GetComponentInChildren<Map.PathAheadPanel>(includeInactive: true)?.Show(datas[i]);
             btn.gameObject.SetActive(true);
             btn.onClick.RemoveAllListeners();
             var target = datas[i];

@@ -24,6 +24,7 @@ public sealed class RemainManager : Behaviour
 
     public void AddRemain(RemainData targetRemain)
     {
+        GameManager.instance?.compendium.MarkRemain(targetRemain);
         var player = PlayerManager.instance;
         var stack = new RemainStack();
         foreach (var data in targetRemain.bufferDatas)

@@ -63,6 +63,7 @@ public sealed class Squirrel : Behaviour
         ShowWallet();
         var tmp = GetRandomElements(allRemain, actors.Length);
         offerCount = tmp.Length;
+        GameManager.instance?.compendium.MarkRemains(tmp);
         StopRoutine(_deal);
         _deal = StartRoutine(Deal(tmp));
     }
