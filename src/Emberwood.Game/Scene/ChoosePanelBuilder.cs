@@ -99,6 +99,7 @@ public static class ChoosePanelBuilder
         actor.costText = cost;
         actor.effectText = effect;
         actor.effectFontSize = L.EffectFontSize;
+        actor.effectMinFontSize = L.EffectMinFontSize;
         actor.typeText = type;
         actor.countText = count;
         actor.countBadge = badge;

@@ -17,7 +17,7 @@ public sealed class BackpackCardActor : Behaviour, IPointerClickHandler
     public Text? countText;
     /// <summary>The use effect in a line or two at the foot.</summary>
     public Text? effectText;
-    public float effectFontSize = CardFaceText.EffectFontSize;
+    public float effectFontSize = CardFaceText.EffectFontSize, effectMinFontSize = CardFaceText.MinEffectFontSize;
     public SceneObject? emptyIcon;
     public SceneObject? tipAct;
     public SceneObject? tipUnact;
@@ -44,7 +44,7 @@ public sealed class BackpackCardActor : Behaviour, IPointerClickHandler
         {
             costText.text = CardFaceText.CostTags(card.cardCostType, card.cost);
         }
-        if (effectText != null) CardFaceText.ShowEffect(effectText, card, effectFontSize);
+        if (effectText != null) CardFaceText.ShowEffect(effectText, card, effectFontSize, effectMinFontSize);
         tipAct?.SetActive(false);
         // Only a fight has a pass of the draw order worth telling apart.
         var dealt = action && GameManager.instance?.isFight == true && CardManager.instance is { } cards && copy < cards.DealtCopies(card);

@@ -13,7 +13,7 @@ public static class CardFaceText
     public const int MaxRow = 5;
     public const int MaxEffectLines = 2;
     public const float EffectFontSize = 14;
-    private const float MinEffectFontSize = 9;
+    public const float MinEffectFontSize = 9;
 
     private static readonly string[][] s_rows = new string[3][];
 
@@ -56,17 +56,17 @@ public static class CardFaceText
     }
 
     /// <summary>Sets the effect line and shrinks its size, from <paramref name="fontSize"/> down, until it fits two lines of its box.</summary>
-    public static void ShowEffect(Text text, CardData card, float fontSize)
+    public static void ShowEffect(Text text, CardData card, float fontSize, float minFontSize = MinEffectFontSize)
     {
         text.text = EffectLine(card);
-        Fit(text, fontSize);
+        Fit(text, fontSize, minFontSize);
     }
 
-    public static void Fit(Text text, float fontSize)
+    public static void Fit(Text text, float fontSize, float minFontSize = MinEffectFontSize)
     {
         text.fontSize = fontSize;
         var height = text.rectTransform.size.Y;
-        while (text.fontSize > MinEffectFontSize && (text.lineCount > MaxEffectLines || text.preferredHeight > height))
+        while (text.fontSize > minFontSize && (text.lineCount > MaxEffectLines || text.preferredHeight > height))
             text.fontSize -= 0.5f;
     }
 }

@@ -19,7 +19,7 @@ public sealed class ChooseCardActor : Behaviour, IPointerClickHandler
     public Text? countText;
     /// <summary>The use effect in a line or two at the foot.</summary>
     public Text? effectText;
-    public float effectFontSize = CardFaceText.EffectFontSize;
+    public float effectFontSize = CardFaceText.EffectFontSize, effectMinFontSize = CardFaceText.MinEffectFontSize;
     /// <summary>The plate behind the stock, shown for resource cards only.</summary>
     public SceneObject? countBadge;
     private RectTransform? _rect;
@@ -72,7 +72,7 @@ public sealed class ChooseCardActor : Behaviour, IPointerClickHandler
         {
             costText.text = CardFaceText.CostTags(card.cardCostType, card.cost);
         }
-        if (effectText != null) CardFaceText.ShowEffect(effectText, card, effectFontSize);
+        if (effectText != null) CardFaceText.ShowEffect(effectText, card, effectFontSize, effectMinFontSize);
     }
 
     /// <summary>Long names get a smaller type so they stay between the frame's corner marks.</summary>
