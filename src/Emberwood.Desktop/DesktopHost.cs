@@ -117,6 +117,7 @@ public static class DesktopHost
                 o.renderScaleChanged?.Invoke(lastScale);
             }
             ReadInput(pointer, renderer);
+            ReadKeys(rt.keys);
 
             if (frame > 0) renderer.textures.UploadPreloaded(onlyReady: true, most: 1);
             rt.Frame(dt);
@@ -181,6 +182,47 @@ public static class DesktopHost
         }
         pointer.backspace = Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace);
         pointer.enter = Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter);
+    }
+
+    private static readonly (KeyboardKey raylib, Key key)[] KeyMap =
+    {
+        (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down), (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right),
+        (KeyboardKey.Tab, Key.Tab), (KeyboardKey.Enter, Key.Enter), (KeyboardKey.KpEnter, Key.Enter),
+        (KeyboardKey.Escape, Key.Escape), (KeyboardKey.Space, Key.Space), (KeyboardKey.E, Key.E),
+        (KeyboardKey.One, Key.Digit1), (KeyboardKey.Two, Key.Digit2), (KeyboardKey.Three, Key.Digit3),
+        (KeyboardKey.Four, Key.Digit4), (KeyboardKey.Five, Key.Digit5), (KeyboardKey.Six, Key.Digit6),
+        (KeyboardKey.Seven, Key.Digit7), (KeyboardKey.Eight, Key.Digit8), (KeyboardKey.Nine, Key.Digit9),
+        (KeyboardKey.Kp1, Key.Digit1), (KeyboardKey.Kp2, Key.Digit2), (KeyboardKey.Kp3, Key.Digit3),
+        (KeyboardKey.Kp4, Key.Digit4), (KeyboardKey.Kp5, Key.Digit5), (KeyboardKey.Kp6, Key.Digit6),
+        (KeyboardKey.Kp7, Key.Digit7), (KeyboardKey.Kp8, Key.Digit8), (KeyboardKey.Kp9, Key.Digit9),
+    };
+
+    private static readonly (GamepadButton raylib, PadButton button)[] PadMap =
+    {
+        (GamepadButton.LeftFaceUp, PadButton.Up), (GamepadButton.LeftFaceDown, PadButton.Down),
+        (GamepadButton.LeftFaceLeft, PadButton.Left), (GamepadButton.LeftFaceRight, PadButton.Right),
+        (GamepadButton.RightFaceDown, PadButton.A), (GamepadButton.RightFaceRight, PadButton.B),
+        (GamepadButton.RightFaceLeft, PadButton.X), (GamepadButton.RightFaceUp, PadButton.Y),
+        (GamepadButton.LeftTrigger1, PadButton.LeftShoulder), (GamepadButton.RightTrigger1, PadButton.RightShoulder),
+        (GamepadButton.MiddleLeft, PadButton.Select), (GamepadButton.MiddleRight, PadButton.Start),
+    };
+
+    /// <summary>The keys pressed since the last frame (arrows and Tab repeat while held), and the first pad.</summary>
+    private static void ReadKeys(KeyDevice keys)
+    {
+        for (var i = 0; i < KeyMap.Length; i++)
+        {
+            var (raylib, key) = KeyMap[i];
+            var repeats = key is Key.Up or Key.Down or Key.Left or Key.Right or Key.Tab;
+            if (Raylib.IsKeyPressed(raylib) || (repeats && Raylib.IsKeyPressedRepeat(raylib))) keys.Press(key);
+        }
+        keys.shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+        if (!Raylib.IsGamepadAvailable(0)) { keys.stick = System.Numerics.Vector2.Zero; return; }
+        for (var i = 0; i < PadMap.Length; i++)
+            if (Raylib.IsGamepadButtonPressed(0, PadMap[i].raylib)) keys.Press(PadMap[i].button);
+        // The pad's y grows downwards; the canvas's grows up.
+        keys.stick = new System.Numerics.Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX),
+            -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
     }
 
     /// <summary>Saves what has been drawn so far this frame (before it is presented) as a PNG.</summary>

@@ -12,6 +12,8 @@ internal sealed record CommandLine
     public string? screenshot { get; init; }
     /// <summary>What to show: null or "title" is the game, "testcard" the picture that checks drawing, "fight" straight into a fight.</summary>
     public string? scene { get; init; }
+    /// <summary>The enemy the fight scene starts against (its name); the content's first when not given.</summary>
+    public string? enemy { get; init; }
     /// <summary>Initial window size in screen units, when given.</summary>
     public (int width, int height)? size { get; init; }
     /// <summary>A named control the game clicks by itself early on (to get past a notice before a screenshot).</summary>
@@ -31,6 +33,7 @@ internal sealed record CommandLine
                                             benchmark a named scene: stress, title, load, rules
           --screenshot FILE [--frames N]    run N frames in a window, save the screen, exit
           --scene NAME                      show another scene: title (the game, default), testcard, fight
+          --enemy NAME                      the enemy the fight scene starts against (e.g. 狼人)
           --size WxH                        open the window at that size (default 1280x720)
           --click NAME                      click the named control after a few frames
           --content DIR                     use another content folder
@@ -85,6 +88,11 @@ internal sealed record CommandLine
                     var scene = Next();
                     if (scene is not ("title" or "testcard" or "fight")) { error = "--scene needs a name: title, testcard or fight"; return c; }
                     c = c with { scene = scene };
+                    break;
+                case "--enemy":
+                    var enemy = Next();
+                    if (enemy == null) { error = "--enemy needs an enemy's name"; return c; }
+                    c = c with { enemy = enemy };
                     break;
                 case "--size":
                     if (!TryParseSize(Next(), out var w, out var h)) { error = "--size needs a size like 1920x1080"; return c; }

@@ -28,6 +28,10 @@ public sealed class Runtime
     public readonly Input.PointerDevice pointer = new();
     /// <summary>Routes the pointer to interface elements at the input step of each frame.</summary>
     public readonly Input.EventSystem eventSystem;
+    /// <summary>Keys and pad buttons as the host last wrote them.</summary>
+    public readonly Input.KeyDevice keys = new();
+    /// <summary>Moves the focus and works the controls from the keys, right after the pointer.</summary>
+    public readonly Input.FocusNavigator focus;
     /// <summary>Where audio sources play; silent (keeping time only) unless the host gives a real device.</summary>
     public Audio.IAudioDevice audio;
     public Scene scene { get; private set; }
@@ -53,6 +57,7 @@ public sealed class Runtime
         timers = new Timers(this);
         tweens = new Tweening.TweenRunner(this);
         eventSystem = new Input.EventSystem(this);
+        focus = new Input.FocusNavigator(this);
         audio = new Audio.SilentAudioDevice(clock);
         random = new GameRandom(seed == 0 ? (ulong)Environment.TickCount64 ^ 0x9E3779B97F4A7C15UL : seed);
     }
@@ -231,6 +236,7 @@ public sealed class Runtime
         clock.Advance(dt);
         input?.Invoke(this);
         eventSystem.Process();
+        focus.Process();
 
         for (var i = 0; i < _startQueue.Count; i++)
         {

@@ -133,6 +133,40 @@ public sealed class HeadlessHost
         Step();
     }
 
+    // ---- keys and pad ----
+
+    public KeyDevice keys => runtime.keys;
+
+    /// <summary>Presses a key for one frame (the navigator sees it at that frame's input step).</summary>
+    public void PressKey(Key key, bool shift = false)
+    {
+        keys.shift = shift;
+        keys.Press(key);
+        Step();
+        keys.shift = false;
+    }
+
+    public void PressKeys(params Key[] sequence)
+    {
+        foreach (var k in sequence) PressKey(k);
+    }
+
+    /// <summary>Presses a pad button for one frame.</summary>
+    public void PressPad(PadButton button)
+    {
+        keys.Press(button);
+        Step();
+    }
+
+    /// <summary>Pushes the stick that way for a frame and lets it go back to the middle for another.</summary>
+    public void PushStick(Vector2 direction)
+    {
+        keys.stick = direction;
+        Step();
+        keys.stick = Vector2.Zero;
+        Step();
+    }
+
     // ---- pointer by element ----
 
     /// <summary>Clicks the centre of the active element of that name; throws if it is missing, hidden or covered.</summary>
@@ -153,6 +187,44 @@ public sealed class HeadlessHost
             throw new InvalidOperationException(
                 $"cannot drag to '{target.path}': the raycast at its centre {end} does not reach it (hits: {Describe(_hits)})");
         Drag(start, end);
+    }
+
+    /// <summary>Moves the pointer, not pressed, onto the centre of a named element; throws if it is missing, hidden or covered.</summary>
+    public void Hover(string name) => Hover(Require(name));
+
+    public void Hover(SceneObject element) => PointerMove(ReachablePoint(element, "hover over"));
+
+    /// <summary>
+    /// Moves the pointer, not pressed, onto the middle of the first glyph of <paramref name="visible"/> as a
+    /// text element shows it (tags left out); throws if the text does not show it or something covers it.
+    /// </summary>
+    public void HoverText(SceneObject textElement, string visible) => PointerMove(TextPoint(textElement, visible));
+
+    /// <summary>The canvas point in the middle of the first glyph of <paramref name="visible"/> in a text element.</summary>
+    public Vector2 TextPoint(SceneObject textElement, string visible)
+    {
+        var text = textElement.GetComponent<Text>() ?? throw new InvalidOperationException($"'{textElement.path}' has no text");
+        var layout = text.layout;
+        var source = layout.text;
+        var glyphs = layout.glyphs;
+        // Match on the shown characters, so a word broken by a tag or a line still counts.
+        for (var g = 0; g + visible.Length <= glyphs.Length; g++)
+        {
+            var k = 0;
+            while (k < visible.Length && !glyphs[g + k].isIcon && glyphs[g + k].value == visible[k]) k++;
+            if (k < visible.Length) continue;
+            var rt = text.rectTransform;
+            var rect = rt.rect;
+            var first = glyphs[g];
+            var local = new Vector2(rect.x + first.position.X + first.advance / 2, rect.yMax + first.position.Y + text.fontSize * 0.35f);
+            var p = Vector2.Transform(local, rt.LocalToWorld);
+            runtime.eventSystem.RaycastAll(p, _hits);
+            if (_hits.Count == 0 || !IsWithin(_hits[0].gameObject, textElement) && !IsWithin(textElement, _hits[0].gameObject))
+                throw new InvalidOperationException(
+                    $"cannot point at \"{visible}\" in '{textElement.path}' at {p}: {(_hits.Count == 0 ? "nothing takes the pointer there" : $"it is covered by '{_hits[0].gameObject.path}'")}");
+            return p;
+        }
+        throw new InvalidOperationException($"'{textElement.path}' does not show \"{visible}\" (its text: \"{source}\")");
     }
 
     // ---- finding ----

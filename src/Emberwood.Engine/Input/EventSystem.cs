@@ -16,6 +16,7 @@ public sealed class EventSystem
     private bool _hasLast;
     private Vector2 _lastPosition;
     private SceneObject? _clickTarget;
+    private SceneObject? _keyPress, _keyClickTarget;
     internal readonly List<Canvas> canvasScratch = new();
 
     internal EventSystem(Runtime rt) => _rt = rt;
@@ -150,6 +151,54 @@ public sealed class EventSystem
         data.pointerDrag = null;
         _clickTarget = null;
     }
+
+    /// <summary>Whether a real pointer press is under way (keys then leave the controls alone).</summary>
+    public bool isPointerHeld => _pressHeld;
+
+    /// <summary>
+    /// A tap on an element without moving the pointer: the press, release and click go to the same handlers
+    /// a finger at the element's centre would reach, so a key works a control exactly as a tap does.
+    /// </summary>
+    public void Tap(SceneObject target)
+    {
+        PressOn(target);
+        ReleaseOn(target);
+    }
+
+    /// <summary>The press half of <see cref="Tap"/>: the element's press handlers run, the release is owed.</summary>
+    public void PressOn(SceneObject target)
+    {
+        if (_pressHeld) return;
+        var data = pointerData;
+        data.position = data.pressPosition = CentreOf(target);
+        data.delta = Vector2.Zero;
+        data.eligibleForClick = true;
+        data.dragging = false;
+        data.rawPointerPress = target;
+        var down = FindHandler<IPointerDownHandler>(target);
+        _keyClickTarget = FindHandler<IPointerClickHandler>(target);
+        _keyPress = down ?? FindHandler<IPointerUpHandler>(target) ?? _keyClickTarget;
+        data.pointerPress = _keyPress;
+        Execute<IPointerDownHandler>(down, static (h, d) => h.OnPointerDown(d));
+    }
+
+    /// <summary>The release half of <see cref="Tap"/>: the release, then the click when the press had one.</summary>
+    public void ReleaseOn(SceneObject target)
+    {
+        if (_pressHeld) return;
+        var data = pointerData;
+        data.position = CentreOf(target);
+        data.pointerPress = _keyPress;
+        Execute<IPointerUpHandler>(_keyPress, static (h, d) => h.OnPointerUp(d));
+        if (_keyClickTarget != null && FindHandler<IPointerClickHandler>(target) == _keyClickTarget)
+            Execute<IPointerClickHandler>(_keyClickTarget, static (h, d) => h.OnPointerClick(d));
+        data.eligibleForClick = false;
+        data.pointerPress = null;
+        _keyPress = _keyClickTarget = null;
+    }
+
+    private static Vector2 CentreOf(SceneObject o) =>
+        o.transform is RectTransform rt ? Vector2.Transform(rt.rect.center, rt.LocalToWorld) : Vector2.Zero;
 
     private static bool IsWithin(SceneObject? o, SceneObject ancestor)
     {

@@ -17,6 +17,7 @@ public static class CanvasDrawer
         var root = RectTransform.CanvasRect;
         for (var i = 0; i < canvases.Count; i++)
             Draw(rt, canvases[i].gameObject, Matrix3x2.Identity, root, 1f, list);
+        rt.focus.DrawRing(list);
     }
 
     private static void Draw(Runtime rt, SceneObject o, in Matrix3x2 parentToCanvas, in Rect parentRect, float alpha, DrawList list)

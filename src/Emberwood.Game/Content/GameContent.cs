@@ -41,6 +41,7 @@ public static class GameContent
         loader.AfterLoad<CardBlendDictionary>((d, c) => d.name = c.NameOf(d) ?? "");
         GameContentRules.AddTo(loader);
         MapContent.Register(loader);
+        GlossaryContent.Register(loader);
         return loader;
     }
 

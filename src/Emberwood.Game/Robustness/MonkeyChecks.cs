@@ -22,7 +22,7 @@ public sealed class MonkeyChecks
     private static readonly string[] s_closers =
     [
         "dialogPanel", "tutorial_start", "tutorial_fight", "tutorial_backpack",
-        "closeBtn", "offerCloseBtn", "fightOverLeave", "backpackCloseBtn", "leaveBtn", "detailCloseBtn", "cancelBtn", "submitBtn", "confirmBtn",
+        "closeBtn", "offerCloseBtn", "fightOverLeave", "backpackCloseBtn", "pileCloseBtn", "leaveBtn", "detailCloseBtn", "cancelBtn", "submitBtn", "confirmBtn",
         "compendiumClose",
     ];
 

@@ -182,6 +182,7 @@ public static class FightInterfaceBuilder
         button.gameObject.AddComponent<MyButton>();
         button.onClick.AddPersistentListener(ui.EndPlayerTurn);
         ui.playerTurnOverBtn = button.gameObject;
+        ForecastBuilder.Build(root, res, button.gameObject);
     }
 
     // ---- overlays ----

@@ -61,6 +61,8 @@ public sealed class FightSandbox : Behaviour
             PlayerManager.instance!.AddBuff(new Buffer.BuffActor(buffs[i], PlayerManager.instance));
             enemy.AddBuff(new Buffer.BuffActor(buffs[buffs.Count - 1 - i], enemy));
         }
+        // The focus ring on the first card, as a keyboard player would have it.
+        if (hand.cardActors.FirstOrDefault(a => a.gameObject.activeInHierarchy) is { } first) runtime.focus.Focus(first.gameObject);
         // Floating numbers on both sides, a few at a time, for as long as the benchmark runs.
         if (busy != BusyFight.Numbers) yield break;
         runtime.timers.Every(0.2f, () =>

@@ -84,6 +84,8 @@ public static class GameSceneBuilder
         play.Find("mapControls")?.SetAsLastSibling();
 
         FightInterfaceBuilder.BuildOverlays(play, res, ui);
+        // The piles by the hand, their view over the fight and under the card popup.
+        PileBuilder.Build(play, res);
         // Dialogs, the confirm prompt, card offers, chests, coins and the endings; then the squirrel's shop.
         JourneyBuilder.Build(play, res, ui, gm);
         var squirrel = ShopBuilder.Build(play, res);
@@ -136,6 +138,8 @@ public static class GameSceneBuilder
         title.privacyPolicy.SetAsLastSibling();
 
         title.startBtn.onClick.AddPersistentListener(() => GameManager.instance?.GameStart());
+        TooltipBuilder.Build(canvas, res);
+        KeysBuilder.Build(rt, managers, canvas);
     }
 
     /// <summary>

@@ -10,7 +10,8 @@ using Emberwood.Engine.UI;
 /// gestures. Pressed it lifts and explains itself; dragged it tilts and looks for the torch slot or the
 /// enemy under the finger; released over one of them it is burned or used, anywhere else it springs back.
 /// </summary>
-public sealed class CardActor : Behaviour, IPointerDownHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IPointerUpHandler
+public sealed class CardActor : Behaviour, IPointerDownHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IPointerUpHandler,
+    ISubmitHandler
 {
     /// <summary>The name of the zone that burns a card.</summary>
     public const string TorchZone = "火把槽";
@@ -231,6 +232,23 @@ public sealed class CardActor : Behaviour, IPointerDownHandler, IBeginDragHandle
         ClearThrow();
         if (cardData != null) UIManager.instance?.ShowCardInfo(cardData);
     }
+
+    /// <summary>The keys' zone check: a card held by the keys is over the zone they point it at.</summary>
+    public void Aim(bool torch)
+    {
+        if (torch) EnterFire();
+        else EnterThrow();
+    }
+
+    /// <summary>The keys point the held card at nothing, so letting go sends it back.</summary>
+    public void Unaim()
+    {
+        ClearFire();
+        ClearThrow();
+    }
+
+    /// <summary>Confirm on a focused card picks it up for the keys.</summary>
+    public void OnSubmit() => KeyPlay.instance?.Pick(this);
 
     private static bool IsWithin(SceneObject? o, SceneObject ancestor)
     {

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Emberwood.Engine;
 using Emberwood.Engine.Input;
 using Emberwood.Engine.UI;
@@ -5,9 +6,9 @@ using Enemies;
 
 /// <summary>
 /// One entry of the next-action panel: an icon of what the action does, its name and its number (the damage as
-/// the enemy's own buffs make it, or the heal); holding it shows what the action does.
+/// the enemy's own buffs make it, or the heal); holding it, or resting the pointer on it, shows what the action does.
 /// </summary>
-public sealed class EnemyActionActor : Behaviour, IPointerDownHandler, IPointerUpHandler
+public sealed class EnemyActionActor : Behaviour, IPointerDownHandler, IPointerUpHandler, ITooltipSource
 {
     public EnemyAction? enemyAction;
     public Text? actionNameText;
@@ -91,4 +92,15 @@ public sealed class EnemyActionActor : Behaviour, IPointerDownHandler, IPointerU
     }
 
     public void OnPointerUp(PointerEventData eventData) => UIManager.instance?.HideCardInfo();
+
+    public bool GetTooltip(Vector2 canvasPoint, TooltipContent content)
+    {
+        // Held, the information panel already says it; the tooltip is for the pointer resting without a press.
+        if (Runtime.Current.pointer.down) return false;
+        if (enemyAction?.card is not { } card) return false;
+        content.title = card.cardName;
+        content.body = string.IsNullOrWhiteSpace(card.throwDescription) ? "" : NumberTool.AddColorTags(card.throwDescription);
+        content.Avoid(rectTransform);
+        return true;
+    }
 }

@@ -27,5 +27,6 @@ public static class GameInstances
         RemainManager.instance = null;
         ChooseCardPanel.instance = null;
         Blend.BlendPanel.instance = null;
+        PilePanel.instance = null;
     }
 }

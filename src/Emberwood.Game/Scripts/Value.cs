@@ -28,6 +28,9 @@ public sealed partial class Value
     /// <summary>Evaluates with the context of <paramref name="cardEffect"/>'s latest activation.</summary>
     public int GetValue(CardEffect cardEffect) => Resolve(ReplaceKey(value ?? "", cardEffect.info));
 
+    /// <summary>Evaluates with a given context, leaving the effect's own latest context alone (a dry run).</summary>
+    public int GetValue(BuffInfo context) => Resolve(ReplaceKey(value ?? "", context));
+
     public string ReplaceKey(string key, BuffInfo info)
     {
         if (key == "[等级]") return info.level.ToString(CultureInfo.InvariantCulture);

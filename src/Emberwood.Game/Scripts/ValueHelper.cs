@@ -1,6 +1,12 @@
 /// <summary>The named lookups a value text may quote in square brackets, as "[key:part:part]".</summary>
 public static class ValueHelper
 {
+    /// <summary>
+    /// Stands in for the fight's two sides while a dry run works a turn out on its own copies (the turn
+    /// forecast); null in play, when the lookups read the live player and enemy.
+    /// </summary>
+    public static IValueSides? standIn;
+
     public static readonly Dictionary<string, Func<string[], int>> Handlers = new()
     {
         ["数量"] = GetCardCount,
@@ -39,14 +45,18 @@ public static class ValueHelper
     {
         var name = Part(parts, 2);
         var side = SideOf(Part(parts, 1));
-        return name == null || side == null ? 0 : side.GetStack(name);
+        if (name == null) return 0;
+        if (standIn != null && Part(parts, 1) is "对面" or "自己") return standIn.Stack(Part(parts, 1) == "自己", name);
+        return side == null ? 0 : side.GetStack(name);
     }
 
     public static int GetBuffDuration(string[] parts)
     {
         var name = Part(parts, 2);
         var side = SideOf(Part(parts, 1));
-        return name == null || side == null ? 0 : side.GetDuration(name);
+        if (name == null) return 0;
+        if (standIn != null && Part(parts, 1) is "对面" or "自己") return standIn.Duration(Part(parts, 1) == "自己", name);
+        return side == null ? 0 : side.GetDuration(name);
     }
 
     public static int GetKeyRecord(string[] parts)
@@ -64,6 +74,7 @@ public static class ValueHelper
 
     public static int GetHealth(string[] parts)
     {
+        if (standIn != null && Part(parts, 1) is "玩家" or "敌人") return standIn.Health(Part(parts, 1) == "玩家", Part(parts, 2) == "最大");
         CharacterBase? who = Part(parts, 1) switch
         {
             "玩家" => PlayerManager.instance,

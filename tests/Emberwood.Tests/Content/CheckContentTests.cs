@@ -130,6 +130,17 @@ public sealed class CheckContentTests
         { "a mapping that is never closed",
             [Replace("Card/动作/挥砍.yaml", "    buffers: [磨利]", "    buffers: {磨利")],
             "content/Card/动作/挥砍.yaml:18:14: error:", "the mapping opened here with \"{\" is never closed: end it with \"}\"" },
+
+        // The glossary explains the words the card texts highlight.
+        { "a glossary word that is a buff's name",
+            [Write("Glossary/坚甲.yaml", "word: 坚甲\ndescription: 很硬。\n")],
+            "content/Glossary/坚甲.yaml:1:1: error: 词条 (word):", "\"坚甲\" is the name of a buff (content/Buff/坚甲.yaml), whose tooltip is its own description" },
+        { "a glossary word without a description",
+            [Replace("Glossary/命中率.yaml", "description: \"攻击打中的机会。没打中的攻击显示“未命中”，不造成伤害。\"", "description: \"\"")],
+            "content/Glossary/命中率.yaml:3:1: error: 释义 (description):", "glossary word \"命中率\" has no description" },
+        { "a glossary alias that another entry already has",
+            [Replace("Glossary/物品牌.yaml", "aliases: [资源卡, 物品卡]", "aliases: [资源卡, 动作牌]")],
+            "content/Glossary/物品牌.yaml:3:", "alias \"动作牌\" is already the word or an alias of content/Glossary/动作卡.yaml" },
     };
 
     [Theory]
@@ -178,6 +189,17 @@ public sealed class CheckContentTests
         var warning = Assert.Single(output.ToString().Split('\n'), l => l.Contains(": warning: "));
         Assert.StartsWith("content/Blend/合成字典.yaml:5:", warning);
         Assert.Contains("the recipe at line 2 also makes \"护火\" first", warning);
+    }
+
+    [Fact]
+    public void A_highlighted_word_nothing_explains_is_named_but_the_game_still_starts()
+    {
+        using var folder = CopyOfTheGameContent([Replace("Card/动作/举盾.yaml", "throwDescription: 获得 1 点 护盾 ；本局第 3 次起再多 1 点", "throwDescription: 获得 1 点 铁壁 ；本局第 3 次起再多 1 点")]);
+        var output = new StringWriter();
+        Assert.Equal(0, ContentCheck.Run(folder.contentDir, Path.Combine(s_repo, "assets"), output));
+        var warning = Assert.Single(output.ToString().Split('\n'), l => l.Contains(": warning: "));
+        Assert.StartsWith("content/Card/动作/举盾.yaml:", warning);
+        Assert.Contains("highlighted word \"铁壁\" has no explanation for its tooltip: add content/Glossary/铁壁.yaml", warning);
     }
 
     [Fact]

@@ -13,15 +13,13 @@ internal sealed class SandboxFight : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("ew-sandbox-").FullName;
     public readonly HeadlessHost host;
+    public readonly GameResources res;
 
     public SandboxFight(string enemy = "稻草人", ulong seed = 3)
     {
         res = RealGame.Load(Path.Combine(_dir, "store.json"));
         host = RealGame.LaunchFight(res, enemy, seed);
     }
-
-    /// <summary>The resources the fight runs on, for looking up the real content by name.</summary>
-    public readonly GameResources res;
 
     public static PlayerManager player => PlayerManager.instance!;
     public static Enemy enemy => EnemyManager.instance!.currentEnemy!;

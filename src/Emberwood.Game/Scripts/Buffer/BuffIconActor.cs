@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Emberwood.Engine;
 using Emberwood.Engine.Input;
 using Emberwood.Engine.Rendering;
@@ -7,8 +8,8 @@ using Emberwood.Engine.UI;
 namespace Buffer;
 
 /// <summary>One icon of a buff row: the buff's picture, its remaining duration and how many instances it groups.
-/// Holding it shows the buff's explanation; letting go hides it.</summary>
-public sealed class BuffIconActor : Behaviour, IPointerDownHandler, IPointerUpHandler
+/// Holding it shows the buff's explanation; letting go hides it. Resting the pointer on it shows the same text in a tooltip.</summary>
+public sealed class BuffIconActor : Behaviour, IPointerDownHandler, IPointerUpHandler, ITooltipSource
 {
     public Image? icon;
     public Text? durationText;
@@ -64,4 +65,15 @@ public sealed class BuffIconActor : Behaviour, IPointerDownHandler, IPointerUpHa
     }
 
     public void OnPointerUp(PointerEventData eventData) => UIManager.instance?.HideBuffInfo();
+
+    public bool GetTooltip(Vector2 canvasPoint, TooltipContent content)
+    {
+        // Held, the information panel already says it; the tooltip is for the pointer resting without a press.
+        if (Runtime.Current.pointer.down) return false;
+        if (target == null || UIManager.instance is not { } ui) return false;
+        content.title = target.bufferData.bufferName;
+        content.body = ui.BuffInfoText(target, stack);
+        content.Avoid(rectTransform);
+        return true;
+    }
 }

@@ -5,6 +5,9 @@ public sealed class SetTorchSubRound : CardEffect
 {
     private int _baseValue;
 
+    /// <summary>The burn rate its latest activation stopped, which taking it back restores.</summary>
+    public int stoppedRate => _baseValue;
+
     protected override void Act(CharacterBase? target, CharacterBase? source, BuffInfo actor)
     {
         var torch = Torch.instance;

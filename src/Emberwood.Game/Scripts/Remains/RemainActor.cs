@@ -1,3 +1,4 @@
+using System.Numerics;
 using Emberwood.Engine;
 using Emberwood.Engine.Input;
 using Emberwood.Engine.UI;
@@ -5,7 +6,7 @@ using Emberwood.Engine.UI;
 namespace Remains;
 
 /// <summary>One relic line of the backpack: picture, title and how many copies are owned; a tap selects it.</summary>
-public sealed class RemainActor : Behaviour, IPointerClickHandler
+public sealed class RemainActor : Behaviour, IPointerClickHandler, ITooltipSource
 {
     public RemainData? remainData;
     public BackpackManager? backpackManager;
@@ -31,4 +32,6 @@ public sealed class RemainActor : Behaviour, IPointerClickHandler
     {
         if (backpackManager != null && remainData != null) backpackManager.ShowDetail(this);
     }
+
+    public bool GetTooltip(Vector2 canvasPoint, TooltipContent content) => RemainTooltip.Fill(remainData, rectTransform, content);
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Emberwood.Engine;
 using Emberwood.Engine.Input;
 using Emberwood.Engine.UI;
@@ -5,7 +6,7 @@ using Emberwood.Engine.UI;
 namespace Remains;
 
 /// <summary>One offer slot of the squirrel's shop: the relic's picture, title and price; a tap shows its details.</summary>
-public sealed class RemainSquirrelActor : Behaviour, IPointerClickHandler
+public sealed class RemainSquirrelActor : Behaviour, IPointerClickHandler, ITooltipSource
 {
     public const string LightCoinTag = "<sprite index=2>";
     public const string DarkCoinTag = "<sprite index=3>";
@@ -34,4 +35,6 @@ public sealed class RemainSquirrelActor : Behaviour, IPointerClickHandler
     {
         if (squirrel != null && remainData != null) squirrel.ShowDetail(this);
     }
+
+    public bool GetTooltip(Vector2 canvasPoint, TooltipContent content) => RemainTooltip.Fill(remainData, rectTransform, content);
 }

@@ -1,0 +1,173 @@
+using Buffer;
+using Emberwood.Engine;
+using Emberwood.Engine.Hosting;
+using Emberwood.Engine.UI;
+using Emberwood.Tests.WholeRun;
+using Remains;
+using static Emberwood.Tests.Interface.Laid;
+
+namespace Emberwood.Tests.Interface;
+
+/// <summary>The real game's tooltips, met as a player meets them: the pointer resting on a buff, an intent, a relic, the torch, a word of a card.</summary>
+public sealed class TooltipTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("ew-tooltip-").FullName;
+
+    public void Dispose()
+    {
+        RealGame.ClearInstances();
+        Directory.Delete(_dir, recursive: true);
+    }
+
+    private string Store => Path.Combine(_dir, "store.json");
+
+    private static TooltipLayer Tips(HeadlessHost host) => host.Find("tooltipCanvas")!.GetComponent<TooltipLayer>()!;
+
+    private static string Title(HeadlessHost host) => host.Find("tooltipTitle")!.GetComponent<Text>()!.text;
+    private static string Body(HeadlessHost host) => host.Find("tooltipText")!.GetComponent<Text>()!.text;
+
+    /// <summary>Shown, whole on the canvas, and clear of the element it explains.</summary>
+    private static void AssertShownBeside(HeadlessHost host, SceneObject explained)
+    {
+        Assert.True(Tips(host).isShown, $"no tooltip on '{explained.path}'");
+        var plate = Box(host.Find("tooltip")!);
+        Assert.True(Inside(plate, (0, 0, 1280, 720)), $"the tooltip {plate} leaves the canvas");
+        Assert.False(Overlap(plate, Box(explained)), $"the tooltip {plate} covers '{explained.path}' {Box(explained)}");
+    }
+
+    private HeadlessHost Fight(GameResources res) => RealGame.LaunchFight(res, "稻草人", seed: 3);
+
+    [Fact]
+    public void A_buff_icon_explains_itself_after_the_delay_as_its_panel_does_and_a_move_takes_it_away()
+    {
+        var res = RealGame.Load(Store);
+        var host = Fight(res);
+        var player = PlayerManager.instance!;
+        var data = res.content.GetAll<BufferData>("Buff").First(b => b.bufferSubType == BufferSubType.ByTurn);
+        player.AddBuff(new BuffActor(data, player));
+        player.AddBuff(new BuffActor(data, player));
+        host.RunFor(0.2f);
+        var icon = UIManager.instance!.activeBuffIcon.First(i => i.target!.bufferData == data);
+
+        host.Hover(icon.gameObject);
+        host.RunFor(0.25f);
+        Assert.False(Tips(host).isShown, "the tooltip came before its delay");
+        host.RunFor(0.06f);
+        AssertShownBeside(host, icon.gameObject);
+        Assert.Equal(data.bufferName, Title(host));
+        Assert.Equal(UIManager.instance.BuffInfoText(icon.target!, icon.stack), Body(host));
+
+        host.PointerMove(HeadlessHost.CentreOf(icon.gameObject) + new System.Numerics.Vector2(0, 60));
+        Assert.False(Tips(host).isShown, "the tooltip stayed after the pointer moved off");
+        Assert.Equal(0, host.runtime.exceptionCount);
+    }
+
+    [Fact]
+    public void The_enemys_next_action_and_the_torchs_flames_say_what_they_are()
+    {
+        var res = RealGame.Load(Store);
+        var host = Fight(res);
+        var slot = UIManager.instance!.enemyActionActors.First(a => a.gameObject.activeInHierarchy);
+        host.Hover(slot.gameObject);
+        host.RunFor(0.35f);
+        AssertShownBeside(host, slot.gameObject);
+        var card = slot.enemyAction!.card!;
+        Assert.Equal(card.cardName, Title(host));
+        Assert.Equal(NumberTool.AddColorTags(card.throwDescription), Body(host));
+
+        // The pips sit at the canvas's bottom-left corner: the tooltip stays inside.
+        var pips = host.Find("roundCountText")!;
+        host.Hover(pips);
+        host.RunFor(0.35f);
+        AssertShownBeside(host, pips);
+        Assert.Equal("燃烧计数", Title(host));
+        var torch = Torch.instance!;
+        Assert.StartsWith($"还剩 {torch.Durability} 朵火焰", Body(host));
+        Assert.Contains($"再过 {torch.Durability + 1} 轮火把变暗", Body(host));
+    }
+
+    [Fact]
+    public void No_tooltip_shows_while_a_card_is_dragged_over_an_icon()
+    {
+        var res = RealGame.Load(Store);
+        var host = Fight(res);
+        var player = PlayerManager.instance!;
+        player.AddBuff(new BuffActor(res.content.GetAll<BufferData>("Buff").First(b => b.bufferSubType == BufferSubType.ByTurn), player));
+        host.RunFor(0.2f);
+        var icon = UIManager.instance!.activeBuffIcon[0].gameObject;
+        var card = Hand.instance!.cardActors.First(a => a.gameObject.activeInHierarchy).gameObject;
+        var from = HeadlessHost.CentreOf(card);
+        var to = HeadlessHost.CentreOf(icon);
+
+        host.PointerDown(from);
+        for (var i = 1; i <= 8; i++) host.PointerMove(System.Numerics.Vector2.Lerp(from, to, i / 8f));
+        Assert.True(host.runtime.eventSystem.pointerData.dragging);
+        for (var frame = 0; frame < 120; frame++)
+        {
+            host.Step();
+            Assert.False(Tips(host).isShown, $"a tooltip showed during the drag at frame {frame}");
+        }
+        host.PointerMove(from);
+        host.PointerUp(from);
+        Assert.Equal(0, host.runtime.exceptionCount);
+    }
+
+    [Fact]
+    public void A_highlighted_word_in_a_cards_popup_shows_what_it_means_and_plain_text_says_nothing()
+    {
+        var res = RealGame.Load(Store);
+        var host = Fight(res);
+        PlayerManager.instance!.backpackBtn!.SetActive(true);
+        host.Click("backpackBtn");
+        host.RunFor(0.4f);
+        if (host.Find("tutorial_backpack") is { activeInHierarchy: true })
+        {
+            host.Click("tutorial_backpack");
+            host.RunFor(0.5f);
+        }
+        host.Click("backpackTab0");
+        host.RunFor(0.1f);
+        var slot = Enumerable.Range(0, 16).Select(i => host.Find("actionGridSlot" + i)!)
+            .First(s => s.activeInHierarchy && s.GetComponent<BackpackCardActor>()!.cardData?.cardName == "举盾");
+        host.Click(slot);
+        host.RunFor(0.6f);
+        var text = host.Find("backpackDetailPanel")!.Find("infoText")!;
+
+        host.HoverText(text, "护盾");
+        host.RunFor(0.35f);
+        Assert.True(Tips(host).isShown, "resting on 护盾 showed nothing");
+        var entry = res.content.GetAll<GlossaryEntry>("Glossary").Single(e => e.word == "护盾");
+        Assert.Equal("护盾", Title(host));
+        Assert.Equal(NumberTool.AddColorTags(entry.description), Body(host));
+        Assert.True(Inside(Box(host.Find("tooltip")!), (0, 0, 1280, 720)));
+
+        host.HoverText(text, "使用效果");
+        host.RunFor(0.6f);
+        Assert.False(Tips(host).isShown, "plain text showed a tooltip");
+    }
+
+    [Fact]
+    public void A_relic_line_of_the_backpack_shows_its_description()
+    {
+        var res = RealGame.Load(Store);
+        var host = Fight(res);
+        var relic = res.content.GetAll<RemainData>("Remain").First();
+        RemainManager.instance!.AddRemain(relic);
+        PlayerManager.instance!.backpackBtn!.SetActive(true);
+        host.Click("backpackBtn");
+        host.RunFor(0.4f);
+        if (host.Find("tutorial_backpack") is { activeInHierarchy: true })
+        {
+            host.Click("tutorial_backpack");
+            host.RunFor(0.5f);
+        }
+        host.Click("backpackTab2");
+        host.RunFor(0.1f);
+        var line = BackpackManager.instance!.remainActors.First(l => l.gameObject.activeInHierarchy).gameObject;
+        host.Hover(line);
+        host.RunFor(0.35f);
+        AssertShownBeside(host, line);
+        Assert.Equal(relic.remainName, Title(host));
+        Assert.Equal(relic.remainDescription, Body(host));
+    }
+}
