@@ -148,6 +148,10 @@ public static class BackpackBuilder
         actor.costText = Ui.AddText(Ui.Rect("costText", card, Ui.Top, new Vector2(L.CardSize.X - 2 * L.CostInset, L.CostHeight),
             new Vector2(0, -L.CostTop)), "", L.CostFontSize, Palette.Ink);
         actor.costText.wrap = false;
+        actor.effectText = Ui.AddText(Ui.Rect("effectText", card, Ui.Top, new Vector2(L.CardSize.X - 2 * L.EffectInset, L.EffectHeight),
+            new Vector2(0, -L.EffectTop)), "", L.EffectFontSize, Palette.InkBlue);
+        actor.effectFontSize = L.EffectFontSize;
+        actor.effectMinFontSize = L.EffectMinFontSize;
 
         // Dealt already in this pass of the draw order: it will not come up again until the order is reshuffled.
         var dealt = Ui.Rect("tipUnact", card, Ui.Top, L.DealtChipSize, new Vector2(0, L.DealtChipSize.Y / 2), Ui.Top);

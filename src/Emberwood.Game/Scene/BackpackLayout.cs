@@ -52,13 +52,15 @@ public static class BackpackLayout
     public static readonly Vector2 CardSize = new(108, 154);
     // Four characters of the name fit between the frame's corner marks.
     public const float NameTop = 8, NameHeight = 24, NameFontSize = 15, NameInset = 20;
-    public const float PictureTop = 34, PictureHeight = 56, PictureInset = 10;
+    public const float PictureTop = 34, PictureHeight = 38, PictureInset = 10;
     // The stock keeps clear of the frame's inner line on the right.
-    public const float TagTop = 93, TagInset = 9, StockInset = 12;
+    public const float TagTop = 75, TagInset = 9, StockInset = 12;
     public static readonly Vector2 TypeChipSize = new(36, 20);
     public static readonly Vector2 StockBadgeSize = new(48, 20);
     public const float TagFontSize = 12;
-    public const float CostTop = 118, CostHeight = 20, CostFontSize = 15, CostInset = 16;
+    public const float CostTop = 97, CostHeight = 18, CostFontSize = 14, CostInset = 16;
+    /// <summary>The use effect in a line or two along the foot, between the frame's lower corner marks.</summary>
+    public const float EffectTop = 112, EffectHeight = 26, EffectFontSize = 12, EffectMinFontSize = 8, EffectInset = 16;
     public static readonly Vector2 DealtChipSize = new(46, 20);
     public const float DealtFontSize = 13;
     public const float EmptyFontSize = 18;

@@ -5,8 +5,9 @@ using Emberwood.Engine.UI;
 namespace Emberwood.Scene;
 
 /// <summary>
-/// Builds one card's face: the paper frame, the cost points top-left, the name along the top, the picture
-/// in the middle and the kind on a small plate at the bottom, with the highlight glows for the two drop
+/// Builds one card's face: the paper frame, the cost points top-left (in the icon of what the card spends),
+/// the name along the top, the picture, the use effect in a line or two under it and the kind on a small
+/// plate at the bottom, with the highlight glows for the two drop
 /// zones and the veil of a card that cannot be paid. The hand, the choice panel and the offers share it.
 /// </summary>
 public static class CardLook
@@ -22,9 +23,12 @@ public static class CardLook
     private static readonly Vector2 NameSize = new(128, 26);
     private static readonly Vector2 NamePosition = new(0, -38);
     private const float NameFontSize = 20;
-    private static readonly Vector2 PictureSize = new(122, 104);
+    private static readonly Vector2 PictureSize = new(122, 80);
     private static readonly Vector2 PicturePosition = new(0, -52);
     private const float PlaceholderFontSize = 54;
+    // The effect line fills the paper between the picture and the kind plate.
+    private static readonly Vector2 EffectSize = new(132, 42);
+    private static readonly Vector2 EffectPosition = new(0, 36);
     private static readonly Vector2 TypePlateSize = new(62, 22);
     private static readonly Vector2 TypePlatePosition = new(0, 13);
     private const float TypeFontSize = 15;
@@ -65,6 +69,10 @@ public static class CardLook
         p.placeholderText = Ui.AddText(Ui.Fill("glyph", p.placeholder), "", PlaceholderFontSize, Palette.EmberLight);
         p.placeholderText.wrap = false;
 
+        var effect = Ui.Rect("effectText", root, Ui.Bottom, EffectSize, EffectPosition, Ui.Bottom);
+        p.effectText = Ui.AddText(effect, "", CardFaceText.EffectFontSize, Palette.InkBlue);
+        p.effectText.lineSpacing = 1.05f;
+
         p.cardNameText = Ui.Label("cardNameText", root, "", NameFontSize, Palette.Ink, Ui.Top, NameSize, NamePosition);
         p.cardNameText.wrap = false;
 
@@ -76,7 +84,13 @@ public static class CardLook
         p.countText = Ui.Label("countText", root, "", CountFontSize, Palette.InkBlue, Ui.Bottom, CountSize, CountPosition);
         p.countText.wrap = false;
 
-        var icon = res?.Sprite("icons/2");
+        p.costSprites = new[]
+        {
+            res?.Sprite(CardFaceText.CostSpriteName(CardCostType.Energy)),
+            res?.Sprite(CardFaceText.CostSpriteName(CardCostType.Health)),
+            res?.Sprite(CardFaceText.CostSpriteName(CardCostType.Vitality)),
+        };
+        var icon = p.costSprites[0];
         p.costIcons = new Image[MaxCostIcons];
         for (var i = 0; i < MaxCostIcons; i++)
         {
@@ -105,7 +119,8 @@ public static class CardLook
     /// <summary>Fills the face from a card; the count line is left to the caller (offers show it, the hand hides it).</summary>
     public static void Show(CardLookParts parts, CardData data)
     {
-        CardActor.FillFace(data, parts.cardNameText, parts.pic, parts.placeholder, parts.placeholderText, parts.typeText, parts.costIcons);
+        CardActor.FillFace(data, parts.cardNameText, parts.pic, parts.placeholder, parts.placeholderText, parts.typeText, parts.costIcons,
+            parts.costSprites, parts.effectText);
         parts.typePlate.color = data.cardType == CardType.Action ? ActionPlate : ResourcePlate;
     }
 
@@ -124,6 +139,8 @@ public static class CardLook
         actor.hand = hand;
         actor.cardNameText = parts.cardNameText;
         actor.costIcons = parts.costIcons;
+        actor.costSprites = parts.costSprites;
+        actor.effectText = parts.effectText;
         actor.pic = parts.pic;
         actor.typeText = parts.typeText;
         actor.countText = parts.countText;

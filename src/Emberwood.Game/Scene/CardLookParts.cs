@@ -18,6 +18,10 @@ public sealed class CardLookParts
     public Text typeText = null!;
     public Text countText = null!;
     public Image[] costIcons = System.Array.Empty<Image>();
+    /// <summary>The cost icon of each cost type, by the type's value.</summary>
+    public Engine.Rendering.Sprite?[] costSprites = System.Array.Empty<Engine.Rendering.Sprite?>();
+    /// <summary>The use effect, under the picture.</summary>
+    public Text effectText = null!;
     /// <summary>Glow while the card is held over the torch slot.</summary>
     public SceneObject fireEffect = null!;
     /// <summary>Glow while the card is held over the enemy.</summary>

@@ -87,6 +87,8 @@ public static class ChoosePanelBuilder
         var cost = Ui.AddText(Ui.Rect("costText", card, Ui.Top, new Vector2(L.CardSize.X - 2 * L.CostInset, L.CostHeight),
             new Vector2(0, -L.CostTop)), "", L.CostFontSize, Palette.Ink);
         cost.wrap = false;
+        var effect = Ui.AddText(Ui.Rect("effectText", card, Ui.Top, new Vector2(L.CardSize.X - 2 * L.EffectInset, L.EffectHeight),
+            new Vector2(0, -L.EffectTop)), "", L.EffectFontSize, Palette.InkBlue);
 
         var selected = BuildHighlight(card, res);
         var counter = BuildCounter(card, res, out var numText, out var field, out var add, out var sub, out var clear);
@@ -95,6 +97,9 @@ public static class ChoosePanelBuilder
         actor.cardNameText = name;
         actor.pic = pic;
         actor.costText = cost;
+        actor.effectText = effect;
+        actor.effectFontSize = L.EffectFontSize;
+        actor.effectMinFontSize = L.EffectMinFontSize;
         actor.typeText = type;
         actor.countText = count;
         actor.countBadge = badge;

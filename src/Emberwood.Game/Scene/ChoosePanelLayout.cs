@@ -29,14 +29,16 @@ public static class ChoosePanelLayout
     // One card on the panel, y measured down from its top edge.
     public static readonly Vector2 CardSize = new(108, 154);
     public const float NameTop = 8, NameHeight = 24, NameFontSize = 17, NameInset = 24;
-    public const float PictureTop = 34, PictureHeight = 56, PictureInset = 10;
+    public const float PictureTop = 34, PictureHeight = 38, PictureInset = 10;
     /// <summary>The row of tags (the kind left, a material's stock right) between the picture and the cost.</summary>
-    public const float TagTop = 93, TagInset = 10;
+    public const float TagTop = 75, TagInset = 10;
     public static readonly Vector2 StockBadgeSize = new(34, 20);
     public const float StockFontSize = 15;
     public static readonly Vector2 TypeChipSize = new(36, 20);
     public const float TypeFontSize = 13;
-    public const float CostTop = 116, CostHeight = 20, CostFontSize = 15, CostInset = 16;
+    public const float CostTop = 97, CostHeight = 18, CostFontSize = 14, CostInset = 16;
+    /// <summary>The use effect in a line or two along the foot, between the frame's lower corner marks.</summary>
+    public const float EffectTop = 112, EffectHeight = 26, EffectFontSize = 12, EffectMinFontSize = 8, EffectInset = 16;
     public const float HighlightThickness = 4, HighlightGap = 3;
     public static readonly Vector2 ChosenChipSize = new(46, 20);
     public const float ChosenFontSize = 13;

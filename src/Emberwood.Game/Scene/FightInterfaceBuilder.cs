@@ -136,19 +136,36 @@ public static class FightInterfaceBuilder
         layout.childAlignment = LayoutAlignment.MiddleCenter;
         var slots = new EnemyActionActor[L.EnemyActionSlots];
         var nameWidth = L.EnemyActionSlotSize.X - L.EnemyActionSealInset - L.EnemyActionSealSize - L.EnemyActionNameGap - L.EnemyActionNameInset;
+        var kindIcons = new Emberwood.Engine.Rendering.Sprite?[]
+        {
+            res.Sprite("icons/6"), res.Sprite("icons/5"), res.Sprite("icons/10"),
+            res.Sprite("icons/11"), res.Sprite("icons/12"), res.Sprite("icons/13"),
+        };
         for (var i = 0; i < slots.Length; i++)
         {
             var slot = SceneObject.Rect("enemyAction" + i, row);
             slot.rectTransform!.sizeDelta = L.EnemyActionSlotSize;
             Plate(slot, res).raycastTarget = true;
-            // A small blade marks the entry as something the enemy will do to the player.
-            Ui.AddImage(Ui.Rect("seal", slot, Ui.Left, new Vector2(L.EnemyActionSealSize, L.EnemyActionSealSize),
-                new Vector2(L.EnemyActionSealInset, 0), Ui.Left), res.Sprite("icons/6"));
+            // The seal says what kind of thing the enemy will do: a blade, a shield, a cross, an arrow up or down, a spark.
+            var seal = Ui.AddImage(Ui.Rect("seal", slot, Ui.Left, new Vector2(L.EnemyActionSealSize, L.EnemyActionSealSize),
+                new Vector2(L.EnemyActionSealInset, 0), Ui.Left), kindIcons[0]);
             var name = Ui.AddText(Ui.Rect("actionNameText", slot, Ui.Right, new Vector2(nameWidth, 40),
                 new Vector2(-L.EnemyActionNameInset, 0), Ui.Right), "", L.EnemyActionFontSize, Palette.Ink);
             name.wrap = false;
+            // The number hangs on the seal's lower corner, on a dark bead of its own, so the name keeps its room.
+            var bead = Ui.Rect("actionNumber", slot, Ui.Left, L.EnemyActionNumberSize, L.EnemyActionNumberPosition, Ui.Left);
+            var beadImage = Ui.AddImage(bead, res.Sprite("ui/white"), L.EnemyActionDamage);
+            var number = Ui.AddText(Ui.Fill("actionNumberText", bead), "", L.EnemyActionNumberFontSize, Palette.Paper);
+            number.wrap = false;
             var actor = slot.AddComponent<EnemyActionActor>();
             actor.actionNameText = name;
+            actor.kindIcon = seal;
+            actor.kindIcons = kindIcons;
+            actor.numberText = number;
+            actor.numberPlate = bead;
+            actor.numberBead = beadImage;
+            actor.damageColor = L.EnemyActionDamage;
+            actor.healColor = L.EnemyActionHeal;
             slot.SetActive(false);
             slots[i] = actor;
         }
@@ -291,16 +308,20 @@ public static class FightInterfaceBuilder
         title.wrap = false;
         var cost = Ui.Label("costText", card, "", 20, Palette.Ink, Ui.Top, new Vector2(w - 30, 26), new Vector2(0, -58));
         cost.wrap = false;
-        var pic = Ui.Picture("pic", card, null, Ui.Center, new Vector2(0, 0), new Vector2(w - 46, 96));
+        var pic = Ui.Picture("pic", card, null, Ui.Center, new Vector2(0, 6), new Vector2(w - 46, 64));
         pic.preserveAspect = true;
-        var type = Ui.Label("typeText", card, "", 18, Palette.Ember, Ui.Bottom, new Vector2(w - 30, 24), new Vector2(0, 50));
-        var count = Ui.Label("countText", card, "", 18, Palette.InkBlue, Ui.Bottom, new Vector2(w - 30, 24), new Vector2(0, 26));
+        // The kind and the count share the foot, so the effect line has the paper under the picture.
+        var type = Ui.Label("typeText", card, "", 18, Palette.Ember, Ui.Bottom, new Vector2(60, 24), new Vector2(-42, 26));
+        var count = Ui.Label("countText", card, "", 18, Palette.InkBlue, Ui.Bottom, new Vector2(84, 24), new Vector2(30, 26));
+        var effect = Ui.AddText(Ui.Rect("effectText", card, Ui.Bottom, new Vector2(w - 30, 40), new Vector2(0, 54), Ui.Bottom), "", 15, Palette.InkBlue);
         var actor = card.AddComponent<GetCardActor>();
         actor.cardNameText = title;
         actor.costText = cost;
         actor.pic = pic;
         actor.typeText = type;
         actor.countText = count;
+        actor.effectText = effect;
+        actor.effectFontSize = 15;
         actor.picPlaceholder = res.Sprite("icons/7");
         var open = card.AddComponent<Button>();
         open.targetGraphic = frame;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Emberwood.Engine;
 
 namespace Emberwood.Scene;
 
@@ -30,6 +31,12 @@ public static class FightInterfaceLayout
     /// <summary>Room between the blade mark and the name, and right of the name (clear of the plate's corner pips).</summary>
     public const float EnemyActionNameGap = 4, EnemyActionNameInset = 24;
     public const float EnemyActionFontSize = 21;
+    /// <summary>The action's number on a bead over the seal's lower corner: the damage or the heal.</summary>
+    public static readonly Vector2 EnemyActionNumberSize = new(32, 17);
+    public static readonly Vector2 EnemyActionNumberPosition = new(22, -8);
+    public const float EnemyActionNumberFontSize = 15;
+    public static readonly Color EnemyActionDamage = Color.Hex("#9c2a1c");
+    public static readonly Color EnemyActionHeal = Color.Hex("#2f6f32");
     public static readonly Vector2 EnemyBuffRowCorner = new(840, 232);
     public static readonly Vector2 EnemyBuffRowSize = new(380, 48);
 

@@ -19,6 +19,7 @@ public static class JourneyBuilder
     {
         var root = Ui.Fill(RootName, canvas);
         BuildCounters(root, res, ui);
+        SceneNameBuilder.Build(root, res);
         BuildBackpackControl(root, res);
         // The map builds its arrival controls; without them (a scene of its own) the journey makes them.
         var map = FindInScene<Map.MapManager>();
@@ -263,13 +264,16 @@ public static class JourneyBuilder
         open.onClick.AddPersistentListener(actor.ShowDetail);
         var size = L.OfferCardSize;
         actor.cardNameText = Ui.Label("cardNameText", o, "", 24, Palette.Ink, Ui.Top, new Vector2(size.X - 24, 34), new Vector2(0, -26));
-        var picBox = Ui.Rect("picBox", o, Ui.Center, new Vector2(size.X - 36, 104), new Vector2(0, 14));
+        var picBox = Ui.Rect("picBox", o, Ui.Center, new Vector2(size.X - 36, 58), new Vector2(0, 6));
         Ui.AddImage(picBox, res.Sprite("ui/white"), Palette.InkBlue.WithAlpha(0.25f));
         actor.pic = Ui.AddImage(Ui.Fill("pic", picBox, 4), null);
         actor.picPlaceholder = res.Sprite("ui/glow");
         actor.costText = Ui.Label("costText", o, "", 20, Palette.Ink, Ui.Top, new Vector2(size.X - 24, 26), new Vector2(0, -56));
-        actor.typeText = Ui.Label("typeText", o, "", 20, Palette.Ember, Ui.Bottom, new Vector2(size.X - 24, 26), new Vector2(0, 52));
-        actor.countText = Ui.Label("countText", o, "", 22, Palette.Ink, Ui.Bottom, new Vector2(size.X - 24, 28), new Vector2(0, 24));
+        // The kind and the count share the foot, so the effect line has the paper under the picture.
+        actor.typeText = Ui.Label("typeText", o, "", 20, Palette.Ember, Ui.Bottom, new Vector2(60, 26), new Vector2(-40, 24));
+        actor.countText = Ui.Label("countText", o, "", 20, Palette.Ink, Ui.Bottom, new Vector2(84, 26), new Vector2(28, 24));
+        actor.effectText = Ui.AddText(Ui.Rect("effectText", o, Ui.Bottom, new Vector2(size.X - 28, 40), new Vector2(0, 54), Ui.Bottom), "", 15, Palette.InkBlue);
+        actor.effectFontSize = 15;
         o.SetActive(false);
         return actor;
     }
@@ -292,6 +296,11 @@ public static class JourneyBuilder
         o.AddComponent<FadeGroup>().alpha = 0;
         gm.goodEnd = Ending("goodEnd", o, res, "journey/good_end", "你走出了森林", "晨光穿过树梢，火把的余烬终于可以熄灭了。");
         gm.bedEnd = Ending("bedEnd", o, res, "journey/bad_end", "火把熄灭了", "最后一点余烬散去，黑森林吞没了来路。");
+        // The walk's tally, over either ending, inside the shade under the ending's line.
+        var summary = Ui.Label("runSummary", o, "", L.SummaryFontSize, Palette.Paper, Ui.Center, L.SummarySize, L.SummaryPosition);
+        summary.lineSpacing = 1.25f;
+        summary.shadowColor = Palette.InkDeep.WithAlpha(0.9f);
+        summary.gameObject.AddComponent<RunSummary>().summaryText = summary;
         var restart = PlateButton("restartBtn", o, res, "重新开始", Ui.Center, L.EndButtonSize, L.RestartPosition, 30);
         restart.onClick.AddPersistentListener(() => GameManager.instance?.GameRestart());
         var quit = PlateButton("quitBtn", o, res, "离开森林", Ui.Center, L.EndButtonSize, L.QuitPosition, 30);

@@ -54,6 +54,9 @@ public static class JourneyLayout
     // Low enough to leave the wanderer and the fallen torch of the pictures clear.
     public static readonly Vector2 RestartPosition = new(-170, -300);
     public static readonly Vector2 QuitPosition = new(170, -300);
+    public static readonly Vector2 SummaryPosition = new(0, 92);
+    public static readonly Vector2 SummarySize = new(1000, 76);
+    public const float SummaryFontSize = 24;
     public static readonly Vector2 EndShadeSize = new(1100, 260);
     public static readonly Vector2 EndShadePosition = new(0, 195);
 }

@@ -15,6 +15,9 @@ public sealed class BackpackCardActor : Behaviour, IPointerClickHandler
     public Text? costText;
     public Text? typeText;
     public Text? countText;
+    /// <summary>The use effect in a line or two at the foot.</summary>
+    public Text? effectText;
+    public float effectFontSize = CardFaceText.EffectFontSize, effectMinFontSize = CardFaceText.MinEffectFontSize;
     public SceneObject? emptyIcon;
     public SceneObject? tipAct;
     public SceneObject? tipUnact;
@@ -39,10 +42,9 @@ public sealed class BackpackCardActor : Behaviour, IPointerClickHandler
         if (countText != null) countText.text = action ? "" : string.Format(CultureInfo.InvariantCulture, "库存:{0}", card.count);
         if (costText != null)
         {
-            var sb = new StringBuilder(card.cost * 16);
-            for (var i = 0; i < card.cost; i++) sb.Append("<sprite index=2>");
-            costText.text = sb.ToString();
+            costText.text = CardFaceText.CostTags(card.cardCostType, card.cost);
         }
+        if (effectText != null) CardFaceText.ShowEffect(effectText, card, effectFontSize, effectMinFontSize);
         tipAct?.SetActive(false);
         // Only a fight has a pass of the draw order worth telling apart.
         var dealt = action && GameManager.instance?.isFight == true && CardManager.instance is { } cards && copy < cards.DealtCopies(card);

@@ -25,6 +25,10 @@ public sealed class CardActor : Behaviour, IPointerDownHandler, IBeginDragHandle
 
     public Text? cardNameText;
     public Image[] costIcons = Array.Empty<Image>();
+    /// <summary>The cost icon of each cost type, by the type's value; the icons keep their sprite when empty.</summary>
+    public Emberwood.Engine.Rendering.Sprite?[] costSprites = Array.Empty<Emberwood.Engine.Rendering.Sprite?>();
+    /// <summary>The use effect in a line or two under the picture.</summary>
+    public Text? effectText;
     public Image? pic;
     public RectTransform? trough;
     public Text? typeText;
@@ -82,14 +86,14 @@ public sealed class CardActor : Behaviour, IPointerDownHandler, IBeginDragHandle
     public void SetData(CardData targetData)
     {
         cardData = targetData;
-        FillFace(targetData, cardNameText, pic, placeholder, placeholderText, typeText, costIcons);
+        FillFace(targetData, cardNameText, pic, placeholder, placeholderText, typeText, costIcons, costSprites, effectText);
         if (typePlate != null) typePlate.color = targetData.cardType == CardType.Action ? actionPlateColor : resourcePlateColor;
         countText?.gameObject.SetActive(false);
     }
 
-    /// <summary>Name, picture (or the placeholder), kind and one cost icon per point of the base cost.</summary>
+    /// <summary>Name, picture (or the placeholder), kind, one cost icon of the card's cost type per point of the base cost, and the effect line.</summary>
     public static void FillFace(CardData data, Text? nameText, Image? picture, SceneObject? placeholder, Text? placeholderText,
-        Text? kindText, Image[] costIcons)
+        Text? kindText, Image[] costIcons, Emberwood.Engine.Rendering.Sprite?[]? costSprites = null, Text? effectText = null)
     {
         if (nameText != null) nameText.text = data.cardName;
         if (picture != null)
@@ -100,7 +104,13 @@ public sealed class CardActor : Behaviour, IPointerDownHandler, IBeginDragHandle
         if (placeholder != null) placeholder.SetActive(data.icon == null);
         if (placeholderText != null) placeholderText.text = data.cardName.Length > 0 ? data.cardName[..1] : "?";
         if (kindText != null) kindText.text = data.cardType == CardType.Action ? "动作" : "资源";
-        for (var i = 0; i < costIcons.Length; i++) costIcons[i].gameObject.SetActive(i < data.cost);
+        var costSprite = costSprites != null && (int)data.cardCostType < costSprites.Length ? costSprites[(int)data.cardCostType] : null;
+        for (var i = 0; i < costIcons.Length; i++)
+        {
+            if (costSprite != null) costIcons[i].sprite = costSprite;
+            costIcons[i].gameObject.SetActive(i < data.cost);
+        }
+        if (effectText != null) CardFaceText.ShowEffect(effectText, data, CardFaceText.EffectFontSize);
     }
 
     // ---- entry and resting ----

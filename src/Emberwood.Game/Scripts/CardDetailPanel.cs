@@ -39,7 +39,7 @@ public sealed class CardDetailPanel : Behaviour
         if (cardData.cost > 0)
         {
             sb.Append("消耗:");
-            for (var i = 0; i < cardData.cost; i++) sb.Append("<sprite index=2>");
+            sb.Append(CardFaceText.CostTags(cardData.cardCostType, cardData.cost));
             sb.Append('\n');
         }
         if (cardData.cardType != CardType.Action)
@@ -98,5 +98,6 @@ public sealed class CardDetailPanel : Behaviour
         gameObject.SetActive(false);
         _needHide?.SetActive(false);
         manager?.AddCardToLibrary(card, _count);
+        RunTally.Add(RunTally.CardsTaken);
     }
 }

@@ -17,6 +17,9 @@ public sealed class ChooseCardActor : Behaviour, IPointerClickHandler
     public Text? costText;
     public Text? typeText;
     public Text? countText;
+    /// <summary>The use effect in a line or two at the foot.</summary>
+    public Text? effectText;
+    public float effectFontSize = CardFaceText.EffectFontSize, effectMinFontSize = CardFaceText.MinEffectFontSize;
     /// <summary>The plate behind the stock, shown for resource cards only.</summary>
     public SceneObject? countBadge;
     private RectTransform? _rect;
@@ -30,7 +33,6 @@ public sealed class ChooseCardActor : Behaviour, IPointerClickHandler
     public InputField? selectNumField;
     public int selectNum;
 
-    private static readonly StringBuilder s_cost = new();
     private bool _fieldHooked;
     private float _nameFontSize;
 
@@ -68,10 +70,9 @@ public sealed class ChooseCardActor : Behaviour, IPointerClickHandler
         countBadge?.SetActive(resource);
         if (costText != null)
         {
-            s_cost.Clear();
-            for (var i = 0; i < card.cost; i++) s_cost.Append("<sprite index=2>");
-            costText.text = s_cost.ToString();
+            costText.text = CardFaceText.CostTags(card.cardCostType, card.cost);
         }
+        if (effectText != null) CardFaceText.ShowEffect(effectText, card, effectFontSize, effectMinFontSize);
     }
 
     /// <summary>Long names get a smaller type so they stay between the frame's corner marks.</summary>

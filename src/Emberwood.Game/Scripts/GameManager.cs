@@ -220,6 +220,7 @@ public sealed class GameManager : Behaviour
         isFight = false;
         rewardLevel += 1;
         fightRecord.Clear();
+        RunTally.Add(RunTally.FightsWon);
         PlayerManager.instance?.BuffAct(BufferActType.OnFightOver);
         _fightEndAction?.Invoke();
     }
@@ -294,6 +295,7 @@ public sealed class GameManager : Behaviour
 
     public void AddDarkCoin(int count = 1)
     {
+        if (count > 0) RunTally.Add(RunTally.DarkCoinsEarned, count);
         darkCoin = Saturating.Add(darkCoin, count);
         _darkCoinChangeAction?.Invoke(darkCoin);
         store.SetInt("darkCoin", darkCoin);
@@ -316,6 +318,7 @@ public sealed class GameManager : Behaviour
 
     public void AddLightCoin(int count = 1)
     {
+        if (count > 0) RunTally.Add(RunTally.LightCoinsEarned, count);
         lightCoin = Saturating.Add(lightCoin, count);
         _lightCoinChangeAction?.Invoke(lightCoin);
         store.SetInt("lightCoin", lightCoin);

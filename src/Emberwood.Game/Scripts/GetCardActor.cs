@@ -15,6 +15,9 @@ public sealed class GetCardActor : Behaviour, IPointerClickHandler
     public Text? costText;
     public Text? typeText;
     public Text? countText;
+    /// <summary>The use effect in a line or two, so a pick is never blind.</summary>
+    public Text? effectText;
+    public float effectFontSize = CardFaceText.EffectFontSize;
     public CardData? cardData;
     /// <summary>Drawn in place of a card that has no picture yet.</summary>
     public Emberwood.Engine.Rendering.Sprite? picPlaceholder;
@@ -42,10 +45,9 @@ public sealed class GetCardActor : Behaviour, IPointerClickHandler
         if (countText != null) countText.text = "数量: " + count.ToString(CultureInfo.InvariantCulture);
         if (costText != null)
         {
-            var sb = new StringBuilder(card.cost * 16);
-            for (var i = 0; i < card.cost; i++) sb.Append("<sprite index=2>");
-            costText.text = sb.ToString();
+            costText.text = CardFaceText.CostTags(card.cardCostType, card.cost);
         }
+        if (effectText != null) CardFaceText.ShowEffect(effectText, card, effectFontSize);
     }
 
     /// <summary>Opens the detail popup on this card; taking it there closes the offer it belongs to.</summary>

@@ -82,6 +82,7 @@ public sealed class TurnManager : Behaviour
             return;
         }
         isPlayerTurn = true;
+        RunTally.Add(RunTally.Turns);
         var player = PlayerManager.instance;
         player?.ResetEnergy();
         player?.BuffAct(BufferActType.BeforeTurnStart);

@@ -646,7 +646,8 @@ public sealed class UIManager : Behaviour
         if (cardData.cost > 0)
         {
             sb.Append("消耗:");
-            for (var i = 0; i < cardData.cost; i++) sb.Append(i < current ? "<sprite index=2>" : "<sprite index=4>");
+            var point = CardFaceText.CostTags(cardData.cardCostType, 1);
+            for (var i = 0; i < cardData.cost; i++) sb.Append(i < current ? point : "<sprite index=4>");
             sb.Append('\n');
         }
         if (cardData.cardType != CardType.Action)

@@ -83,7 +83,7 @@ public class BlendPanelTests
         s.TypeNumber("0");
         Assert.Equal(("数量必须大于0", false), (s.SubmitLabel, s.Submit.interactable));
         s.TypeNumber("2");
-        Assert.Equal(("消耗2<sprite index=2>合成", true), (s.SubmitLabel, s.Submit.interactable));
+        Assert.Equal(("消耗2<sprite index=0>合成", true), (s.SubmitLabel, s.Submit.interactable));
 
         s.Press("blendSubmit");
 

@@ -37,7 +37,7 @@ public class ChoosePanelTests
         Assert.Equal(new[] { "劈砍", "火球" }, w.Shown());
         var actor = w.Actor("劈砍");
         Assert.Equal("动作", actor.typeText!.text);
-        Assert.Equal("<sprite index=2><sprite index=2>", actor.costText!.text);
+        Assert.Equal("<sprite index=0><sprite index=0>", actor.costText!.text);
         Assert.Equal("", actor.countText!.text);
         Assert.Equal(1f, w.panel.canvasGroup!.alpha, 3);
         w.Done();

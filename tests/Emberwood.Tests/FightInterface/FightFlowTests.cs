@@ -170,7 +170,7 @@ public sealed class FightFlowTests
         f.host.RunFor(0.35f);
         Assert.Equal(1f, f.infoAlpha);
         Assert.Equal("斩", ui.infoTittle!.text);
-        Assert.Equal("消耗:<sprite index=2><sprite index=4><sprite index=4>\n造成<color=#DB7438>6</color>点伤害", ui.infoText!.text);
+        Assert.Equal("消耗:<sprite index=0><sprite index=4><sprite index=4>\n造成<color=#DB7438>6</color>点伤害", ui.infoText!.text);
         ui.ShowCardThrowInfo(slash);
         Assert.EndsWith("\n挥砍<color=#DB7438>一次", ui.infoText.text);
         ui.ShowCardFireInfo(slash);

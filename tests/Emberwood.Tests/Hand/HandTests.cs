@@ -297,13 +297,13 @@ public sealed class HandTests
         var stock = HandWorld.Card("木柴", CardType.Resource, cost: 1);
         stock.count = 7;
         panel.ShowCardInfo(stock, 5, null, showDel: false);
-        Assert.Equal("消耗:<sprite index=2>\n库存:7\n", panel.infoText!.text);
+        Assert.Equal("消耗:<sprite index=0>\n库存:7\n", panel.infoText!.text);
         Assert.False(panel.delBtn!.activeSelf);
         panel.ShowCardInfo(spark, 1, null);
         Assert.Equal("火花", panel.infoTittle!.text);
         Assert.Contains("造成<color=#DB7438>3</color>点伤害", panel.infoText.text);
         // An action card has no stock, so neither line, even offered.
-        Assert.StartsWith("消耗:<sprite index=2><sprite index=2>\n使用效果:", panel.infoText.text);
+        Assert.StartsWith("消耗:<sprite index=0><sprite index=0>\n使用效果:", panel.infoText.text);
         Assert.True(panel.delBtn.activeSelf);
         w.host.RunFor(0.6f);
 

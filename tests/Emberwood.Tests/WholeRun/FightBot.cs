@@ -72,8 +72,12 @@ internal sealed class FightBot
     }
 
     /// <summary>One player turn: drags the hand's cards where <see cref="zone"/> says (unaffordable ones spring back), then ends the turn.</summary>
+    /// <summary>How many of the player's turns the bot has played.</summary>
+    public int turnsPlayed;
+
     public void PlayTurn()
     {
+        turnsPlayed++;
         var torch = global::Torch.instance!.GetVitality();
         trace?.Invoke($"turn: energy {PlayerManager.instance!.curEnergy} hp {PlayerManager.instance.Health} torch {torch} enemy {EnemyManager.instance!.currentEnemy?.enemyName} {EnemyManager.instance.currentEnemy?.Health} hand [{string.Join(",", Hand.instance!.cardActors.Where(a => a.gameObject.activeInHierarchy).Select(a => a.cardData?.cardName))}]");
         for (var tries = 0; tries < 12 && InFight; tries++)

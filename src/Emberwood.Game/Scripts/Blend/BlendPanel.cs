@@ -44,7 +44,6 @@ public sealed class BlendPanel : Behaviour
     public Action<CardData>? showFace;
 
     private bool _subscribed;
-    private readonly StringBuilder _cost = new();
 
     protected override void OnDestroy()
     {
@@ -150,9 +149,7 @@ public sealed class BlendPanel : Behaviour
         if (typeText != null) typeText.text = card.cardType == CardType.Action ? "动作" : "资源";
         if (costText != null)
         {
-            _cost.Clear();
-            for (var i = 0; i < card.cost; i++) _cost.Append("<sprite index=2>");
-            costText.text = _cost.ToString();
+            costText.text = CardFaceText.CostTags(card.cardCostType, card.cost);
         }
     }
 
@@ -180,7 +177,7 @@ public sealed class BlendPanel : Behaviour
         {
             var enough = PlayerManager.instance?.CheckEnergy(n) == true;
             enable = n > 0 && enough;
-            label = enable ? string.Format(CultureInfo.InvariantCulture, "消耗{0}<sprite index=2>合成", n)
+            label = enable ? string.Format(CultureInfo.InvariantCulture, "消耗{0}<sprite index=0>合成", n)
                 : enough ? "数量必须大于0" : "行动点不足";
         }
         else

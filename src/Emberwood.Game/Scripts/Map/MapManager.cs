@@ -49,6 +49,7 @@ public sealed class MapManager : Behaviour
     {
         AudioManager.instance?.PlayAClip("脚步");
         curMapData = startMapData;
+        if (startMapData != null) RunTally.Add(RunTally.Scenes);
         if (sceneActors.Length == 0 || startMapData == null)
         {
             Log.Warn("地图没有场景演员或起点，无法显示第一个场景");
@@ -156,6 +157,7 @@ public sealed class MapManager : Behaviour
 
     private void RaiseOnMove()
     {
+        RunTally.Add(RunTally.Scenes);
         if (sceneActors.Length > 0) _onMove?.Invoke(sceneActors[curInx]);
     }
 

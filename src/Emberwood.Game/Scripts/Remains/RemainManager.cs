@@ -36,6 +36,7 @@ public sealed class RemainManager : Behaviour
         }
         if (remainDic.TryGetValue(targetRemain, out var list)) list.Add(stack);
         else remainDic[targetRemain] = new List<RemainStack> { stack };
+        RunTally.Add(RunTally.RelicsGained);
     }
 
     public void RemoveRemain(RemainData targetRemain)
