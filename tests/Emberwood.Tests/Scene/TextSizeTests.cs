@@ -103,10 +103,16 @@ public sealed class TextSizeTests : IDisposable
         next.Title();
         Assert.Equal($"字号 {percent}%", next.host.Find("textSizeBtn")!.Find("caption")!.GetComponent<Text>()!.text);
         Assert.Equal(3, next.gm.lightCoin);
-        // Round the sizes and back to the first.
-        for (var i = 0; i < 3; i++) next.host.Click("textSizeBtn");
-        next.host.Step();
-        Assert.Equal($"字号 {percent}%", next.host.Find("textSizeBtn")!.Find("caption")!.GetComponent<Text>()!.text);
+        // By keys too: Tab to the control, Enter for the next size, round the three and back.
+        var seenSizes = new List<string>();
+        for (var i = 0; i < 3; i++)
+        {
+            Emberwood.Tests.Keys.KeyPanelTests.Press(next.host, "textSizeBtn");
+            next.host.Step();
+            seenSizes.Add(next.host.Find("textSizeBtn")!.Find("caption")!.GetComponent<Text>()!.text);
+        }
+        Assert.Equal(TextSizeSetting.Steps.Select(p => $"字号 {p}%").Order(), seenSizes.Order());
+        Assert.Equal($"字号 {percent}%", seenSizes[^1]);
     }
 
     [Theory]
