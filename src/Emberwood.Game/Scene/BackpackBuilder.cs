@@ -25,6 +25,7 @@ public static class BackpackBuilder
         Ui.AddImage(paper, res.Sprite("title/panel"), sliced: true, raycast: true);
 
         backpack.tabs = new Image[L.TabCaptions.Length];
+        backpack.tabMarks = new SceneObject?[L.TabCaptions.Length];
         for (var i = 0; i < L.TabCaptions.Length; i++)
         {
             var tab = PlateButton("backpackTab" + i, paper, res, L.TabCaptions[i], Ui.TopLeft, L.TabSize,
@@ -32,6 +33,7 @@ public static class BackpackBuilder
             var index = i;
             tab.onClick.AddPersistentListener(() => backpack.SetInx(index));
             backpack.tabs[i] = (Image)tab.targetGraphic!;
+            backpack.tabMarks[i] = TabMark(tab, res);
         }
         var close = PlateButton("backpackCloseBtn", paper, res, "关闭", Ui.TopRight, L.CloseSize, L.ClosePosition, L.CloseFontSize);
         close.onClick.AddPersistentListener(backpack.Hide);
@@ -82,6 +84,15 @@ public static class BackpackBuilder
         // The blend screen shows its cards there too, without the remove control.
         backpack.blendPanel.cardDetailPanel = backpack.cardDetailPanel;
         return backpack;
+    }
+
+    /// <summary>The open tab's ember bar under its plate; hidden until its tab opens.</summary>
+    private static SceneObject TabMark(Button tab, GameResources res)
+    {
+        var mark = Ui.Rect("openMark", tab.gameObject, Ui.Bottom, L.TabMarkSize, new Vector2(0, -6));
+        Ui.AddImage(mark, res.Sprite("ui/white"), Palette.Ember);
+        mark.SetActive(false);
+        return mark;
     }
 
     private static Button PlateButton(string name, SceneObject parent, GameResources res, string caption, Vector2 anchor,

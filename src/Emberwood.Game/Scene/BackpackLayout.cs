@@ -12,6 +12,7 @@ public static class BackpackLayout
     public static readonly string[] TabCaptions = ["动作卡", "资源卡", "遗物", "合成"];
     public static readonly Vector2 TabSize = new(150, 52);
     public const float TabStep = 164, TabLeft = 70, TabTop = -28, TabFontSize = 26;
+    public static readonly Vector2 TabMarkSize = new(110, 5);
     public static readonly Vector2 CloseSize = new(130, 52);
     public static readonly Vector2 ClosePosition = new(-80, -54);
     public const float CloseFontSize = 26;

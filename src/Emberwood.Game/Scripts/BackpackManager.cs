@@ -19,6 +19,8 @@ public sealed class BackpackManager : Behaviour
     public static readonly Color OpenTabColor = new(0.5f, 0.5f, 0.5f, 1f);
 
     public Image[] tabs = Array.Empty<Image>();
+    /// <summary>A bar under each tab, shown under the open one, so the open tab is told by shape and not by its grey alone.</summary>
+    public SceneObject?[] tabMarks = Array.Empty<SceneObject?>();
     public SceneObject[] panels = Array.Empty<SceneObject>();
     public int tabInx;
     public BackpackCardActor[] allActionCardActors = Array.Empty<BackpackCardActor>();
@@ -95,6 +97,7 @@ public sealed class BackpackManager : Behaviour
     private void PaintTabs()
     {
         for (var i = 0; i < tabs.Length; i++) tabs[i].color = i == tabInx ? OpenTabColor : Color.white;
+        for (var i = 0; i < tabMarks.Length; i++) tabMarks[i]?.SetActive(i == tabInx);
         for (var i = 0; i < panels.Length; i++) panels[i].SetActive(i == tabInx);
     }
 

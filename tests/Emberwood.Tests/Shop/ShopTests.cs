@@ -113,7 +113,8 @@ public sealed class ShopTests
         Assert.True(s.Active("detailPanel"));
         Assert.Equal("橡果护符", s.Text("titleText").text);
         Assert.Equal("橡果护符的来历", s.Text("detailText").text);
-        Assert.Equal(caption, s.Text("submitText").text);
+        // Short of coins, the grey control also says so in words.
+        Assert.Equal(canBuy ? caption : Remains.Squirrel.ShortCaption, s.Text("submitText").text);
         Assert.Same(relic.icon, s.shop.icon!.sprite);
         Assert.Equal(canBuy, s.SubmitBtn.interactable);
 
@@ -211,7 +212,7 @@ public sealed class ShopTests
             Assert.True(s.Active("detailPanel"));
             Assert.Equal(relic.remainName, s.Text("titleText").text);
             Assert.Equal(relic.remainName + "的来历", s.Text("detailText").text);
-            Assert.Equal(RemainSquirrelActor.PriceText(relic), s.Text("submitText").text);
+            Assert.Equal(affordable ? RemainSquirrelActor.PriceText(relic) : Remains.Squirrel.ShortCaption, s.Text("submitText").text);
             Assert.Equal(affordable, s.SubmitBtn.interactable);
         }
         s.host.Click("submitBtn");

@@ -14,6 +14,7 @@ public sealed class Squirrel : Behaviour
 {
     public const float PopDuration = 0.2f;
     public const float PopInterval = 0.3f;
+    public const string ShortCaption = "硬币不够", BoughtCaption = "已购买";
 
     public RemainData[] allRemain = Array.Empty<RemainData>();
     public RemainSquirrelActor[] actors = Array.Empty<RemainSquirrelActor>();
@@ -103,8 +104,11 @@ public sealed class Squirrel : Behaviour
         if (titleText != null) titleText.text = data.remainName;
         if (icon != null) icon.sprite = data.icon;
         curData = data;
-        if (submitText != null) submitText.text = actor.coinText?.text ?? RemainSquirrelActor.PriceText(data);
-        if (submitBtn != null) submitBtn.interactable = !_bought && CanPay(data);
+        var canBuy = !_bought && CanPay(data);
+        // A control that cannot be pressed says why in words, not by its grey alone.
+        // The price stays on the relic's own slot and the wallet beside; the narrow control has room for the words alone.
+        if (submitText != null) submitText.text = _bought ? BoughtCaption : canBuy ? actor.coinText?.text ?? RemainSquirrelActor.PriceText(data) : ShortCaption;
+        if (submitBtn != null) submitBtn.interactable = canBuy;
         ShowWallet();
     }
 
@@ -125,9 +129,10 @@ public sealed class Squirrel : Behaviour
         if (data == null || _bought) return;
         if (!CanPay(data))
         {
-            UIManager.instance?.ShowMessage("硬币不够");
+            UIManager.instance?.ShowMessage(ShortCaption);
             Log.Warn($"shop: {data.remainName} costs {data.coin} and the coins are short");
             if (submitBtn != null) submitBtn.interactable = false;
+            if (submitText != null) submitText.text = ShortCaption;
             ShowWallet();
             return;
         }
