@@ -49,6 +49,18 @@ public static class TooltipBuilder
             panel.infoText.raycastTarget = true;
             panel.infoText.gameObject.AddComponent<KeywordTooltip>().book = book;
         }
+        // The hand's cards print their use effect on the face: its highlighted words explain themselves too, clear of
+        // the card. The text takes the pointer only to find the word; presses and drags still reach the card under it.
+        var hand = new List<CardActor>();
+        sceneCanvas.GetComponentsInChildren(hand, includeInactive: true);
+        foreach (var card in hand)
+        {
+            if (card.effectText == null) continue;
+            card.effectText.raycastTarget = true;
+            var tip = card.effectText.gameObject.AddComponent<KeywordTooltip>();
+            tip.book = book;
+            tip.keepClear = card.gameObject.rectTransform;
+        }
         if (sceneCanvas.Find("roundCountText") is { } pips && pips.GetComponent<Text>() is { } pipText)
         {
             pipText.raycastTarget = true;

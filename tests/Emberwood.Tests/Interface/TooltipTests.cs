@@ -147,6 +147,33 @@ public sealed class TooltipTests : IDisposable
     }
 
     [Fact]
+    public void A_highlighted_word_on_a_hand_cards_face_explains_itself_clear_of_the_card_and_the_card_still_drags_from_there()
+    {
+        var res = RealGame.Load(Store);
+        var host = Fight(res);
+        var words = res.content.GetAll<GlossaryEntry>("Glossary").Select(e => e.word).ToList();
+        var (card, word) = Hand.instance!.cardActors
+            .Where(c => c.gameObject.activeInHierarchy && c.effectText != null)
+            .SelectMany(c => words.Where(w => c.effectText!.text.Contains("<color=#DB7438>" + w + "</color>")).Select(w => (c, w)))
+            .First();
+        var text = card.effectText!.gameObject;
+
+        host.HoverText(text, word);
+        host.RunFor(0.35f);
+        Assert.True(Tips(host).isShown, $"resting on {word} of {card.cardData!.cardName}'s face showed nothing");
+        Assert.Equal(word, Title(host));
+        AssertShownBeside(host, card.gameObject);
+
+        // A press on the printed effect is a press on the card: dropped on the enemy, it is played.
+        var dealt = Hand.instance!.CurCardNum;
+        host.Drag(host.TextPoint(text, word), HeadlessHost.CentreOf(host.Find("目标")!));
+        host.RunFor(1f);
+        Assert.Equal(dealt - 1, Hand.instance.CurCardNum);
+        Assert.False(Tips(host).isShown);
+        Assert.Equal(0, host.runtime.exceptionCount);
+    }
+
+    [Fact]
     public void A_relic_line_of_the_backpack_shows_its_description()
     {
         var res = RealGame.Load(Store);
