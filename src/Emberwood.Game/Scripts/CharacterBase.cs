@@ -31,7 +31,10 @@ public abstract class CharacterBase : Behaviour
     public virtual string CharacterName => gameObject.name;
 
     /// <summary>Damage actually taken from an incoming amount: fixed part plus the truncated multiplied part, never below 0.</summary>
-    public int IncomingDamage(int amount)
+    public int IncomingDamage(int amount) => IncomingDamage(fixedVulnerable, vulnerable, amount);
+
+    /// <summary>The formula itself, for anything that reckons with a fighter's numbers (the turn forecast's copies).</summary>
+    public static int IncomingDamage(int fixedVulnerable, float vulnerable, int amount)
     {
         var taken = Saturating.Add(fixedVulnerable, (int)(vulnerable * amount));
         return taken < 0 ? 0 : taken;

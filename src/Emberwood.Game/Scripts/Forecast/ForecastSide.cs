@@ -32,11 +32,7 @@ public sealed class ForecastSide
     }
 
     /// <summary>The incoming-damage formula of every fighter: fixed part plus the truncated multiplied part, never below 0.</summary>
-    public int IncomingDamage(int amount)
-    {
-        var taken = Saturating.Add(fixedVulnerable, (int)(vulnerable * amount));
-        return taken < 0 ? 0 : taken;
-    }
+    public int IncomingDamage(int amount) => CharacterBase.IncomingDamage(fixedVulnerable, vulnerable, amount);
 
     public int Stack(string name)
     {
