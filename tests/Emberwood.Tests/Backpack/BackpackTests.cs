@@ -35,15 +35,7 @@ public sealed class BackpackTests : IDisposable
     /// <summary>Opens the backpack from its control, taps its first-opening page away, and goes to a tab.</summary>
     private static void Open(HeadlessHost host, int tab = 0)
     {
-        host.Click("backpackBtn");
-        host.RunFor(0.4f);
-        if (host.Find("tutorial_backpack") is { activeInHierarchy: true })
-        {
-            host.Click("tutorial_backpack");
-            host.RunFor(0.5f);
-        }
-        host.Click("backpackTab" + tab);
-        host.RunFor(0.1f);
+        RealGame.OpenBackpack(host, tab);
         Assert.True(BackpackManager.instance!.panels[tab].activeInHierarchy, $"tab {tab} did not open");
     }
 

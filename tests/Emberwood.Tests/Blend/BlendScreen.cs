@@ -96,16 +96,7 @@ internal sealed class BlendScreen : IDisposable
     /// </summary>
     public void OpenFromTheBackpack()
     {
-        PlayerManager.instance!.backpackBtn!.SetActive(true);
-        host.Click("backpackBtn");
-        host.RunFor(0.4f);
-        if (Shown("tutorial_backpack"))
-        {
-            host.Click("tutorial_backpack");
-            host.RunFor(0.5f);
-        }
-        host.Click("backpackTab3");
-        host.RunFor(0.2f);
+        RealGame.OpenBackpack(host, 3, settle: 0.2f);
         Assert.True(Shown("blendPanel"), "the backpack's blend tab did not show the blend screen");
     }
 

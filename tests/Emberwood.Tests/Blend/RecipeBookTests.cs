@@ -5,6 +5,7 @@ using Buffer;
 using Effects;
 using Emberwood.Content;
 using Emberwood.Tests.Map;
+using Emberwood.Tests.WholeRun;
 using Remains;
 
 namespace Emberwood.Tests.Blend;
@@ -225,16 +226,7 @@ public sealed class RecipeBookTests
                 host.Click("backpackCloseBtn");
                 host.RunFor(0.3f);
             }
-            PlayerManager.instance!.backpackBtn!.SetActive(true);
-            host.Click("backpackBtn");
-            host.RunFor(0.4f);
-            if (host.Find("tutorial_backpack") is { activeInHierarchy: true })
-            {
-                host.Click("tutorial_backpack");
-                host.RunFor(0.5f);
-            }
-            host.Click("backpackTab3");
-            host.RunFor(0.2f);
+            RealGame.OpenBackpack(host, 3, settle: 0.2f);
         }
 
         public string Number => BlendPanel.instance!.curNumText!.text;

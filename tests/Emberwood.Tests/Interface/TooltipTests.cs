@@ -117,16 +117,7 @@ public sealed class TooltipTests : IDisposable
     {
         var res = RealGame.Load(Store);
         var host = Fight(res);
-        PlayerManager.instance!.backpackBtn!.SetActive(true);
-        host.Click("backpackBtn");
-        host.RunFor(0.4f);
-        if (host.Find("tutorial_backpack") is { activeInHierarchy: true })
-        {
-            host.Click("tutorial_backpack");
-            host.RunFor(0.5f);
-        }
-        host.Click("backpackTab0");
-        host.RunFor(0.1f);
+        RealGame.OpenBackpack(host, 0);
         var slot = Enumerable.Range(0, 16).Select(i => host.Find("actionGridSlot" + i)!)
             .First(s => s.activeInHierarchy && s.GetComponent<BackpackCardActor>()!.cardData?.cardName == "举盾");
         host.Click(slot);
@@ -180,16 +171,7 @@ public sealed class TooltipTests : IDisposable
         var host = Fight(res);
         var relic = res.content.GetAll<RemainData>("Remain").First();
         RemainManager.instance!.AddRemain(relic);
-        PlayerManager.instance!.backpackBtn!.SetActive(true);
-        host.Click("backpackBtn");
-        host.RunFor(0.4f);
-        if (host.Find("tutorial_backpack") is { activeInHierarchy: true })
-        {
-            host.Click("tutorial_backpack");
-            host.RunFor(0.5f);
-        }
-        host.Click("backpackTab2");
-        host.RunFor(0.1f);
+        RealGame.OpenBackpack(host, 2);
         var line = BackpackManager.instance!.remainActors.First(l => l.gameObject.activeInHierarchy).gameObject;
         host.Hover(line);
         host.RunFor(0.35f);

@@ -61,6 +61,24 @@ internal static class RealGame
         return res;
     }
 
+    /// <summary>
+    /// Opens the backpack as a player does: its control (revealed here, as by a camp rest earlier on the walk), its
+    /// page of the first opening tapped away if it shows, then a tab.
+    /// </summary>
+    public static void OpenBackpack(HeadlessHost host, int tab, float settle = 0.1f)
+    {
+        PlayerManager.instance!.backpackBtn!.SetActive(true);
+        host.Click("backpackBtn");
+        host.RunFor(0.4f);
+        if (host.Find("tutorial_backpack") is { activeInHierarchy: true })
+        {
+            host.Click("tutorial_backpack");
+            host.RunFor(0.5f);
+        }
+        host.Click("backpackTab" + tab);
+        host.RunFor(settle);
+    }
+
     /// <summary>Forgets the previous runtime's managers and store, so the next test starts from nothing.</summary>
     public static void ClearInstances()
     {
