@@ -111,6 +111,7 @@ public static class GameSceneBuilder
 
         TutorialBuilder.Build(canvas, res);
         ReadingBuilder.Build(canvas, title.startBtn, res);
+        RunTitleBuilder.Build(canvas, title.startBtn, res);
 
         var messages = Ui.Rect("messageParent", canvas, Ui.Center, SceneLayout.MessageSize, SceneLayout.MessagePosition);
         var side = Ui.Rect("sideMessageParent", canvas, Ui.TopRight, SceneLayout.SideMessageSize, SceneLayout.SideMessagePosition);

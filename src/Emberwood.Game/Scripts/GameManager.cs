@@ -39,6 +39,26 @@ public sealed class GameManager : Behaviour
     /// <summary>Every card, relic and enemy met so far, over all runs; loaded with the coins.</summary>
     public Compendium compendium = new();
     public TextSizeSetting textSize = new();
+    /// <summary>The seed of the walk under way (or the last one): every offer, shuffle, roll and turn of the map comes from it.</summary>
+    public ulong runSeed;
+    /// <summary>A seed the player typed on the title for the next walk; empty means one from <see cref="RunSeed.Next"/>.</summary>
+    public ulong? typedSeed;
+    private ulong _captionSeed;
+    private string _seedCaption = "";
+
+    /// <summary>The walk's seed as the screens show it ("种子 …"), for the game-over screen and the pause menu.</summary>
+    public string runSeedText
+    {
+        get
+        {
+            if (_captionSeed != runSeed || _seedCaption.Length == 0)
+            {
+                _captionSeed = runSeed;
+                _seedCaption = RunSeed.Caption(runSeed);
+            }
+            return _seedCaption;
+        }
+    }
 
     /// <summary>Set while a loaded scene is being activated.</summary>
     private bool _loading;
@@ -115,6 +135,7 @@ public sealed class GameManager : Behaviour
 
     public void GameStart()
     {
+        BeginWalk(typedSeed ?? RunSeed.Next());
         AudioManager.instance?.PlayAClip("游戏开始");
         AudioManager.instance?.PlayAClip("穿过树叶");
         StartRoutine(Opening());
@@ -124,6 +145,14 @@ public sealed class GameManager : Behaviour
         startBtn?.SetActive(false);
         // The cards the walk begins with are owned from its first step.
         if (CardManager.instance is { } cards) compendium.MarkCards(cards.actionCardLibrary.Concat(cards.resourceCardLibrary));
+    }
+
+    /// <summary>Seeds the walk's generators; what the walk draws from here on follows from the seed alone.</summary>
+    public void BeginWalk(ulong seed)
+    {
+        runSeed = seed;
+        RunRandom.Begin(seed);
+        Log.Info("新的旅程，种子 " + RunSeed.Format(seed));
     }
 
     private static readonly string[] s_openingLines =

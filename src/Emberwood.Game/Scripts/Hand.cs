@@ -164,7 +164,7 @@ public sealed class Hand : Behaviour
             }
             else if (type == CardType.Action) card = manager.GetCard(CardType.Action, 1)[0];
             else if (type == CardType.All)
-                card = manager.GetCard(runtime.random.value < 0.5f ? CardType.Resource : CardType.Action, 1)[0];
+                card = manager.GetCard(RunRandom.rules.value < 0.5f ? CardType.Resource : CardType.Action, 1)[0];
             else card = manager.GetCard(CardType.Resource, 1)[0];
             AudioManager.instance?.PlayAClip("抽卡");
             if (card != null) AddACard(card, SourcePos.Library);

@@ -374,7 +374,7 @@ public sealed class PlayerManager : CharacterBase
             if (pool.level <= level) candidates.AddRange(pool.cardDatas);
         var picked = NumberTool.SelectRandomElements(candidates.ToArray(), Math.Min(4, candidates.Count));
         foreach (var card in picked)
-            CardManager.instance?.AddCardToLibrary(card, Runtime.Current.random.Range(2, 10));
+            CardManager.instance?.AddCardToLibrary(card, RunRandom.rules.Range(2, 10));
         if (backpackBtn is { activeSelf: false }) backpackBtn.SetActive(true);
         AddHealth(restHealth);
         Torch.instance?.FullVitality();

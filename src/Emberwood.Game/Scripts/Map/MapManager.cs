@@ -77,7 +77,7 @@ public sealed class MapManager : Behaviour
             return;
         }
         depth += 1;
-        curMapData = cur.next[runtime.random.Range(0, cur.next.Length)];
+        curMapData = cur.next[RunRandom.rules.Range(0, cur.next.Length)];
         AudioManager.instance?.PlayAClip("脚步");
         switch (curMapData.mapSceneType)
         {

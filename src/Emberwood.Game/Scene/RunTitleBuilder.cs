@@ -1,0 +1,45 @@
+using System.Numerics;
+using Emberwood.Engine;
+using Emberwood.Engine.UI;
+using L = Emberwood.Scene.RunTitleLayout;
+
+namespace Emberwood.Scene;
+
+/// <summary>The title's controls for walks: the seed field. Children of the start control, so they come and go with it.</summary>
+public static class RunTitleBuilder
+{
+    public const string SeedFieldName = "seedField";
+
+    public static void Build(SceneObject canvas, Button startBtn, GameResources res)
+    {
+        BuildSeedField(startBtn.gameObject, res);
+    }
+
+    private static void BuildSeedField(SceneObject start, GameResources res)
+    {
+        var plate = Ui.Rect("seedEntry", start, Ui.Bottom, L.SeedSize, L.SeedPosition);
+        Ui.AddImage(plate, res.Sprite("title/panel"), sliced: true);
+        var label = Ui.Label("seedLabel", plate, "种子", L.SeedFontSize, Palette.Ink, Ui.Left, new Vector2(L.SeedLabelWidth, L.SeedSize.Y),
+            new Vector2(L.SeedLabelWidth / 2 + 6, 0));
+        label.wrap = false;
+
+        var fieldSize = new Vector2(L.SeedSize.X - L.SeedLabelWidth - 18, L.SeedSize.Y - 16);
+        var fieldObj = Ui.Rect(SeedFieldName, plate, Ui.Right, fieldSize, new Vector2(-fieldSize.X / 2 - 8, 0));
+        Ui.AddImage(fieldObj, res.Sprite("ui/white"), Palette.Paper, raycast: true);
+        Ui.AddImage(Ui.Fill("edge", fieldObj, 2), res.Sprite("ui/white"), Palette.PaperShade);
+        var text = Ui.AddText(Ui.Fill("seedText", fieldObj), "", L.SeedFontSize, Palette.Ink);
+        text.wrap = false;
+        var hint = Ui.AddText(Ui.Fill("seedPlaceholder", fieldObj), "随机", L.SeedFontSize, Palette.Ink.WithAlpha(0.45f));
+        hint.wrap = false;
+        var field = fieldObj.AddComponent<InputField>();
+        field.textComponent = text;
+        field.placeholder = hint;
+        field.characterLimit = RunSeed.MaxLength;
+
+        var note = Ui.Label("seedNote", plate, "", L.SeedNoteFontSize, Palette.Ember, Ui.Bottom, L.SeedNoteSize, L.SeedNotePosition);
+        note.wrap = false;
+        var entry = plate.AddComponent<SeedEntry>();
+        entry.field = field;
+        entry.note = note;
+    }
+}

@@ -1,0 +1,29 @@
+using System.Numerics;
+using Emberwood.Engine;
+using Emberwood.Engine.UI;
+using Emberwood.Scene;
+
+/// <summary>The walk's seed on the ending screen, so a player can share the forest they walked.</summary>
+public sealed class RunSeedLabel : Behaviour
+{
+    public const string Name = "runSeedText";
+    public static readonly Vector2 Position = new(0, -236);
+    public static readonly Vector2 Size = new(600, 36);
+    public const float FontSize = 24;
+
+    public Text? label;
+
+    public static RunSeedLabel Build(SceneObject parent)
+    {
+        var text = Ui.Label(Name, parent, "", FontSize, Palette.Mist, Ui.Center, Size, Position);
+        text.wrap = false;
+        var shown = text.gameObject.AddComponent<RunSeedLabel>();
+        shown.label = text;
+        return shown;
+    }
+
+    protected override void OnEnable()
+    {
+        if (label != null && GameManager.instance is { } gm) label.text = gm.runSeedText;
+    }
+}
