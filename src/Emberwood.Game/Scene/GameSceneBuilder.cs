@@ -111,7 +111,9 @@ public static class GameSceneBuilder
 
         TutorialBuilder.Build(canvas, res);
         ReadingBuilder.Build(canvas, title.startBtn, res);
-        RunTitleBuilder.Build(canvas, title.startBtn, res);
+        var keeper = managers.AddComponent<RunKeeper>();
+        keeper.content = res.content;
+        keeper.continueBtn = RunTitleBuilder.Build(canvas, title.startBtn, res, keeper);
 
         var messages = Ui.Rect("messageParent", canvas, Ui.Center, SceneLayout.MessageSize, SceneLayout.MessagePosition);
         var side = Ui.Rect("sideMessageParent", canvas, Ui.TopRight, SceneLayout.SideMessageSize, SceneLayout.SideMessagePosition);

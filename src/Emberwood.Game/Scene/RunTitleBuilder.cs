@@ -5,14 +5,30 @@ using L = Emberwood.Scene.RunTitleLayout;
 
 namespace Emberwood.Scene;
 
-/// <summary>The title's controls for walks: the seed field. Children of the start control, so they come and go with it.</summary>
+/// <summary>
+/// The title's controls for walks: "继续" for a saved walk and the seed field. Children of the start control, so
+/// they come and go with it.
+/// </summary>
 public static class RunTitleBuilder
 {
-    public const string SeedFieldName = "seedField";
+    public const string SeedFieldName = "seedField", ContinueName = "continueBtn";
 
-    public static void Build(SceneObject canvas, Button startBtn, GameResources res)
+    /// <summary>Panels that mean the player is in the middle of something on a scene: no save while one is open.</summary>
+    private static readonly string[] s_busyPanels =
+        ["FightOverPanel", "getCardPanel", "cardDetailPanel", "shopPanel", BackpackBuilder.RootName, "propUpPanel", "dialogPanel", "ChooseCardPanel"];
+
+    /// <summary>Builds the controls; gives the continue control, hidden until the keeper finds a saved walk.</summary>
+    public static SceneObject Build(SceneObject canvas, Button startBtn, GameResources res, RunKeeper keeper)
     {
         BuildSeedField(startBtn.gameObject, res);
+        keeper.busyPanels = s_busyPanels.Select(n => canvas.Find(n)).Where(p => p != null).ToArray();
+        var resume = Ui.Button(ContinueName, startBtn.gameObject, res.Sprite("title/button"), "继续", Ui.Left, L.ContinueSize, L.ContinuePosition,
+            L.ContinueFontSize);
+        resume.gameObject.Find("caption")!.GetComponent<Text>()!.color = Palette.ButtonText;
+        resume.gameObject.AddComponent<MyButton>();
+        resume.onClick.AddPersistentListener(() => RunKeeper.instance?.Continue());
+        resume.gameObject.SetActive(false);
+        return resume.gameObject;
     }
 
     private static void BuildSeedField(SceneObject start, GameResources res)

@@ -184,7 +184,7 @@ public sealed class GameManager : Behaviour
     }
 
     /// <summary>Shows a layer from transparent and fades it in; the layer fades as a whole through its group.</summary>
-    private static Tween? FadeIn(SceneObject? layer, float seconds)
+    internal static Tween? FadeIn(SceneObject? layer, float seconds)
     {
         if (layer == null) return null;
         var group = layer.GetComponent<FadeGroup>();
@@ -197,7 +197,7 @@ public sealed class GameManager : Behaviour
     }
 
     /// <summary>Fades a layer out and hides it once the fade is over; what lies under it takes the pointer at once.</summary>
-    private static void FadeOut(SceneObject? layer, float seconds, Action? then = null)
+    internal static void FadeOut(SceneObject? layer, float seconds, Action? then = null)
     {
         var group = layer?.GetComponent<FadeGroup>();
         if (layer == null || group == null)
@@ -361,6 +361,17 @@ public sealed class GameManager : Behaviour
     }
 
     public bool CheckLightCoin(int count) => lightCoin >= count;
+
+    /// <summary>Both totals as a saved walk had them, saved and shown.</summary>
+    public void RestoreCoins(int light, int dark)
+    {
+        lightCoin = light;
+        darkCoin = dark;
+        store.SetInt("lightCoin", lightCoin);
+        store.SetInt("darkCoin", darkCoin);
+        _lightCoinChangeAction?.Invoke(lightCoin);
+        _darkCoinChangeAction?.Invoke(darkCoin);
+    }
 
     public bool CheckLearning(string key) => learning.TryGetValue(key, out var v) && v;
 

@@ -146,7 +146,26 @@ public sealed class Hand : Behaviour
         else DrawCards(1, CardType.All);
     }
 
-    public void DrawCards(int num, CardType drawCardType = CardType.All) => StartRoutine(Deal(num, drawCardType));
+    public void DrawCards(int num, CardType drawCardType = CardType.All) => _deal = StartRoutine(Deal(num, drawCardType));
+
+    private Routine? _deal;
+
+    /// <summary>True while the latest deal is still bringing its cards in.</summary>
+    public bool isDealing => _deal is { isRunning: true };
+
+    /// <summary>Puts exactly these cards in the hand, in slot order, for a fight taken up again where it was saved.</summary>
+    public void HoldOnly(IReadOnlyList<CardData> hold)
+    {
+        if (_deal is { isRunning: true }) _deal.Stop();
+        EnsureActors();
+        for (var i = 0; i < cardActors.Length; i++)
+        {
+            if (!cardActors[i].gameObject.activeSelf) continue;
+            cardActors[i].ResetSelf();
+            RemoveCard(cardActors[i]);
+        }
+        for (var i = 0; i < hold.Count; i++) AddACard(hold[i], SourcePos.Library);
+    }
 
     private IEnumerator Deal(int num, CardType type)
     {

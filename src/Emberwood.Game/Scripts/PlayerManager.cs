@@ -81,6 +81,17 @@ public sealed class PlayerManager : CharacterBase
         if (instance == this) instance = null;
     }
 
+    /// <summary>Energy and shield as a save had them; the bars follow.</summary>
+    public void RestoreCounters(int energy, int maxEnergy, int shield, int maxShield)
+    {
+        this.maxEnergy = maxEnergy;
+        _curEnergy = energy;
+        this.maxShield = maxShield;
+        curShield = shield;
+        UpdateEnergyUI();
+        UpdateHealthUI();
+    }
+
     // ---- energy ----
 
     public void ResetEnergy()
