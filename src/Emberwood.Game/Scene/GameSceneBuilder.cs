@@ -114,6 +114,7 @@ public static class GameSceneBuilder
         var keeper = managers.AddComponent<RunKeeper>();
         keeper.content = res.content;
         keeper.continueBtn = RunTitleBuilder.Build(canvas, title.startBtn, res, keeper);
+        HistoryBuilder.Build(canvas, title.startBtn, res);
 
         var messages = Ui.Rect("messageParent", canvas, Ui.Center, SceneLayout.MessageSize, SceneLayout.MessagePosition);
         var side = Ui.Rect("sideMessageParent", canvas, Ui.TopRight, SceneLayout.SideMessageSize, SceneLayout.SideMessagePosition);

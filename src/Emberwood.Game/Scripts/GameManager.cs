@@ -17,6 +17,8 @@ public sealed class GameManager : Behaviour
     public static IGameStore store = new MemoryGameStore();
 
     public bool isOver;
+    /// <summary>How the last walk ended: true out of the forest, false fallen.</summary>
+    public bool endedWell;
     public bool isFight;
     /// <summary>Counts the fights begun, so what a fight left queued can tell it has ended (0: none yet).</summary>
     public int fightNumber;
@@ -267,6 +269,7 @@ public sealed class GameManager : Behaviour
         goodEnd?.SetActive(end);
         bedEnd?.SetActive(!end);
         isOver = true;
+        endedWell = end;
         FadeIn(gameOverPanel, 3f);
         _gameOverAction?.Invoke();
     }

@@ -88,6 +88,9 @@ public sealed class RunKeeper : Behaviour
     {
         RunSave.Delete(GameManager.store);
         _saved = null;
+        // Only a walk that was walked goes into the history (a fight tried alone has no map).
+        if (MapManager.instance?.curMapData != null && GameManager.instance is { } gm)
+            RunHistory.Add(GameManager.store, RunHistory.FromGame(gm.endedWell));
     }
 
     protected override void Update()
