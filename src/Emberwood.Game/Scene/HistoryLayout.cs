@@ -20,12 +20,12 @@ public static class HistoryLayout
     public const float TotalsFontSize = 24;
 
     public const int RowsPerPage = 5;
-    public static readonly Vector2 RowSize = new(1080, 86);
-    public const float RowGap = 8;
+    public static readonly Vector2 RowSize = new(1080, 80);
+    public const float RowGap = 6;
     /// <summary>The top of the rows, from the sheet's top edge.</summary>
-    public const float RowsTop = -140;
-    public const float RowPadding = 6;
-    public const float LineHeight = 25;
+    public const float RowsTop = -136;
+    public const float RowPadding = 5;
+    public const float LineHeight = 23;
     public const float HeadFontSize = 21;
     public const float LineFontSize = 19;
 

@@ -33,14 +33,16 @@ public static class RunTitleBuilder
 
     private static void BuildSeedField(SceneObject start, GameResources res)
     {
-        var plate = Ui.Rect("seedEntry", start, Ui.Bottom, L.SeedSize, L.SeedPosition);
-        Ui.AddImage(plate, res.Sprite("title/panel"), sliced: true);
+        var plate = Ui.Rect("seedEntry", start, Ui.Bottom, L.SeedSize, L.SeedPosition, Ui.Center);
+        // A plain paper strip with an ember rim: the panel sprite's corner ornaments would sit on the label.
+        Ui.AddImage(plate, res.Sprite("ui/white"), Palette.Ember);
+        Ui.AddImage(Ui.Fill("seedPaper", plate, 3), res.Sprite("ui/white"), Palette.Paper);
         var label = Ui.Label("seedLabel", plate, "种子", L.SeedFontSize, Palette.Ink, Ui.Left, new Vector2(L.SeedLabelWidth, L.SeedSize.Y),
-            new Vector2(L.SeedLabelWidth / 2 + 6, 0));
+            new Vector2(L.SeedLabelWidth / 2 + 10, 0));
         label.wrap = false;
 
         var fieldSize = new Vector2(L.SeedSize.X - L.SeedLabelWidth - 18, L.SeedSize.Y - 16);
-        var fieldObj = Ui.Rect(SeedFieldName, plate, Ui.Right, fieldSize, new Vector2(-fieldSize.X / 2 - 8, 0));
+        var fieldObj = Ui.Rect(SeedFieldName, plate, Ui.Right, fieldSize, new Vector2(-12, 0));
         Ui.AddImage(fieldObj, res.Sprite("ui/white"), Palette.Paper, raycast: true);
         Ui.AddImage(Ui.Fill("edge", fieldObj, 2), res.Sprite("ui/white"), Palette.PaperShade);
         var text = Ui.AddText(Ui.Fill("seedText", fieldObj), "", L.SeedFontSize, Palette.Ink);

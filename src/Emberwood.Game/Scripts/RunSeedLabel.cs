@@ -3,11 +3,11 @@ using Emberwood.Engine;
 using Emberwood.Engine.UI;
 using Emberwood.Scene;
 
-/// <summary>The walk's seed on the ending screen, so a player can share the forest they walked.</summary>
+/// <summary>The walk's seed on the ending screen, under its tally, so a player can share the forest they walked.</summary>
 public sealed class RunSeedLabel : Behaviour
 {
     public const string Name = "runSeedText";
-    public static readonly Vector2 Position = new(0, -236);
+    public static readonly Vector2 Position = new(0, 36);
     public static readonly Vector2 Size = new(600, 36);
     public const float FontSize = 24;
 
