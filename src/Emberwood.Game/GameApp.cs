@@ -13,6 +13,8 @@ public static class GameApp
     {
         GameManager.store = new DeviceStore(res.store);
         var rt = new Runtime(seed);
+        // Every launch is recorded from its first frame, so its replay can be exported at any moment.
+        RunReplay.Begin(rt, rt.seed, res.store);
         // A seeded launch replays its walks: their seeds come from the launch's (a walk's own seed replays it alone).
         RunSeed.source = new GameRandom(rt.seed ^ 0x7A1C5EEDUL);
         // A fight started without a walk (the sandbox, the benches) draws from the launch's seed.

@@ -80,6 +80,9 @@ public sealed class KeyValueStore
 
     public bool HasKey(string key) => _data.ContainsKey(key);
 
+    /// <summary>The whole store as the file would hold it now (a replay starts from the store its recording started from).</summary>
+    public string ToJson() => _data.ToJsonString(s_writeOptions);
+
     public int GetInt(string key, int defaultValue = 0)
     {
         if (_data[key] is JsonValue v && v.TryGetValue<int>(out var i)) return i;

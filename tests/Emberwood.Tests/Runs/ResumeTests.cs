@@ -52,11 +52,11 @@ public sealed class ResumeTests : IDisposable
                $"intent={intent} turn={TurnManager.instance!.turnNum} deck={string.Join(",", CardManager.instance!.drawOrder.Skip(CardManager.instance.drawCursor).Select(c => c.cardName))}";
     }
 
-    private static bool InSecondTurnOfSecondFight(RunBot bot) =>
-        bot.fightsWon >= 1 && Gm.isFight && TurnManager.instance!.turnNum >= 1 && TurnManager.instance.isPlayerTurn && Hand.instance!.CurCardNum > 0;
-
-    [Fact]
-    public void Quit_in_the_middle_of_a_fight_and_the_walk_comes_back_at_that_turn_with_the_same_hand_fighters_torch_and_intent_and_ends_as_it_would_have()
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(1, 1)]
+    public void Quit_in_the_middle_of_a_fight_and_the_walk_comes_back_at_that_turn_with_the_same_hand_fighters_torch_and_intent_and_ends_as_it_would_have(
+        int fightsWon, int turn)
     {
         // The walk played through without a quit, for the ending to compare with.
         var whole = RunSteps.StartTyped(RealGame.Launch(Path.Combine(_dir, "whole.json"), 8), Seed);
@@ -66,7 +66,9 @@ public sealed class ResumeTests : IDisposable
 
         var host = RealGame.Launch(StoreFile, 8);
         var bot = RunSteps.StartTyped(host, Seed);
-        bot.PlayUntil(() => InSecondTurnOfSecondFight(bot), "the walk never reached the second turn of its second fight");
+        // The first turn deals two piles side by side; a later one a single card.
+        bot.PlayUntil(() => bot.fightsWon >= fightsWon && Gm.isFight && TurnManager.instance!.turnNum >= turn && TurnManager.instance.isPlayerTurn
+            && Hand.instance!.CurCardNum > 0, $"the walk never reached turn {turn} of a fight after {fightsWon} won");
         var saves = RunKeeper.instance!.saves;
         Assert.True(host.RunUntil(() => RunKeeper.instance.saves > saves, 5f), "the turn was not saved once it had settled");
         host.RunFor(1.2f);
