@@ -32,6 +32,21 @@ try
     var content = options.contentDir ?? Path.Combine(Path.GetDirectoryName(assets)!, "content");
 
     if (options.checkContent) return ContentCheck.Run(content, assets, Console.Out);
+    if (options.replay is { } replayFile)
+    {
+        Log.toStdErr = false;
+        var played = RunReplay.Play(replayFile, assets, content);
+        if (played.error != null)
+        {
+            Console.Error.WriteLine(played.error);
+            return 1;
+        }
+        Console.WriteLine($"digest: {played.digest}");
+        Console.WriteLine($"state: {played.state}");
+        if (played.expected == null || played.expected == played.digest) return 0;
+        Console.Error.WriteLine($"the replay recorded digest {played.expected}; it played to {played.digest}");
+        return 1;
+    }
     if (options.soak is { } soakDir)
     {
         Log.toStdErr = false;
