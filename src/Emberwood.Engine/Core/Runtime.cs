@@ -45,8 +45,10 @@ public sealed class Runtime
     /// <summary>Every exception thrown by game code during a frame; it is logged and the frame goes on.</summary>
     public event Action<Exception>? ExceptionCaught;
     public int exceptionCount { get; private set; }
-    /// <summary>Frames per second the host aims for.</summary>
+    /// <summary>Frames per second the host aims for; 0 or less: as many as it can.</summary>
     public int targetFrameRate = 120;
+    /// <summary>The window the game asks for; a desktop host follows it, a headless one has none.</summary>
+    public readonly WindowRequest window = new();
     public bool quitRequested { get; private set; }
 
     public Runtime(ulong seed = 0)
@@ -257,9 +259,13 @@ public sealed class Runtime
         }
         CompactUpdaters();
 
-        routines.Tick();
-        timers.Tick();
-        tweens.Update(clock.deltaTime);
+        // Paused, whatever waits on game time holds exactly where it is.
+        if (!clock.paused)
+        {
+            routines.Tick();
+            timers.Tick();
+            tweens.Update(clock.deltaTime);
+        }
 
         FlushDestroy();
         if (_pendingLoad is { } load) StepLoad(load);

@@ -137,6 +137,8 @@ public static class GameSceneBuilder
             .Where(r => r != null).Select(r => r!).ToArray();
         // The privacy notice stays above everything on the first screen.
         title.privacyPolicy.SetAsLastSibling();
+        // The pause menu and the settings over all of it.
+        SettingsBuilder.Build(canvas, title.startBtn, res);
 
         title.startBtn.onClick.AddPersistentListener(() => GameManager.instance?.GameStart());
         TooltipBuilder.Build(canvas, res);
