@@ -111,6 +111,8 @@ public static class GameSceneBuilder
 
         TutorialBuilder.Build(canvas, res);
         ReadingBuilder.Build(canvas, title.startBtn, res);
+        // The pause menu and the settings over the walk, its panels and pages; only the messages go over them.
+        SettingsBuilder.Build(canvas, title.startBtn, res);
 
         var messages = Ui.Rect("messageParent", canvas, Ui.Center, SceneLayout.MessageSize, SceneLayout.MessagePosition);
         var side = Ui.Rect("sideMessageParent", canvas, Ui.TopRight, SceneLayout.SideMessageSize, SceneLayout.SideMessagePosition);
@@ -137,8 +139,6 @@ public static class GameSceneBuilder
             .Where(r => r != null).Select(r => r!).ToArray();
         // The privacy notice stays above everything on the first screen.
         title.privacyPolicy.SetAsLastSibling();
-        // The pause menu and the settings over all of it.
-        SettingsBuilder.Build(canvas, title.startBtn, res);
 
         title.startBtn.onClick.AddPersistentListener(() => GameManager.instance?.GameStart());
         TooltipBuilder.Build(canvas, res);

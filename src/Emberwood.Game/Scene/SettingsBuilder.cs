@@ -7,8 +7,8 @@ namespace Emberwood.Scene;
 
 /// <summary>
 /// The pause menu with its corner control and its question before going back to the title, then the settings
-/// panel over it, and the title's "设置" control. Built on top of everything the walk shows, so the menu covers
-/// every panel and page, and the settings cover the menu.
+/// panel over it, and the title's "设置" control. Built on top of everything the walk shows but the messages, so the
+/// menu covers every panel and page, the settings cover the menu, and a message still reads over both.
 /// </summary>
 public static class SettingsBuilder
 {
