@@ -16,8 +16,9 @@ public static class SettingsBuilder
 
     public static void Build(SceneObject canvas, Button startBtn, GameResources res)
     {
-        BuildPause(canvas, res);
+        var pause = BuildPause(canvas, res);
         var panel = BuildPanel(canvas, res);
+        pause.settingsPanel = panel;
         // Under the compendium's control beside the text size's, so it is there exactly when the start control is.
         var control = PlateButton(TitleControlName, startBtn.gameObject, res, "设置", Ui.Bottom, L.TitleControlSize, L.TitleControlPosition,
             L.TitleControlFontSize);
@@ -26,7 +27,7 @@ public static class SettingsBuilder
 
     // ---- the pause menu ----
 
-    private static void BuildPause(SceneObject canvas, GameResources res)
+    private static PauseMenu BuildPause(SceneObject canvas, GameResources res)
     {
         var root = Ui.Fill("pause", canvas);
         var pause = root.AddComponent<PauseMenu>();
@@ -71,6 +72,7 @@ public static class SettingsBuilder
         prompt.SetActive(false);
         pause.titlePrompt = prompt;
         menu.SetActive(false);
+        return pause;
     }
 
     // ---- the settings ----

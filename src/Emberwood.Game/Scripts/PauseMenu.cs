@@ -17,6 +17,8 @@ public sealed class PauseMenu : Behaviour
     /// <summary>The question before going back to the title.</summary>
     public SceneObject? titlePrompt;
     public SceneObject? resumeControl;
+    /// <summary>The settings panel, opened over the menu (it wakes only when first shown, so it is held here).</summary>
+    public SettingsPanel? settingsPanel;
 
     public bool isOpen { get; private set; }
 
@@ -66,14 +68,14 @@ public sealed class PauseMenu : Behaviour
     public void Close()
     {
         if (!isOpen) return;
-        SettingsPanel.instance?.Hide();
+        settingsPanel?.Hide();
         titlePrompt?.SetActive(false);
         menu?.SetActive(false);
         isOpen = false;
         runtime.clock.paused = false;
     }
 
-    public void OpenSettings() => SettingsPanel.instance?.Show();
+    public void OpenSettings() => settingsPanel?.Show();
 
     public void AskBackToTitle() => titlePrompt?.SetActive(true);
 

@@ -8,8 +8,6 @@ using Emberwood.Engine.UI;
 /// </summary>
 public sealed class SettingsPanel : Behaviour
 {
-    public static SettingsPanel? instance;
-
     public Slider? masterSlider, musicSlider, effectsSlider;
     public Text? masterValue, musicValue, effectsValue;
     public Choice? displayChoice, windowSizeChoice, frameRateChoice, shakeChoice, speedChoice, textSizeChoice;
@@ -21,13 +19,7 @@ public sealed class SettingsPanel : Behaviour
 
     public bool isOpen => gameObject.activeSelf;
 
-    protected override void Awake() => instance = this;
-
-    protected override void OnDestroy()
-    {
-        Unwatch();
-        if (instance == this) instance = null;
-    }
+    protected override void OnDestroy() => Unwatch();
 
     public void Show()
     {
