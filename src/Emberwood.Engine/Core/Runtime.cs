@@ -24,6 +24,12 @@ public sealed class Runtime
     public readonly Timers timers;
     public readonly Tweening.TweenRunner tweens;
     public readonly GameRandom random;
+    /// <summary>
+    /// A generator for what only shows (a shake's path, drifting sparks): what they draw, and when, depends on the
+    /// frame rate, the animation speed and the player's settings, so they never draw from <see cref="random"/>,
+    /// whose rolls a seed must replay.
+    /// </summary>
+    public readonly GameRandom lookRandom;
     /// <summary>The pointer as the host last wrote it (canvas units).</summary>
     public readonly Input.PointerDevice pointer = new();
     /// <summary>Routes the pointer to interface elements at the input step of each frame.</summary>
@@ -62,6 +68,7 @@ public sealed class Runtime
         focus = new Input.FocusNavigator(this);
         audio = new Audio.SilentAudioDevice(clock);
         random = new GameRandom(seed == 0 ? (ulong)Environment.TickCount64 ^ 0x9E3779B97F4A7C15UL : seed);
+        lookRandom = new GameRandom(seed ^ 0x6C6F6F6B5EEDUL);
     }
 
     /// <summary>Makes this runtime the one that new objects and static helpers use.</summary>
