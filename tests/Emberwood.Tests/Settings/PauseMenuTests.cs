@@ -182,8 +182,11 @@ public sealed class PauseMenuTests
         var host = f.host;
         host.PressKey(Key.Escape);
         var at = Snapshot(host);
-        host.Click("pauseSettingsBtn");
+        // Opened by a key, the menu has the keys' focus on 继续; 设置 is a Tab away.
+        Assert.Equal("resumeBtn", host.runtime.focus.focused?.name);
+        Keys.KeyPanelTests.Press(host, "pauseSettingsBtn");
         Assert.True(Shown(host, "settingsPanel"));
+        Assert.Equal("masterVolume", host.runtime.focus.focused?.name);
         DragSlider(host, "effectsVolume", 0.2f);
         Assert.Equal(20, GameManager.instance!.settings.effectsVolume);
         Assert.Equal(0.2f, AudioManager.instance!.audioSource!.volume, 3);
