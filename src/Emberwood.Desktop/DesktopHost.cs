@@ -127,7 +127,9 @@ public static class DesktopHost
             sound?.Update();
 
             Raylib.BeginDrawing();
+            var r0 = ThreadCpuClock.NowMilliseconds();
             renderer.Render(list, rt.clock.time);
+            var r1 = ThreadCpuClock.NowMilliseconds();
             if (frame == 0) StartupTrace.Mark("first render");
             frame++;
             var lastFrame = (o.screenshotPath != null && frame >= o.screenshotFrames) || (bench && frame >= o.benchFrames);
@@ -145,7 +147,7 @@ public static class DesktopHost
                 StartupTrace.Mark("presented");
                 Log.Info($"first frame on screen {startupMilliseconds:0} ms after process start ({StartupTrace.Summary()})");
             }
-            if (stats != null && frame > warmup) stats.Add(Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds, c1 - c0, b1 - b0);
+            if (stats != null && frame > warmup) stats.Add(Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds, c1 - c0, b1 - b0, r1 - r0);
             if (lastFrame) break;
 
             var ft = Raylib.GetFrameTime();
@@ -156,7 +158,7 @@ public static class DesktopHost
         {
             var w = o.benchOutput ?? Console.Out;
             w.WriteLine($"bench (window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, after {warmup} warm-up frames): {stats.Summary()}");
-            w.WriteLine($"startup: first frame on screen {startupMilliseconds:0} ms after process start ({StartupTrace.Summary()}); texture switches in the last frame: {renderer.textureSwitches}");
+            w.WriteLine($"startup: first frame on screen {startupMilliseconds:0} ms after process start ({StartupTrace.Summary()}); texture switches in the last frame: {renderer.textureSwitches}, shader changes {renderer.materialSwitches}, interface quads {list.uiCount}, world quads {list.worldCount}");
         }
 
         rt.draw = null;
