@@ -72,8 +72,9 @@ public static class DesktopHost
             return 1;
         }
         StartupTrace.Mark("game loaded");
-        var fps = Math.Max(1, rt.targetFrameRate);
+        var fps = Math.Max(0, rt.targetFrameRate);
         Raylib.SetTargetFPS(fps);
+        var window = new WindowFollower(o.followWindowRequests);
         RaylibAudioDevice? sound = null;
         if (o.audio)
         {
@@ -98,7 +99,7 @@ public static class DesktopHost
         var stats = bench ? new FrameStats(o.benchFrames - warmup) : null;
         var exit = 0;
         var frame = 0;
-        var dt = 1.0 / Math.Max(1, rt.targetFrameRate);
+        var dt = FallbackFrame(rt);
         var lastScale = -1f;
 
         while (!Raylib.WindowShouldClose() && !rt.quitRequested)
@@ -107,8 +108,9 @@ public static class DesktopHost
             var c0 = ThreadCpuClock.NowMilliseconds();
             var b0 = GC.GetAllocatedBytesForCurrentThread();
 
-            if (Math.Max(1, rt.targetFrameRate) != fps) Raylib.SetTargetFPS(fps = Math.Max(1, rt.targetFrameRate));
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            // 0: as many frames as the machine gives.
+            if (Math.Max(0, rt.targetFrameRate) != fps) Raylib.SetTargetFPS(fps = Math.Max(0, rt.targetFrameRate));
+            window.Frame(rt);
             var userShot = Raylib.IsKeyPressed(KeyboardKey.F12);
             renderer.UpdateLayout();
             if (renderer.pixelsPerCanvasUnit != lastScale)
@@ -149,7 +151,7 @@ public static class DesktopHost
             if (lastFrame) break;
 
             var ft = Raylib.GetFrameTime();
-            dt = ft > 0 ? Math.Min(ft, 0.1) : 1.0 / Math.Max(1, rt.targetFrameRate);
+            dt = ft > 0 ? Math.Min(ft, 0.1) : FallbackFrame(rt);
         }
 
         if (stats != null)
@@ -166,6 +168,9 @@ public static class DesktopHost
         Raylib.CloseWindow();
         return exit;
     }
+
+    /// <summary>A frame's length before the window has measured one: the target's, or 120 per second when uncapped.</summary>
+    private static double FallbackFrame(Runtime rt) => 1.0 / (rt.targetFrameRate > 0 ? rt.targetFrameRate : 120);
 
     private static void ReadInput(PointerDevice pointer, DesktopRenderer renderer)
     {

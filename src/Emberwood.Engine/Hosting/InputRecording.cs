@@ -44,7 +44,7 @@ public sealed class InputRecording
 
     private void Capture(Runtime rt)
     {
-        var dt = rt.clock.deltaTimeAsDouble;
+        var dt = rt.clock.realDeltaTimeAsDouble;
         if (_steps.Count > 0 && _steps[^1].dt == dt) _steps[^1] = (dt, _steps[^1].count + 1);
         else _steps.Add((dt, 1));
         var p = rt.pointer;

@@ -61,6 +61,8 @@ public sealed class GameManager : Behaviour
             return _seedCaption;
         }
     }
+    /// <summary>Volumes, window, frame rate, camera shake and animation speed; loaded with the coins.</summary>
+    public GameSettings settings = new();
 
     /// <summary>Set while a loaded scene is being activated.</summary>
     private bool _loading;
@@ -127,6 +129,7 @@ public sealed class GameManager : Behaviour
         lightCoin = store.GetInt("lightCoin", 0);
         compendium.Load(store);
         textSize.Load(store);
+        settings.Load(store, runtime);
         privacyPolicy?.SetActive(isFirstOpen);
     }
 
