@@ -84,6 +84,17 @@ public sealed class RunKeeper : Behaviour
         _turn = (-1, -1);
     }
 
+    /// <summary>The player ends the walk from the pause menu: it goes into the history as not walked out, and its save goes.</summary>
+    public void Abandon()
+    {
+        if (GameManager.instance is not { isOver: false }) return;
+        RunSave.Delete(GameManager.store);
+        _saved = null;
+        if (MapManager.instance?.curMapData != null) RunHistory.Add(GameManager.store, RunHistory.FromGame(won: false));
+        // Nothing of the walk on its way out may save it again.
+        _checked = false;
+    }
+
     private void OnWalkEnded()
     {
         RunSave.Delete(GameManager.store);

@@ -3,7 +3,7 @@ using Emberwood.Engine;
 using Emberwood.Engine.UI;
 using Emberwood.Scene;
 
-/// <summary>The walk's seed on the ending screen, under its tally, so a player can share the forest they walked.</summary>
+/// <summary>The walk's seed on the ending screen (under its tally) and in the pause menu, so a player can share the forest they walk.</summary>
 public sealed class RunSeedLabel : Behaviour
 {
     public const string Name = "runSeedText";
@@ -13,9 +13,12 @@ public sealed class RunSeedLabel : Behaviour
 
     public Text? label;
 
-    public static RunSeedLabel Build(SceneObject parent)
+    public static RunSeedLabel Build(SceneObject parent) => Build(parent, Ui.Center, Position, Palette.Mist, FontSize);
+
+    /// <summary>The seed line somewhere else (the pause menu's foot), refreshed each time it shows.</summary>
+    public static RunSeedLabel Build(SceneObject parent, System.Numerics.Vector2 anchor, Vector2 position, Color color, float fontSize)
     {
-        var text = Ui.Label(Name, parent, "", FontSize, Palette.Mist, Ui.Center, Size, Position);
+        var text = Ui.Label(Name, parent, "", fontSize, color, anchor, Size, position);
         text.wrap = false;
         var shown = text.gameObject.AddComponent<RunSeedLabel>();
         shown.label = text;

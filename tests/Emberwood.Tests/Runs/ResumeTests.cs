@@ -139,5 +139,32 @@ public sealed class ResumeTests : IDisposable
         Assert.Equal(0, host.runtime.exceptionCount);
     }
 
+    [Fact]
+    public void The_pause_menu_shows_the_seed_and_going_back_to_the_title_from_it_ends_the_walk_so_no_continue_is_offered()
+    {
+        var host = RealGame.Launch(StoreFile, 6);
+        var bot = RunSteps.StartTyped(host, Seed);
+        bot.PlayUntil(() => MapManager.instance!.depth >= 2 && !Gm.isFight && RunSave.ShownControls(MapManager.instance).Count > 0
+            && !bot.Shown("dialogPanel") && bot.tutorialsClosed.Count > 0, "the walk never got two scenes in");
+        host.RunFor(0.5f);
+        Assert.Contains(RunSave.Key, Stored(StoreFile));
+        bot.Click("pauseBtn");
+        host.RunFor(0.3f);
+        var seedLine = host.Find("pausePaper")!.Find(RunSeedLabel.Name)!;
+        Assert.True(seedLine.activeInHierarchy);
+        Assert.Equal("种子 " + Seed, seedLine.GetComponent<Emberwood.Engine.UI.Text>()!.text);
+        bot.Click("toTitleBtn");
+        host.RunFor(0.3f);
+        bot.Click("toTitleConfirm");
+        Assert.True(host.RunUntil(() => bot.Shown("startBtn"), 5f), "the title did not come back");
+        host.RunFor(0.3f);
+        Assert.False(bot.Shown(Emberwood.Scene.RunTitleBuilder.ContinueName));
+        var stored = Stored(StoreFile);
+        Assert.DoesNotContain(RunSave.Key, stored);
+        var history = JsonNode.Parse(stored[RunHistory.Key]!.GetValue<string>())!.AsArray();
+        Assert.Equal(31337UL, Assert.Single(history)!["seed"]!.GetValue<ulong>());
+        Assert.False(history[0]!["won"]!.GetValue<bool>());
+    }
+
     private static JsonObject Stored(string file) => (JsonObject)JsonNode.Parse(File.ReadAllText(file))!;
 }
