@@ -152,8 +152,9 @@ public static class FightInterfaceBuilder
             var name = Ui.AddText(Ui.Rect("actionNameText", slot, Ui.Right, new Vector2(nameWidth, 40),
                 new Vector2(-L.EnemyActionNameInset, 0), Ui.Right), "", L.EnemyActionFontSize, Palette.Ink);
             name.wrap = false;
-            // The number hangs on the seal's lower corner, on a dark bead of its own, so the name keeps its room.
-            var bead = Ui.Rect("actionNumber", slot, Ui.Left, L.EnemyActionNumberSize, L.EnemyActionNumberPosition, Ui.Left);
+            // The number hangs on the tag's upper-left corner, on a dark bead of its own, clear of the seal and the name.
+            var bead = Ui.Rect("actionNumber", slot, Ui.TopLeft, new Vector2(L.EnemyActionNumberMinWidth, L.EnemyActionNumberHeight),
+                L.EnemyActionNumberPosition, Ui.BottomLeft);
             var beadImage = Ui.AddImage(bead, res.Sprite("ui/white"), L.EnemyActionDamage);
             var number = Ui.AddText(Ui.Fill("actionNumberText", bead), "", L.EnemyActionNumberFontSize, Palette.Paper);
             number.wrap = false;
@@ -164,6 +165,8 @@ public static class FightInterfaceBuilder
             actor.numberText = number;
             actor.numberPlate = bead;
             actor.numberBead = beadImage;
+            actor.numberMinWidth = L.EnemyActionNumberMinWidth;
+            actor.numberPadding = L.EnemyActionNumberPadding;
             actor.damageColor = L.EnemyActionDamage;
             actor.healColor = L.EnemyActionHeal;
             slot.SetActive(false);
