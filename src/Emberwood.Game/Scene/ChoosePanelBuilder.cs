@@ -1,5 +1,6 @@
 using System.Numerics;
 using Emberwood.Engine;
+using Emberwood.Engine.Input;
 using Emberwood.Engine.UI;
 using L = Emberwood.Scene.ChoosePanelLayout;
 
@@ -91,6 +92,10 @@ public static class ChoosePanelBuilder
             new Vector2(0, -L.EffectTop)), "", L.EffectFontSize, Palette.InkBlue);
 
         var selected = BuildHighlight(card, res);
+        // The chosen outline and its "已选" chip stand out of the card: the key focus ring goes round them.
+        var frame = card.AddComponent<FocusFrame>();
+        frame.parts.Add(selected.rectTransform!);
+        frame.parts.Add(selected.Find("chosenChip")!.rectTransform!);
         var counter = BuildCounter(card, res, out var numText, out var field, out var add, out var sub, out var clear);
 
         var actor = card.AddComponent<ChooseCardActor>();
