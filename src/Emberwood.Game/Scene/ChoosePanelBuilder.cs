@@ -92,11 +92,13 @@ public static class ChoosePanelBuilder
             new Vector2(0, -L.EffectTop)), "", L.EffectFontSize, Palette.InkBlue);
 
         var selected = BuildHighlight(card, res);
-        // The chosen outline and its "已选" chip stand out of the card: the key focus ring goes round them.
+        var counter = BuildCounter(card, res, out var numText, out var field, out var add, out var sub, out var clear);
+        // The chosen outline, its "已选" chip and the clear control on the corner stand out of the card: the key
+        // focus ring goes round them.
         var frame = card.AddComponent<FocusFrame>();
         frame.parts.Add(selected.rectTransform!);
         frame.parts.Add(selected.Find("chosenChip")!.rectTransform!);
-        var counter = BuildCounter(card, res, out var numText, out var field, out var add, out var sub, out var clear);
+        frame.parts.Add(clear.gameObject.rectTransform!);
 
         var actor = card.AddComponent<ChooseCardActor>();
         actor.cardNameText = name;

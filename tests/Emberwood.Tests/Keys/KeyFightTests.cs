@@ -123,11 +123,14 @@ public sealed class KeyFightTests : IDisposable
         var chip = card.Find("chosenChip")!;
         Assert.True(chip.activeInHierarchy, "the chosen card shows no chosen tag");
 
-        // Inside the ring's inner edge: the card, its chosen outline and the tag on its top edge.
+        // Inside the ring's inner edge: the card, its chosen outline, the tag on its top edge and the clear control
+        // on its corner (a material's copies are counted).
         var focus = host.runtime.focus;
         var (lo, hi) = focus.RingRect(card);
         var inner = (lo.X + focus.ringWidth, lo.Y + focus.ringWidth, hi.X - focus.ringWidth, hi.Y - focus.ringWidth);
-        foreach (var part in new[] { card, card.Find("selectedPanel")!, chip })
+        var clear = card.Find("clearBtn")!;
+        Assert.True(clear.activeInHierarchy, "the chosen material shows no clear control");
+        foreach (var part in new[] { card, card.Find("selectedPanel")!, chip, clear })
             Assert.True(Interface.Laid.Inside(Interface.Laid.Box(part), inner), $"the ring {inner} runs across '{part.name}' {Interface.Laid.Box(part)}");
         Assert.Equal(0, host.runtime.exceptionCount);
     }
