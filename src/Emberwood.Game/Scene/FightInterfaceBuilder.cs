@@ -257,11 +257,11 @@ public static class FightInterfaceBuilder
         var body = Ui.AddText(Ui.Rect("infoText", panel, Ui.Top, new Vector2(L.InfoPanelSize.X - 64, L.InfoPanelSize.Y - L.InfoTextTop - L.InfoTextFoot),
             new Vector2(0, -L.InfoTextTop), Ui.Top), "", L.InfoTextFontSize, Palette.Ink, TextAnchor.UpperLeft);
         body.lineSpacing = 1.2f;
-        var fit = panel.AddComponent<FitPanelToText>();
-        fit.panel = panel.rectTransform;
+        // Read at the player's text size; a longer explanation grows the panel downward, never past the screen's foot.
+        var fit = body.gameObject.AddComponent<LongText>();
         fit.text = body;
-        fit.chrome = L.InfoTextTop + L.InfoTextFoot;
-        fit.minHeight = L.InfoPanelSize.Y;
+        fit.box = panel.rectTransform;
+        fit.maxBoxHeight = L.InfoPanelCorner.Y + L.InfoPanelSize.Y - L.InfoPanelFootRoom;
         ui.infoPanel = group;
         ui.infoTittle = title;
         ui.infoText = body;

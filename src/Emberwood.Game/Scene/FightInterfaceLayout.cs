@@ -57,6 +57,8 @@ public static class FightInterfaceLayout
     public static readonly Vector2 InfoPanelSize = new(380, 220);
     /// <summary>Room above the text (the title and its rule) and below it (the paper's border).</summary>
     public const float InfoTextTop = 74, InfoTextFoot = 30;
+    /// <summary>Kept clear under the information panel when a long text at a large size grows it.</summary>
+    public const float InfoPanelFootRoom = 12;
     public const float InfoTitleFontSize = 30;
     public const float InfoTextFontSize = 21;
     public static readonly Vector2 BannerCorner = new(340, 330);
