@@ -72,6 +72,7 @@ public sealed class CompendiumPanel : Behaviour
             if (i < cellsPerPage) place?.Invoke(cells[i], i, _columns);
         page = Math.Clamp(page, 0, pageCount - 1);
     }
+
     public bool isShown => gameObject.activeSelf;
 
     public void Open()
