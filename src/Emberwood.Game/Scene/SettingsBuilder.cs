@@ -47,6 +47,7 @@ public static class SettingsBuilder
         var buttons = new (string name, string caption, Action click)[]
         {
             ("resumeBtn", "继续", pause.Close), ("pauseSettingsBtn", "设置", pause.OpenSettings),
+            ("exportReplayBtn", "导出回放", pause.ExportReplay),
             ("toTitleBtn", "回到标题", pause.AskBackToTitle), ("quitBtn", "退出游戏", pause.Quit),
         };
         for (var i = 0; i < buttons.Length; i++)
@@ -56,6 +57,8 @@ public static class SettingsBuilder
             b.onClick.AddPersistentListener(click);
             if (i == 0) pause.resumeControl = b.gameObject;
         }
+        pause.exportStatus = Ui.Label("exportReplayStatus", paper, "", 18, Palette.Ink, Ui.Bottom,
+            new Vector2(L.MenuSize.X - 40, 46), new Vector2(0, L.MenuStatusY));
         RunSeedLabel.Build(paper, Ui.Bottom, new Vector2(0, 34), Palette.Ink, 22);
         pause.menu = menu;
 

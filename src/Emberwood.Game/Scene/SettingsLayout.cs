@@ -29,10 +29,12 @@ public static class SettingsLayout
     public static readonly Vector2 TitleControlPosition = new(105, -114);
     public const float TitleControlFontSize = 26;
 
-    public static readonly Vector2 MenuSize = new(440, 480);
+    public static readonly Vector2 MenuSize = new(440, 600);
     public static readonly Vector2 MenuButtonSize = new(260, 66);
     public const float MenuFirstButtonY = -140;
     public const float MenuButtonStep = 82;
+    /// <summary>The line that says where the replay went, above the seed at the menu's foot.</summary>
+    public const float MenuStatusY = 78;
     public static readonly Vector2 PromptSize = new(600, 330);
     public static readonly Vector2 PromptButtonSize = new(190, 70);
     public const float PromptButtonGap = 120;

@@ -1,7 +1,8 @@
 using Emberwood.Engine;
+using Emberwood.Engine.UI;
 
 /// <summary>
-/// The pause menu over the walk and the fight: 继续, 设置, 回到标题 (after a confirm) and 退出游戏. Esc opens it
+/// The pause menu over the walk and the fight: 继续, 设置, 导出回放, 回到标题 (after a confirm) and 退出游戏. Esc opens it
 /// when no panel is left to close, as does the small control in the corner; while it is open the game's clock
 /// stands still (routines, timers and tweens hold where they are) and its dimmer keeps the pointer and the keys
 /// off the world beneath. Closing it lets everything go on from exactly where it stood.
@@ -17,6 +18,8 @@ public sealed class PauseMenu : Behaviour
     /// <summary>The question before going back to the title.</summary>
     public SceneObject? titlePrompt;
     public SceneObject? resumeControl;
+    /// <summary>Says where the exported replay went (or that it could not be written).</summary>
+    public Text? exportStatus;
     /// <summary>The settings panel, opened over the menu (it wakes only when first shown, so it is held here).</summary>
     public SettingsPanel? settingsPanel;
 
@@ -60,6 +63,7 @@ public sealed class PauseMenu : Behaviour
         isOpen = true;
         runtime.clock.paused = true;
         titlePrompt?.SetActive(false);
+        if (exportStatus != null) exportStatus.text = "";
         menu?.SetActive(true);
         corner?.SetActive(false);
         if (runtime.focus.ringVisible && resumeControl != null) runtime.focus.Focus(resumeControl);
@@ -76,6 +80,14 @@ public sealed class PauseMenu : Behaviour
     }
 
     public void OpenSettings() => settingsPanel?.Show();
+
+    /// <summary>Writes this launch's replay into the data folder and says so on the menu.</summary>
+    public void ExportReplay()
+    {
+        var path = RunReplay.Export();
+        if (exportStatus != null)
+            exportStatus.text = path != null ? "回放已存入数据文件夹\n" + Path.GetFileName(path) : "回放无法写入，详情已记入日志";
+    }
 
     public void AskBackToTitle() => titlePrompt?.SetActive(true);
 

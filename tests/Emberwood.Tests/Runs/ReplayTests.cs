@@ -16,20 +16,23 @@ public sealed class ReplayTests : IDisposable
     }
 
     [Fact]
-    public void A_walk_played_through_the_pointer_and_the_keys_exports_a_replay_that_plays_back_headless_to_the_same_state()
+    public void A_walk_played_through_the_pointer_and_the_keys_exports_a_replay_from_the_pause_menu_that_plays_back_headless_to_the_same_state()
     {
         var host = RealGame.Launch(Path.Combine(_dir, "store.json"), 12);
         var bot = RunSteps.StartTyped(host, "5150");
         bot.PlayUntil(() => bot.fightsWon >= 2 && !GameManager.instance!.isFight, "the walk never won two fights");
-        // A key press goes into the recording too: Esc closes what the last click opened, or does nothing.
+        // Esc closes what the last click opened; the second (or the corner control) opens the pause menu.
         host.PressKey(Emberwood.Engine.Input.Key.Escape);
         host.RunFor(0.5f);
+        if (PauseMenu.instance is not { isOpen: true }) host.Click("pauseBtn");
+        Assert.True(PauseMenu.instance!.isOpen, "the pause menu did not open");
         var live = RunDigest.Of();
-        var file = RunReplay.Export(_dir);
-        Assert.NotNull(file);
-        Assert.Contains($"digest {RunDigest.Hash(live)}", File.ReadAllLines(file!));
+        host.Click("exportReplayBtn");
 
-        var played = RunReplay.Play(file!, Assets, Content);
+        var file = Assert.Single(Directory.GetFiles(_dir, "replay-5150-*.txt"));
+        Assert.Contains(Path.GetFileName(file), PauseMenu.instance.exportStatus!.text);
+        Assert.Contains($"digest {RunDigest.Hash(live)}", File.ReadAllLines(file));
+        var played = RunReplay.Play(file, Assets, Content);
         Assert.Null(played.error);
         Assert.Equal(live, played.state);
         Assert.Equal(played.expected, played.digest);
