@@ -118,8 +118,16 @@ public static class DesktopHost
                 lastScale = renderer.pixelsPerCanvasUnit;
                 o.renderScaleChanged?.Invoke(lastScale);
             }
-            ReadInput(pointer, renderer);
-            ReadKeys(rt.keys);
+            if (o.drive != null)
+            {
+                if (o.drive(rt) is not { } driven) break;
+                dt = driven;
+            }
+            else
+            {
+                ReadInput(pointer, renderer);
+                ReadKeys(rt.keys);
+            }
 
             if (frame > 0) renderer.textures.UploadPreloaded(onlyReady: true, most: 1);
             rt.Frame(dt);
@@ -150,6 +158,7 @@ public static class DesktopHost
             if (stats != null && frame > warmup) stats.Add(Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds, c1 - c0, b1 - b0, r1 - r0);
             if (lastFrame) break;
 
+            if (o.drive != null) continue;
             var ft = Raylib.GetFrameTime();
             dt = ft > 0 ? Math.Min(ft, 0.1) : FallbackFrame(rt);
         }

@@ -37,6 +37,11 @@ public sealed class DesktopOptions
     public Action<Runtime, DrawList>? buildInterface;
     /// <summary>Told the number of window pixels per canvas unit whenever it changes, so glyphs can be rasterized at that size.</summary>
     public Action<float>? renderScaleChanged;
+    /// <summary>
+    /// Feeds each frame instead of the mouse, the keys and the wall clock (a replay played in the window): puts the
+    /// frame's input into the runtime and returns the frame's duration; null ends the run.
+    /// </summary>
+    public Func<Runtime, double?>? drive;
     /// <summary>Called once the window and the audio device exist, before the first frame.</summary>
     public Action<Runtime>? started;
 }

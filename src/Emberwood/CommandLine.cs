@@ -47,8 +47,9 @@ internal sealed record CommandLine
                                             play N seeds (S, S+1, ...) headless with random input (K per
                                             seed, default 1000), check the game after every frame, print a
                                             summary, exit 1 when a fault was found
-          --replay FILE                     play a replay back headless, print the final state's digest,
-                                            exit 1 when it differs from the one the file recorded
+          --replay FILE [--windowed]        play a replay back headless (or in the window, at its own
+                                            pace), print the final state's digest, exit 1 when it differs
+                                            from the one the file recorded
           --soak DIR [--seed S]             play random input headless on DIR's store until killed
           --start-check DIR                 start once on DIR's store: take up the saved walk or begin a
                                             new one, print which, exit 1 on a fault

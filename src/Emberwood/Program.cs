@@ -35,7 +35,7 @@ try
     if (options.replay is { } replayFile)
     {
         Log.toStdErr = false;
-        var played = RunReplay.Play(replayFile, assets, content);
+        var played = options.windowed ? Emberwood.Window.ReplayWindow.Play(replayFile, assets, content, options) : RunReplay.Play(replayFile, assets, content);
         if (played.error != null)
         {
             Console.Error.WriteLine(played.error);

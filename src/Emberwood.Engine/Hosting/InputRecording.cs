@@ -66,28 +66,57 @@ public sealed class InputRecording
     /// <summary>Plays the recording into <paramref name="rt"/>, frame by frame; <paramref name="afterFrame"/> sees each frame.</summary>
     public void Play(Runtime rt, Action<int>? afterFrame = null)
     {
-        var next = 0;
-        var frame = 0;
-        foreach (var (dt, count) in _steps)
+        var player = new Player(this);
+        while (player.Next(rt, out var dt))
         {
-            for (var i = 0; i < count; i++, frame++)
+            rt.MakeCurrent();
+            rt.Frame(dt);
+            afterFrame?.Invoke(player.frame - 1);
+        }
+    }
+
+    /// <summary>
+    /// Hands the recording out one frame at a time to a host that runs the frames itself (a window playing it
+    /// back): <see cref="Next"/> gives the frame its input and says how long it lasted.
+    /// </summary>
+    public sealed class Player(InputRecording recording)
+    {
+        private int _step, _inStep, _next;
+
+        /// <summary>Frames handed out so far.</summary>
+        public int frame { get; private set; }
+
+        /// <summary>Puts the next frame's input into <paramref name="rt"/> and gives its duration; false once the recording is over.</summary>
+        public bool Next(Runtime rt, out double dt)
+        {
+            var steps = recording._steps;
+            while (_step < steps.Count && _inStep >= steps[_step].count)
             {
-                while (next < _inputs.Count && _inputs[next].frame == frame)
-                {
-                    var e = _inputs[next++];
-                    rt.pointer.position = e.position;
-                    rt.pointer.down = e.down;
-                    rt.pointer.backspace |= e.backspace;
-                    rt.pointer.enter |= e.enter;
-                    foreach (var c in e.typed) rt.pointer.typed.Add(c);
-                    rt.keys.PressMasks(e.keys, e.pad);
-                    rt.keys.shift = e.shift;
-                    rt.keys.stick = e.stick;
-                }
-                rt.MakeCurrent();
-                rt.Frame(dt);
-                afterFrame?.Invoke(frame);
+                _step++;
+                _inStep = 0;
             }
+            if (_step >= steps.Count)
+            {
+                dt = 0;
+                return false;
+            }
+            dt = steps[_step].dt;
+            _inStep++;
+            var inputs = recording._inputs;
+            while (_next < inputs.Count && inputs[_next].frame == frame)
+            {
+                var e = inputs[_next++];
+                rt.pointer.position = e.position;
+                rt.pointer.down = e.down;
+                rt.pointer.backspace |= e.backspace;
+                rt.pointer.enter |= e.enter;
+                foreach (var c in e.typed) rt.pointer.typed.Add(c);
+                rt.keys.PressMasks(e.keys, e.pad);
+                rt.keys.shift = e.shift;
+                rt.keys.stick = e.stick;
+            }
+            frame++;
+            return true;
         }
     }
 

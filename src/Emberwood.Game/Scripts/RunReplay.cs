@@ -66,30 +66,65 @@ public static class RunReplay
     /// <summary>Plays a replay file headless on freshly loaded resources over the store it started from.</summary>
     public static Result Play(string file, string assetsDir, string contentDir)
     {
+        using var session = Open(file, assetsDir, contentDir, out var failed);
+        if (session == null) return failed!;
+        session.recording.Play(session.runtime);
+        return session.Finish();
+    }
+
+    /// <summary>A replay made ready to play: its game launched on a copy of the store it started from.</summary>
+    public sealed class Session(Runtime runtime, InputRecording recording, string? expected, string folder) : IDisposable
+    {
+        public readonly Runtime runtime = runtime;
+        public readonly InputRecording recording = recording;
+        public readonly string? expected = expected;
+
+        /// <summary>The game as it stands now, against the digest the replay was recorded with.</summary>
+        public Result Finish()
+        {
+            var state = RunDigest.Of();
+            return new Result(RunDigest.Hash(state), state, expected, null);
+        }
+
+        public void Dispose()
+        {
+            try { Directory.Delete(folder, recursive: true); }
+            catch (IOException) { }
+        }
+    }
+
+    /// <summary>Reads a replay and launches its game without running a frame; null with the reason in <paramref name="failed"/>.</summary>
+    public static Session? Open(string file, string assetsDir, string contentDir, out Result? failed)
+    {
+        failed = null;
         string[] lines;
         try { lines = File.ReadAllLines(file); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return new Result("", "", null, e.Message); }
-        if (lines.Length < 4 || lines[0] != Magic) return new Result("", "", null, $"{file}: not a replay of this game (its first line should be \"{Magic}\")");
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { failed = new Result("", "", null, e.Message); return null; }
+        if (lines.Length < 4 || lines[0] != Magic) { failed = new Result("", "", null, $"{file}: not a replay of this game (its first line should be \"{Magic}\")"); return null; }
         if (!ulong.TryParse(Field(lines, "seed"), NumberStyles.None, CultureInfo.InvariantCulture, out var seed))
-            return new Result("", "", null, $"{file}: no launch seed");
+        {
+            failed = new Result("", "", null, $"{file}: no launch seed");
+            return null;
+        }
         var expected = Field(lines, "digest");
         var recording = InputRecording.Read(lines.Where(l => l.StartsWith("dt ", StringComparison.Ordinal) || l.StartsWith("in ", StringComparison.Ordinal)), out var error);
-        if (recording == null) return new Result("", "", expected, $"{file}: {error}");
+        if (recording == null) { failed = new Result("", "", expected, $"{file}: {error}"); return null; }
         var dir = Directory.CreateTempSubdirectory("emberwood-replay-").FullName;
         try
         {
             var storeFile = Path.Combine(dir, "store.json");
             File.WriteAllBytes(storeFile, Convert.FromBase64String(Field(lines, "store") ?? ""));
             var res = GameResources.Load(assetsDir, contentDir, new KeyValueStore(storeFile));
-            if (res.errors.Count > 0) return new Result("", "", expected, "the content has errors");
+            if (res.errors.Count > 0) throw new InvalidDataException("the content has errors");
             GameInstances.Forget();
-            var rt = GameApp.CreateRuntime(res, seed);
-            recording.Play(rt);
-            var state = RunDigest.Of();
-            return new Result(RunDigest.Hash(state), state, expected, null);
+            return new Session(GameApp.CreateRuntime(res, seed), recording, expected, dir);
         }
-        catch (FormatException e) { return new Result("", "", expected, $"{file}: {e.Message}"); }
-        finally { Directory.Delete(dir, recursive: true); }
+        catch (Exception e) when (e is FormatException or InvalidDataException)
+        {
+            Directory.Delete(dir, recursive: true);
+            failed = new Result("", "", expected, e is FormatException ? $"{file}: {e.Message}" : e.Message);
+            return null;
+        }
     }
 
     private static string? Field(string[] lines, string name)
