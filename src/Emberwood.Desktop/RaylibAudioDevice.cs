@@ -9,13 +9,15 @@ namespace Emberwood.Desktop;
 /// <summary>
 /// Sound through raylib. Short clips are loaded once and played through aliases, so one-shots of the
 /// same clip overlap; looping or long clips stream as music, from bytes kept in native memory for as
-/// long as the stream lives (raylib reads them while it plays).
+/// long as the stream lives (raylib reads them while it plays). Music sources open their tracks as
+/// streams read from the file itself, a buffer at a time.
 /// </summary>
 internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
 {
     /// <summary>Clips longer than this stream instead of being decoded whole.</summary>
     private const float StreamAbove = 10f;
     private const int SlotCount = 64;
+    private const int MusicCount = 8;
 
     private struct Slot
     {
@@ -35,6 +37,15 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
     private int _generation;
     private int _nextSteal;
     private int _deadIds;
+
+    private struct Track
+    {
+        public int id;
+        public Music music;
+    }
+
+    private readonly Track[] _tracks = new Track[MusicCount];
+    private int _trackGeneration;
 
     private RaylibAudioDevice(string audioRoot) => _audioRoot = audioRoot;
 
@@ -182,6 +193,71 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         }
     }
 
+    public int LoadMusic(AudioClip clip)
+    {
+        var path = Resolve(clip);
+        if (path == null) return --_deadIds;
+        var index = Array.FindIndex(_tracks, t => t.id == 0);
+        if (index < 0)
+        {
+            Fail(path, $"more than {MusicCount} music streams open at once");
+            return --_deadIds;
+        }
+        // Opens the file and its decoder only; raylib reads the samples as the buffers drain.
+        var m = Raylib.LoadMusicStream(path);
+        if (m.FrameCount == 0)
+        {
+            Fail(path, "not music raylib can read");
+            return --_deadIds;
+        }
+        _trackGeneration++;
+        _tracks[index] = new Track { id = (_trackGeneration << 8) | index, music = m };
+        return _tracks[index].id;
+    }
+
+    private bool FindTrack(int music, out int index)
+    {
+        index = music & 0xFF;
+        return music > 0 && index < MusicCount && _tracks[index].id == music;
+    }
+
+    public void PlayMusic(int music, float volume, bool loop)
+    {
+        if (!FindTrack(music, out var i)) return;
+        ref var t = ref _tracks[i];
+        t.music.Looping = loop;
+        Raylib.SetMusicVolume(t.music, volume);
+        Raylib.StopMusicStream(t.music);
+        Raylib.PlayMusicStream(t.music);
+    }
+
+    public void StopMusic(int music)
+    {
+        if (FindTrack(music, out var i)) Raylib.StopMusicStream(_tracks[i].music);
+    }
+
+    public void SetMusicVolume(int music, float volume)
+    {
+        if (FindTrack(music, out var i)) Raylib.SetMusicVolume(_tracks[i].music, volume);
+    }
+
+    public bool IsMusicPlaying(int music) => FindTrack(music, out var i) && Raylib.IsMusicStreamPlaying(_tracks[i].music);
+
+    /// <summary>A struct passed by value to raylib: nothing managed is made here.</summary>
+    public void UpdateMusic(int music)
+    {
+        if (FindTrack(music, out var i) && Raylib.IsMusicStreamPlaying(_tracks[i].music)) Raylib.UpdateMusicStream(_tracks[i].music);
+    }
+
+    public void UnloadMusic(int music)
+    {
+        if (!FindTrack(music, out var i)) return;
+        ref var t = ref _tracks[i];
+        Raylib.StopMusicStream(t.music);
+        Raylib.UnloadMusicStream(t.music);
+        t = default;
+    }
+
     private string? Resolve(AudioClip clip)
     {
         var full = Path.GetFullPath(Path.Combine(_audioRoot, clip.path));
@@ -202,6 +278,8 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
 
     public void Dispose()
     {
+        for (var i = 0; i < MusicCount; i++)
+            if (_tracks[i].id != 0) UnloadMusic(_tracks[i].id);
         for (var i = 0; i < SlotCount; i++)
         {
             ref var s = ref _slots[i];
