@@ -1,0 +1,38 @@
+using Emberwood.Engine;
+using Emberwood.Engine.Audio;
+
+/// <summary>
+/// A sound of the place that comes and goes: 5 s after its first frame and then every <see cref="time"/>
+/// seconds, plays one of its clips with probability <see cref="rate"/>. Disabled, it keeps its beat but stays quiet.
+/// </summary>
+public sealed class RandomAudio : Behaviour
+{
+    /// <summary>Seconds from the first frame to the first check.</summary>
+    public const float FirstCheck = 5f;
+
+    public AudioSource? audioSource;
+    public AudioClip[] audioClips = [];
+    /// <summary>Chance of playing at each check, 0 to 1.</summary>
+    public float rate;
+    /// <summary>Seconds between checks.</summary>
+    public float time = 10f;
+
+    /// <summary>Checks made so far (for tools and tests).</summary>
+    public int checks { get; private set; }
+
+    private Emberwood.Engine.Timer? _timer;
+
+    protected override void Start() => _timer = runtime.timers.Every(Math.Max(time, 0.01f), Check, FirstCheck, gameObject);
+
+    private void Check()
+    {
+        if (!isActiveAndEnabled) return;
+        checks++;
+        if (audioClips.Length == 0 || rate <= 0f) return;
+        // The shared generator may give exactly 1: a rate of 1 still plays every time.
+        if (rate < 1f && runtime.random.value >= rate) return;
+        audioSource?.PlayOneShot(audioClips[runtime.random.Range(0, audioClips.Length)]);
+    }
+
+    protected override void OnDestroy() => _timer?.Cancel();
+}
