@@ -24,6 +24,8 @@ public sealed class Runtime
     public readonly Timers timers;
     public readonly Tweening.TweenRunner tweens;
     public readonly GameRandom random;
+    /// <summary>What <see cref="random"/> was seeded with; generators of their own (presentation, never the rules) derive from it.</summary>
+    public readonly ulong seed;
     /// <summary>The pointer as the host last wrote it (canvas units).</summary>
     public readonly Input.PointerDevice pointer = new();
     /// <summary>Routes the pointer to interface elements at the input step of each frame.</summary>
@@ -59,7 +61,8 @@ public sealed class Runtime
         eventSystem = new Input.EventSystem(this);
         focus = new Input.FocusNavigator(this);
         audio = new Audio.SilentAudioDevice(clock);
-        random = new GameRandom(seed == 0 ? (ulong)Environment.TickCount64 ^ 0x9E3779B97F4A7C15UL : seed);
+        this.seed = seed == 0 ? (ulong)Environment.TickCount64 ^ 0x9E3779B97F4A7C15UL : seed;
+        random = new GameRandom(this.seed);
     }
 
     /// <summary>Makes this runtime the one that new objects and static helpers use.</summary>
