@@ -12,6 +12,8 @@ internal sealed class ListeningDevice : IAudioDevice
     private readonly Clock _clock;
     private readonly SilentAudioDevice _silent;
     public readonly List<(float time, string path)> plays = new();
+    /// <summary>Every music stream opened, by track name, in order.</summary>
+    public readonly List<string> opened = new();
 
     public ListeningDevice(Clock clock)
     {
@@ -28,7 +30,11 @@ internal sealed class ListeningDevice : IAudioDevice
     public void Stop(int voice) => _silent.Stop(voice);
     public void SetVolume(int voice, float volume) => _silent.SetVolume(voice, volume);
     public bool IsPlaying(int voice) => _silent.IsPlaying(voice);
-    public int LoadMusic(AudioClip clip) => _silent.LoadMusic(clip);
+    public int LoadMusic(AudioClip clip)
+    {
+        opened.Add(clip.name);
+        return _silent.LoadMusic(clip);
+    }
     public void PlayMusic(int music, float volume, bool loop) => _silent.PlayMusic(music, volume, loop);
     public void StopMusic(int music) => _silent.StopMusic(music);
     public void SetMusicVolume(int music, float volume) => _silent.SetMusicVolume(music, volume);

@@ -115,14 +115,16 @@ public sealed class MusicTests
 
     [Theory]
     // A new track while the old one fades out: down on from where it was (not back to full), then only the new one.
-    [InlineData(1, 2, "探索 休息", true, null)]
+    [InlineData(1, 2, "探索 休息", "休息", true, null)]
     // Back to the track still sounding: up again from where it was, no silence, no restart.
-    [InlineData(2, 0, "探索", false, null)]
+    [InlineData(2, 0, "探索", "", false, null)]
     // The track already on its way: refused, and the switch runs on as it was.
-    [InlineData(1, 1, "探索 战斗", true, "当前 BGM 已在播放")]
-    public void A_request_during_a_switch_ends_it_and_fades_on_from_the_volume_it_left(int first, int second, string tracks, bool silence, string? warning)
+    [InlineData(1, 1, "探索 战斗", "战斗", true, "当前 BGM 已在播放")]
+    public void A_request_during_a_switch_ends_it_and_fades_on_from_the_volume_it_left(int first, int second, string tracks, string opened,
+        bool silence, string? warning)
     {
         using var w = Settled();
+        var openedBefore = w.ears!.opened.Count;
         var start = w.host.clock.time;
         Bgm.PlayBGM(first);
         var before = Listen(w, Fade / 2);
@@ -133,6 +135,8 @@ public sealed class MusicTests
         var after = Listen(w, 2 * Fade + 0.2f);
 
         Assert.Equal(tracks, Tracks(before.Concat(after)));
+        // The switch that was given up never opened its track.
+        Assert.Equal(opened, string.Join(" ", w.ears.opened.Skip(openedBefore)));
         // No jump at the second request: the next frame is within one frame's step of where the first left it.
         Assert.InRange(after[0].volume, left - 2 * Frame / Fade, left + 2 * Frame / Fade);
         Assert.Equal(silence, after.Any(h => h.track == null || h.volume < 0.02f));
