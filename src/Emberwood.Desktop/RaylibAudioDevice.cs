@@ -30,7 +30,7 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         public byte* data;
     }
 
-    private readonly string _audioRoot;
+    private readonly string _assetsRoot, _audioRoot;
     private readonly Slot[] _slots = new Slot[SlotCount];
     private readonly Dictionary<string, Sound> _sounds = new();
     private readonly HashSet<string> _failed = new();
@@ -47,7 +47,11 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
     private readonly Track[] _tracks = new Track[MusicCount];
     private int _trackGeneration;
 
-    private RaylibAudioDevice(string audioRoot) => _audioRoot = audioRoot;
+    private RaylibAudioDevice(string assetsRoot)
+    {
+        _assetsRoot = assetsRoot;
+        _audioRoot = Path.Combine(assetsRoot, "audio");
+    }
 
     /// <summary>Opens the audio device; without one, the silent device, and one warning.</summary>
     public static IAudioDevice Open(string? assetsRoot, Clock clock)
@@ -59,7 +63,7 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
             Log.Warn("no audio device: the game runs silent");
             return new SilentAudioDevice(clock);
         }
-        return new RaylibAudioDevice(Path.GetFullPath(Path.Combine(assetsRoot ?? ".", "audio")));
+        return new RaylibAudioDevice(Path.GetFullPath(assetsRoot ?? "."));
     }
 
     public bool isAudible => true;
@@ -212,6 +216,7 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         }
         _trackGeneration++;
         _tracks[index] = new Track { id = (_trackGeneration << 8) | index, music = m };
+        Log.Info($"music streaming: {clip.path}");
         return _tracks[index].id;
     }
 
@@ -260,7 +265,8 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
 
     private string? Resolve(AudioClip clip)
     {
-        var full = Path.GetFullPath(Path.Combine(_audioRoot, clip.path));
+        // Clips are named from assets/, as the content writes them ("audio/sfx/点击_0.wav"), and must lie under audio/.
+        var full = Path.GetFullPath(Path.Combine(_assetsRoot, clip.path));
         if (!full.StartsWith(_audioRoot + Path.DirectorySeparatorChar, StringComparison.Ordinal))
         {
             Fail(full, "outside the audio folder");

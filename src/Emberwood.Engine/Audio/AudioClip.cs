@@ -11,7 +11,7 @@ public sealed class AudioClip
     }
 
     public readonly string name;
-    /// <summary>Path relative to assets/audio.</summary>
+    /// <summary>Path relative to assets/, under its audio folder, such as "audio/sfx/点击_0.wav".</summary>
     public readonly string path;
     /// <summary>Length in seconds.</summary>
     public readonly float duration;
