@@ -185,9 +185,14 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
 
     public bool IsPlaying(int voice) => Find(voice, out var i) && Sounding(ref _slots[i]);
 
-    /// <summary>Feeds the music streams; called once a frame. A finished stream is freed.</summary>
+    /// <summary>
+    /// Feeds the streams; the host calls it once a frame. Music tracks are fed here too, besides their sources'
+    /// own feed, so a track never runs dry while the game holds its behaviours (a pause) or a frame runs long.
+    /// </summary>
     public void Update()
     {
+        for (var i = 0; i < MusicCount; i++)
+            if (_tracks[i].id != 0 && Raylib.IsMusicStreamPlaying(_tracks[i].music)) Raylib.UpdateMusicStream(_tracks[i].music);
         for (var i = 0; i < SlotCount; i++)
         {
             ref var s = ref _slots[i];

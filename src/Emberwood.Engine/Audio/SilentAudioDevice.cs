@@ -8,9 +8,11 @@ namespace Emberwood.Engine.Audio;
 public sealed class SilentAudioDevice : IAudioDevice
 {
     private readonly Clock _clock;
-    private readonly Dictionary<int, (double end, bool loop)> _voices = new();
+    // Sized past the pruning point, so playing sounds (the ambience comes at rest too) never grows it in play.
+    private readonly Dictionary<int, (double end, bool loop)> _voices = new(PruneAt * 2);
     private readonly Dictionary<int, Stream> _music = new();
     private int _next;
+    private const int PruneAt = 64;
 
     private sealed class Stream(AudioClip clip)
     {
@@ -86,7 +88,7 @@ public sealed class SilentAudioDevice : IAudioDevice
     /// <summary>Forgets finished voices now and then, so that the table stays small.</summary>
     private void Prune()
     {
-        if (_voices.Count < 64) return;
+        if (_voices.Count < PruneAt) return;
         var now = _clock.timeAsDouble;
         foreach (var kv in _voices)
             if (!kv.Value.loop && now >= kv.Value.end) _voices.Remove(kv.Key);

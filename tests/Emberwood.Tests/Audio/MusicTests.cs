@@ -219,6 +219,25 @@ public sealed class MusicTests
     }
 
     [Fact]
+    public void The_restart_control_fades_the_music_out_with_the_screen_and_the_new_game_starts_it_again()
+    {
+        using var w = new RealWalk(listen: true).Begin();
+        Assert.Equal(("探索", 1f), w.ears!.music);
+        w.gm.GameOver(false);
+        Assert.True(w.host.RunUntil(() => w.Shown("restartBtn"), 5f));
+        w.host.RunFor(3.1f);
+        w.host.Click("restartBtn");
+        var heard = Listen(w, 4f);
+        // Down to silence before the old scene goes, never cut off while it sounds; then the title's own start.
+        var gone = heard.FindIndex(h => h.track == null);
+        Assert.True(gone > 0, "the music never stopped for the restart");
+        Assert.True(heard[gone - 1].volume < 0.02f, $"the music was cut off at {heard[gone - 1].volume:0.00}");
+        for (var i = 1; i < gone; i++) Assert.True(heard[i].volume <= heard[i - 1].volume);
+        Assert.Equal("探索", heard[^1].track);
+        Assert.Equal(1f, heard[^1].volume);
+    }
+
+    [Fact]
     public void Winning_a_fight_and_walking_on_to_a_camp_plays_the_walk_music_then_the_camps()
     {
         var dir = Directory.CreateTempSubdirectory("ew-music-").FullName;
