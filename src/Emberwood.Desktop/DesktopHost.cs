@@ -72,8 +72,9 @@ public static class DesktopHost
             return 1;
         }
         StartupTrace.Mark("game loaded");
-        var fps = Math.Max(1, rt.targetFrameRate);
+        var fps = Math.Max(0, rt.targetFrameRate);
         Raylib.SetTargetFPS(fps);
+        var window = new WindowFollower(o.followWindowRequests);
         RaylibAudioDevice? sound = null;
         if (o.audio)
         {
@@ -98,7 +99,7 @@ public static class DesktopHost
         var stats = bench ? new FrameStats(o.benchFrames - warmup) : null;
         var exit = 0;
         var frame = 0;
-        var dt = 1.0 / Math.Max(1, rt.targetFrameRate);
+        var dt = FallbackFrame(rt);
         var lastScale = -1f;
 
         while (!Raylib.WindowShouldClose() && !rt.quitRequested)
@@ -107,8 +108,9 @@ public static class DesktopHost
             var c0 = ThreadCpuClock.NowMilliseconds();
             var b0 = GC.GetAllocatedBytesForCurrentThread();
 
-            if (Math.Max(1, rt.targetFrameRate) != fps) Raylib.SetTargetFPS(fps = Math.Max(1, rt.targetFrameRate));
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            // 0: as many frames as the machine gives.
+            if (Math.Max(0, rt.targetFrameRate) != fps) Raylib.SetTargetFPS(fps = Math.Max(0, rt.targetFrameRate));
+            window.Frame(rt);
             var userShot = Raylib.IsKeyPressed(KeyboardKey.F12);
             renderer.UpdateLayout();
             if (renderer.pixelsPerCanvasUnit != lastScale)
@@ -125,7 +127,9 @@ public static class DesktopHost
             sound?.Update();
 
             Raylib.BeginDrawing();
+            var r0 = ThreadCpuClock.NowMilliseconds();
             renderer.Render(list, rt.clock.time);
+            var r1 = ThreadCpuClock.NowMilliseconds();
             if (frame == 0) StartupTrace.Mark("first render");
             frame++;
             var lastFrame = (o.screenshotPath != null && frame >= o.screenshotFrames) || (bench && frame >= o.benchFrames);
@@ -143,18 +147,18 @@ public static class DesktopHost
                 StartupTrace.Mark("presented");
                 Log.Info($"first frame on screen {startupMilliseconds:0} ms after process start ({StartupTrace.Summary()})");
             }
-            if (stats != null && frame > warmup) stats.Add(Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds, c1 - c0, b1 - b0);
+            if (stats != null && frame > warmup) stats.Add(Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds, c1 - c0, b1 - b0, r1 - r0);
             if (lastFrame) break;
 
             var ft = Raylib.GetFrameTime();
-            dt = ft > 0 ? Math.Min(ft, 0.1) : 1.0 / Math.Max(1, rt.targetFrameRate);
+            dt = ft > 0 ? Math.Min(ft, 0.1) : FallbackFrame(rt);
         }
 
         if (stats != null)
         {
             var w = o.benchOutput ?? Console.Out;
             w.WriteLine($"bench (window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, after {warmup} warm-up frames): {stats.Summary()}");
-            w.WriteLine($"startup: first frame on screen {startupMilliseconds:0} ms after process start ({StartupTrace.Summary()}); texture switches in the last frame: {renderer.textureSwitches}");
+            w.WriteLine($"startup: first frame on screen {startupMilliseconds:0} ms after process start ({StartupTrace.Summary()}); texture switches in the last frame: {renderer.textureSwitches}, shader changes {renderer.materialSwitches}, interface quads {list.uiCount}, world quads {list.worldCount}");
         }
 
         rt.draw = null;
@@ -164,6 +168,9 @@ public static class DesktopHost
         Raylib.CloseWindow();
         return exit;
     }
+
+    /// <summary>A frame's length before the window has measured one: the target's, or 120 per second when uncapped.</summary>
+    private static double FallbackFrame(Runtime rt) => 1.0 / (rt.targetFrameRate > 0 ? rt.targetFrameRate : 120);
 
     private static void ReadInput(PointerDevice pointer, DesktopRenderer renderer)
     {

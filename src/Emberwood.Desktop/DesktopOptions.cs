@@ -25,6 +25,9 @@ public sealed class DesktopOptions
     /// <summary>Where the statistics are printed; standard output by default.</summary>
     public TextWriter? benchOutput;
 
+    /// <summary>False keeps the window as it opened, whatever the game asks (runs that fix their size).</summary>
+    public bool followWindowRequests = true;
+
     /// <summary>False runs without opening the audio device (silent, no warning).</summary>
     public bool audio = true;
 

@@ -9,8 +9,8 @@ using PixelFormat = Raylib_cs.PixelFormat;
 namespace Emberwood.Desktop;
 
 /// <summary>
-/// Draws a frame's <see cref="DrawList"/> into the window: the world through the camera into a render
-/// texture, lit by a light map, then the particles, then the interface straight at window resolution
+/// Draws a frame's <see cref="DrawList"/> into the window: the world through the camera, lit by one overlay
+/// that multiplies it by its light, then the particles, then the interface straight at window resolution
 /// (so text and edges stay crisp at any size), all letterboxed to 16:9 with black bars.
 /// World quads go through rlgl in list order; interface quads in the order of a <see cref="QuadBatcher"/>,
 /// which groups them by texture, material and clip wherever that cannot change the picture.
@@ -19,7 +19,9 @@ internal sealed unsafe class DesktopRenderer : IDisposable
 {
     public const float CanvasWidth = 1280f, CanvasHeight = 720f;
     private const int DrawQuads = 0x0007;
-    private const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
+    private const int GlZero = 0, GlOne = 1, GlSrcColor = 0x0300, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303,
+        GlDstColor = 0x0306, GlFuncAdd = 0x8006;
+    private readonly float[] _lightShape = new float[4 * ShaderSet.OverlayLights], _lightColor = new float[4 * ShaderSet.OverlayLights];
 
     private readonly GpuTextures _textures = new();
     private readonly ShaderSet _shaders;
@@ -73,9 +75,46 @@ internal sealed unsafe class DesktopRenderer : IDisposable
         Raylib.ClearBackground(Color.Black);
         var canvasW = CanvasWidth * scale;
         var canvasH = CanvasHeight * scale;
-        EnsureTargets(Math.Max(1, (int)MathF.Round(canvasW * dpi)), Math.Max(1, (int)MathF.Round(canvasH * dpi)));
 
-        // The world, in render-texture pixels: y down from the top, the camera at the centre.
+        var cam = list.cameraPosition;
+        var halfHeight = MathF.Max(list.cameraHalfHeight, 1e-3f);
+        var overlay = list.lightingEnabled && _shaders.overlay.valid && list.lights.Count <= ShaderSet.OverlayLights;
+        if (list.lightingEnabled && !overlay && _shaders.composite.valid) DrawWorldThroughLightMap(list, time, canvasW, canvasH);
+        else
+        {
+            // Straight onto the screen inside the canvas, then (when lit) the light over it in one more quad:
+            // no render targets, so the driver starts no extra passes.
+            var k = canvasH / (2f * halfHeight);
+            Rlgl.DrawRenderBatchActive();
+            Raylib.BeginScissorMode((int)offsetX, (int)offsetY, (int)MathF.Ceiling(canvasW), (int)MathF.Ceiling(canvasH));
+            Raylib.DrawRectangleRec(new Rectangle(offsetX, offsetY, canvasW, canvasH), ToRl(list.clearColor));
+            Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+            Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+            DrawQuadRun(list, list.world, list.worldCount, null, k, offsetX + canvasW * 0.5f - cam.X * k, -k,
+                offsetY + canvasH * 0.5f + cam.Y * k, time, pixelsPerCanvasUnit, useClips: false);
+            Raylib.EndBlendMode();
+            if (overlay) DrawLightOverlay(list, cam, halfHeight, canvasW, canvasH);
+            Raylib.EndScissorMode();
+        }
+
+        if (list.particles.Count > 0) DrawParticles(list, cam);
+
+        int[]? order = null;
+        if (batchInterface && list.uiCount > 1)
+        {
+            _batcher.Sort(list.ui, list.uiCount);
+            order = _batcher.order;
+        }
+        DrawQuadRun(list, list.ui, list.uiCount, order, scale, offsetX, scale, offsetY, time, pixelsPerCanvasUnit, useClips: true);
+    }
+
+    /// <summary>
+    /// The world in render-texture pixels (y down from the top, the camera at the centre), then its light map,
+    /// then both multiplied onto the screen: for worlds with more lights than the overlay takes.
+    /// </summary>
+    private void DrawWorldThroughLightMap(DrawList list, float time, float canvasW, float canvasH)
+    {
+        EnsureTargets(Math.Max(1, (int)MathF.Round(canvasW * dpi)), Math.Max(1, (int)MathF.Round(canvasH * dpi)));
         var k = _rtH / (2f * MathF.Max(list.cameraHalfHeight, 1e-3f));
         var cam = list.cameraPosition;
         Raylib.BeginTextureMode(_worldRt);
@@ -87,29 +126,60 @@ internal sealed unsafe class DesktopRenderer : IDisposable
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
 
-        var lit = list.lightingEnabled && _shaders.composite.valid;
-        if (lit) DrawLightMap(list, k * 0.5f, cam);
+        DrawLightMap(list, k * 0.5f, cam);
+        Raylib.BeginShaderMode(_shaders.composite.shader);
+        Raylib.SetShaderValueTexture(_shaders.composite.shader, _shaders.compositeLightMap, _lightRt.Texture);
+        Raylib.DrawTexturePro(_worldRt.Texture, new Rectangle(0, 0, _rtW, -_rtH), new Rectangle(offsetX, offsetY, canvasW, canvasH), Vector2.Zero, 0, Color.White);
+        Raylib.EndShaderMode();
+    }
 
-        var src = new Rectangle(0, 0, _rtW, -_rtH);
-        var dst = new Rectangle(offsetX, offsetY, canvasW, canvasH);
-        if (lit)
+    /// <summary>
+    /// One quad over the canvas whose shader sums the ambient and the lights (half the light, as the light map
+    /// holds it) and whose blend multiplies the screen by twice that: the light map's picture without the map.
+    /// </summary>
+    private void DrawLightOverlay(DrawList list, Vector2 cam, float halfHeight, float canvasW, float canvasH)
+    {
+        var n = list.lights.Count;
+        for (var i = 0; i < n; i++)
         {
-            Raylib.BeginShaderMode(_shaders.composite.shader);
-            Raylib.SetShaderValueTexture(_shaders.composite.shader, _shaders.compositeLightMap, _lightRt.Texture);
-            Raylib.DrawTexturePro(_worldRt.Texture, src, dst, Vector2.Zero, 0, Color.White);
-            Raylib.EndShaderMode();
+            var l = list.lights[i];
+            var strength = MathF.Round(Math.Clamp(l.intensity * 0.5f, 0f, 1f) * 255f) / 255f;
+            _lightShape[4 * i] = l.position.X;
+            _lightShape[4 * i + 1] = l.position.Y;
+            _lightShape[4 * i + 2] = MathF.Max(0f, l.radius);
+            _lightColor[4 * i] = l.color.r / 255f * strength;
+            _lightColor[4 * i + 1] = l.color.g / 255f * strength;
+            _lightColor[4 * i + 2] = l.color.b / 255f * strength;
         }
-        else Raylib.DrawTexturePro(_worldRt.Texture, src, dst, Vector2.Zero, 0, Color.White);
-
-        if (list.particles.Count > 0) DrawParticles(list, cam);
-
-        int[]? order = null;
-        if (batchInterface && list.uiCount > 1)
+        var a = list.ambient;
+        var ambient = new Vector3(a.r / 2 / 255f, a.g / 2 / 255f, a.b / 2 / 255f);
+        var o = _shaders;
+        var shader = o.overlay.shader;
+        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginShaderMode(shader);
+        Raylib.SetShaderValue(shader, o.overlayAmbient, ambient, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, o.overlayCount, n, ShaderUniformDataType.Int);
+        if (n > 0)
         {
-            _batcher.Sort(list.ui, list.uiCount);
-            order = _batcher.order;
+            fixed (float* shape = _lightShape) Raylib.SetShaderValueV(shader, o.overlayShape, shape, ShaderUniformDataType.Vec4, n);
+            fixed (float* color = _lightColor) Raylib.SetShaderValueV(shader, o.overlayColor, color, ShaderUniformDataType.Vec4, n);
         }
-        DrawQuadRun(list, list.ui, list.uiCount, order, scale, offsetX, scale, offsetY, time, pixelsPerCanvasUnit, useClips: true);
+        // Result = 2 · light · screen; the screen's alpha stays.
+        Rlgl.SetBlendFactorsSeparate(GlDstColor, GlSrcColor, GlZero, GlOne, GlFuncAdd, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        var halfWidth = halfHeight * CanvasWidth / CanvasHeight;
+        float left = cam.X - halfWidth, right = cam.X + halfWidth, top = cam.Y + halfHeight, bottom = cam.Y - halfHeight;
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(DrawQuads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        Rlgl.TexCoord2f(left, top); Rlgl.Vertex2f(offsetX, offsetY);
+        Rlgl.TexCoord2f(left, bottom); Rlgl.Vertex2f(offsetX, offsetY + canvasH);
+        Rlgl.TexCoord2f(right, bottom); Rlgl.Vertex2f(offsetX + canvasW, offsetY + canvasH);
+        Rlgl.TexCoord2f(right, top); Rlgl.Vertex2f(offsetX + canvasW, offsetY);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Raylib.EndBlendMode();
+        Raylib.EndShaderMode();
     }
 
     /// <summary>

@@ -3,7 +3,7 @@ namespace Emberwood.Desktop;
 /// <summary>Per-frame CPU time and managed allocation of our own code, summarised as the bench prints them.</summary>
 public sealed class FrameStats
 {
-    private readonly double[] _ms, _cpu;
+    private readonly double[] _ms, _cpu, _renderCpu;
     private readonly long[] _bytes;
     private int _count;
 
@@ -11,17 +11,22 @@ public sealed class FrameStats
     {
         _ms = new double[Math.Max(1, capacity)];
         _cpu = new double[Math.Max(1, capacity)];
+        _renderCpu = new double[Math.Max(1, capacity)];
         _bytes = new long[Math.Max(1, capacity)];
     }
 
     public int count => _count;
 
-    /// <summary>Adds one frame: wall milliseconds of our code, CPU milliseconds of our thread in it, managed bytes allocated.</summary>
-    public void Add(double milliseconds, double cpuMilliseconds, long bytes)
+    /// <summary>
+    /// Adds one frame: wall milliseconds of our code, CPU milliseconds of our thread in it (and of those, the ones
+    /// spent handing the draw list to the GL driver), managed bytes allocated.
+    /// </summary>
+    public void Add(double milliseconds, double cpuMilliseconds, long bytes, double renderCpuMilliseconds = 0)
     {
         if (_count == _ms.Length) return;
         _ms[_count] = milliseconds;
         _cpu[_count] = cpuMilliseconds;
+        _renderCpu[_count] = renderCpuMilliseconds;
         _bytes[_count] = bytes;
         _count++;
     }
@@ -31,6 +36,9 @@ public sealed class FrameStats
 
     /// <summary>The p-th percentile (0..100) of the frames' thread CPU times.</summary>
     public double CpuPercentile(double p) => Percentile(_cpu, p);
+
+    /// <summary>The p-th percentile of the CPU times spent in the renderer.</summary>
+    public double RenderCpuPercentile(double p) => Percentile(_renderCpu, p);
 
     private double Percentile(double[] values, double p)
     {
@@ -74,7 +82,8 @@ public sealed class FrameStats
     }
 
     public string Summary() =>
-        $"frames {_count}: our thread's CPU ms median {CpuPercentile(50):0.000} p95 {CpuPercentile(95):0.000} p99 {CpuPercentile(99):0.000} max {CpuPercentile(100):0.000}; " +
+        $"frames {_count}: our thread's CPU ms median {CpuPercentile(50):0.000} p95 {CpuPercentile(95):0.000} p99 {CpuPercentile(99):0.000} max {CpuPercentile(100):0.000} " +
+        $"(of it drawing: median {RenderCpuPercentile(50):0.000} p99 {RenderCpuPercentile(99):0.000}); " +
         $"wall ms (includes waiting for the GL driver) median {Percentile(50):0.000} p95 {Percentile(95):0.000} p99 {Percentile(99):0.000}; " +
         $"managed bytes/frame mean {MeanBytes:0.0} max {MaxBytes} (frames allocating: {FramesWithAllocations})";
 }

@@ -7,7 +7,8 @@ namespace Emberwood.Desktop;
 
 /// <summary>
 /// The GLSL programs under assets/shaders: one per card edition, chosen by the material's enabled
-/// "_EDITION_*" keyword, and the pass that multiplies the world by its light map. A program that does
+/// "_EDITION_*" keyword, the pass that multiplies the world by its light map, and the one-pass light
+/// overlay that does the same without the map. A program that does
 /// not compile is logged and replaced by the plain one.
 /// </summary>
 internal sealed class ShaderSet : IDisposable
@@ -25,6 +26,12 @@ internal sealed class ShaderSet : IDisposable
     public readonly Program composite;
     public readonly int compositeLightMap = -1;
 
+    /// <summary>Lights the one-pass overlay takes; a world with more is lit through the light map.</summary>
+    public const int OverlayLights = 16;
+    /// <summary>The world's light drawn in one pass over the world, from its lights as uniforms.</summary>
+    public readonly Program overlay;
+    public readonly int overlayAmbient = -1, overlayCount = -1, overlayShape = -1, overlayColor = -1;
+
     public ShaderSet(string? assetsRoot)
     {
         // Desktop GL 3.3 unless raylib runs on GL ES 2 / GL 2.1.
@@ -36,6 +43,14 @@ internal sealed class ShaderSet : IDisposable
         _editions[(int)Edition.Negative] = Load(dir, "negative.fs");
         composite = Load(dir, "light_composite.fs");
         if (composite.valid) compositeLightMap = Raylib.GetShaderLocation(composite.shader, "lightMap");
+        overlay = Load(dir, "light_overlay.fs");
+        if (overlay.valid)
+        {
+            overlayAmbient = Raylib.GetShaderLocation(overlay.shader, "ambient");
+            overlayCount = Raylib.GetShaderLocation(overlay.shader, "lightCount");
+            overlayShape = Raylib.GetShaderLocation(overlay.shader, "lightShape");
+            overlayColor = Raylib.GetShaderLocation(overlay.shader, "lightColor");
+        }
     }
 
     public static Edition EditionOf(Material m)
@@ -86,5 +101,6 @@ internal sealed class ShaderSet : IDisposable
     {
         foreach (var p in _editions) if (p.valid) Raylib.UnloadShader(p.shader);
         if (composite.valid) Raylib.UnloadShader(composite.shader);
+        if (overlay.valid) Raylib.UnloadShader(overlay.shader);
     }
 }

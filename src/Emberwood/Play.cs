@@ -18,6 +18,8 @@ internal static class Play
         renderScaleChanged = s => TextSystem.renderScale = s,
         width = WindowSize(c).width,
         height = WindowSize(c).height,
+        // A size on the command line, a screenshot or a bench keeps its window whatever the player's settings say.
+        followWindowRequests = c.size == null && c.screenshot == null && c.bench == null,
         screenshotPath = c.screenshot,
         screenshotFrames = c.frames ?? 120,
         benchFrames = c.bench != null ? c.frames ?? 1200 : 0,

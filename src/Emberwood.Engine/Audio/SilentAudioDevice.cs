@@ -1,9 +1,9 @@
 namespace Emberwood.Engine.Audio;
 
 /// <summary>
-/// Plays nothing but keeps time: a voice counts as playing for its clip's duration on game time
-/// (a looping voice until stopped), so game code behaves the same with and without sound. Music
-/// streams keep time the same way and remember their volume, so a test can hear a fade on the clock.
+/// Plays nothing but keeps time: a voice counts as playing for its clip's duration of real time, as a sound plays
+/// (a looping voice until stopped), so game code behaves the same with and without sound. Music streams keep
+/// time the same way and remember their volume, so a test can hear a fade on the clock.
 /// </summary>
 public sealed class SilentAudioDevice : IAudioDevice
 {
@@ -30,7 +30,7 @@ public sealed class SilentAudioDevice : IAudioDevice
     {
         Prune();
         var id = ++_next;
-        _voices[id] = (_clock.timeAsDouble + clip.duration, loop);
+        _voices[id] = (_clock.realTimeAsDouble + clip.duration, loop);
         return id;
     }
 
@@ -39,7 +39,7 @@ public sealed class SilentAudioDevice : IAudioDevice
     public void SetVolume(int voice, float volume) { }
 
     public bool IsPlaying(int voice) =>
-        _voices.TryGetValue(voice, out var v) && (v.loop || _clock.timeAsDouble < v.end);
+        _voices.TryGetValue(voice, out var v) && (v.loop || _clock.realTimeAsDouble < v.end);
 
     public int LoadMusic(AudioClip clip)
     {
@@ -54,7 +54,7 @@ public sealed class SilentAudioDevice : IAudioDevice
         s.playing = true;
         s.loop = loop;
         s.volume = volume;
-        s.end = _clock.timeAsDouble + s.clip.duration;
+        s.end = _clock.realTimeAsDouble + s.clip.duration;
     }
 
     public void StopMusic(int music)
@@ -68,7 +68,7 @@ public sealed class SilentAudioDevice : IAudioDevice
     }
 
     public bool IsMusicPlaying(int music) =>
-        _music.TryGetValue(music, out var s) && s.playing && (s.loop || _clock.timeAsDouble < s.end);
+        _music.TryGetValue(music, out var s) && s.playing && (s.loop || _clock.realTimeAsDouble < s.end);
 
     public void UpdateMusic(int music) { }
 
@@ -89,7 +89,7 @@ public sealed class SilentAudioDevice : IAudioDevice
     private void Prune()
     {
         if (_voices.Count < PruneAt) return;
-        var now = _clock.timeAsDouble;
+        var now = _clock.realTimeAsDouble;
         foreach (var kv in _voices)
             if (!kv.Value.loop && now >= kv.Value.end) _voices.Remove(kv.Key);
     }

@@ -24,8 +24,12 @@ public sealed class Runtime
     public readonly Timers timers;
     public readonly Tweening.TweenRunner tweens;
     public readonly GameRandom random;
-    /// <summary>What <see cref="random"/> was seeded with; generators of their own (presentation, never the rules) derive from it.</summary>
-    public readonly ulong seed;
+    /// <summary>
+    /// A generator for what only shows (a shake's path, drifting sparks): what they draw, and when, depends on the
+    /// frame rate, the animation speed and the player's settings, so they never draw from <see cref="random"/>,
+    /// whose rolls a seed must replay.
+    /// </summary>
+    public readonly GameRandom lookRandom;
     /// <summary>The pointer as the host last wrote it (canvas units).</summary>
     public readonly Input.PointerDevice pointer = new();
     /// <summary>Routes the pointer to interface elements at the input step of each frame.</summary>
@@ -47,8 +51,10 @@ public sealed class Runtime
     /// <summary>Every exception thrown by game code during a frame; it is logged and the frame goes on.</summary>
     public event Action<Exception>? ExceptionCaught;
     public int exceptionCount { get; private set; }
-    /// <summary>Frames per second the host aims for.</summary>
+    /// <summary>Frames per second the host aims for; 0 or less: as many as it can.</summary>
     public int targetFrameRate = 120;
+    /// <summary>The window the game asks for; a desktop host follows it, a headless one has none.</summary>
+    public readonly WindowRequest window = new();
     public bool quitRequested { get; private set; }
 
     public Runtime(ulong seed = 0)
@@ -61,8 +67,8 @@ public sealed class Runtime
         eventSystem = new Input.EventSystem(this);
         focus = new Input.FocusNavigator(this);
         audio = new Audio.SilentAudioDevice(clock);
-        this.seed = seed == 0 ? (ulong)Environment.TickCount64 ^ 0x9E3779B97F4A7C15UL : seed;
-        random = new GameRandom(this.seed);
+        random = new GameRandom(seed == 0 ? (ulong)Environment.TickCount64 ^ 0x9E3779B97F4A7C15UL : seed);
+        lookRandom = new GameRandom(seed ^ 0x6C6F6F6B5EEDUL);
     }
 
     /// <summary>Makes this runtime the one that new objects and static helpers use.</summary>
@@ -260,9 +266,13 @@ public sealed class Runtime
         }
         CompactUpdaters();
 
-        routines.Tick();
-        timers.Tick();
-        tweens.Update(clock.deltaTime);
+        // Paused, whatever waits on game time holds exactly where it is.
+        if (!clock.paused)
+        {
+            routines.Tick();
+            timers.Tick();
+            tweens.Update(clock.deltaTime);
+        }
 
         FlushDestroy();
         if (_pendingLoad is { } load) StepLoad(load);

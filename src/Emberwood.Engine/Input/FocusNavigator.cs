@@ -44,6 +44,8 @@ public sealed class FocusNavigator
     /// <summary>Share of the canvas above which a control counts as a tap behind the panel.</summary>
     public float backdropShare = 0.5f;
     public bool enabled = true;
+    /// <summary>Back with no open panel to close (nothing named in <see cref="backNames"/> within reach).</summary>
+    public event Action? BackUnanswered;
 
     /// <summary>Focuses an element (shows the ring as a key press would).</summary>
     public void Focus(SceneObject? element)
@@ -92,7 +94,7 @@ public sealed class FocusNavigator
         // A panel opening over the focus, or the focused control going away, moves the focus to what is
         // there now; looked for a few times a second while nothing holds it.
         if (!ringVisible) return;
-        var now = _rt.clock.timeAsDouble;
+        var now = _rt.clock.realTimeAsDouble;
         if (now < _nextLook) return;
         _nextLook = now + 0.1;
         if (focused == null || !IsReachable(focused)) FocusFirst();
@@ -135,8 +137,8 @@ public sealed class FocusNavigator
         {
             case NavAction.Up: Move(new Vector2(0, 1)); break;
             case NavAction.Down: Move(new Vector2(0, -1)); break;
-            case NavAction.Left: Move(new Vector2(-1, 0)); break;
-            case NavAction.Right: Move(new Vector2(1, 0)); break;
+            case NavAction.Left: if (!Adjust(-1)) Move(new Vector2(-1, 0)); break;
+            case NavAction.Right: if (!Adjust(1)) Move(new Vector2(1, 0)); break;
             case NavAction.Next: Step(1); break;
             case NavAction.Previous: Step(-1); break;
             case NavAction.Confirm: Confirm(); break;
@@ -171,7 +173,7 @@ public sealed class FocusNavigator
             switch (comps[i])
             {
                 case FadeGroup { enabled: true, blocksRaycasts: false }: return;
-                case Button b: takes |= b.isActiveAndEnabled && b.IsInteractable(); break;
+                case Button b: takes |= b.isActiveAndEnabled && b.navigable && b.IsInteractable(); break;
                 // A text field takes typing, not the focus; its own buttons step its number.
                 case InputField: break;
                 case Behaviour b when b is IPointerClickHandler or ISubmitHandler: takes |= b.isActiveAndEnabled; break;
@@ -259,6 +261,22 @@ public sealed class FocusNavigator
             if (backNames.Contains(_controls[i].name)) { Activate(_controls[i]); return; }
         for (var i = _backdrops.Count - 1; i >= 0; i--)
             if (backNames.Contains(_backdrops[i].name)) { Activate(_backdrops[i]); return; }
+        try { BackUnanswered?.Invoke(); }
+        catch (Exception e) { _rt.Report(e, "back with nothing to close"); }
+    }
+
+    /// <summary>Left or Right on a focused control that takes them (a slider): true when it did.</summary>
+    private bool Adjust(int direction)
+    {
+        if (focused == null || !IsReachable(focused)) return false;
+        var comps = focused.componentList;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not IAdjustHandler a || comps[i] is not Behaviour { isActiveAndEnabled: true }) continue;
+            try { return a.OnAdjust(direction); }
+            catch (Exception e) { _rt.Report(e, $"adjust on '{focused.path}'"); return true; }
+        }
+        return false;
     }
 
     private void Activate(SceneObject control)

@@ -23,7 +23,7 @@ public sealed class ShakeTween : Tween
         ease = Ease.Linear; // the shake fades by itself
         var n = Math.Max(2, (int)MathF.Round(Math.Max(1, vibrato) * MathF.Max(duration, 0f)));
         _points = new Vector3[n];
-        var random = runner.runtime.random;
+        var random = runner.runtime.lookRandom;
         randomness = Math.Clamp(randomness, 0f, 180f);
         var angle = random.Range(0f, 360f);
         for (var i = 0; i < n - 1; i++)

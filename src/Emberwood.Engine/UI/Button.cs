@@ -10,6 +10,8 @@ public sealed class Button : Behaviour, IPointerClickHandler, IPointerDownHandle
 {
     public readonly UiEvent onClick = new();
     public bool interactable = true;
+    /// <summary>False keeps the keys' focus off it (a pointer's short cut to what a key already does).</summary>
+    public bool navigable = true;
     /// <summary>The graphic tinted by state; the object's own graphic when not set.</summary>
     public Graphic? targetGraphic;
     public Color normalColor = Color.white;

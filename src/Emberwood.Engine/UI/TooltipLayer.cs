@@ -54,7 +54,7 @@ public sealed class TooltipLayer : Behaviour
         var es = rt.eventSystem;
         var data = es.pointerData;
         var down = rt.pointer.down;
-        var now = rt.clock.timeAsDouble;
+        var now = rt.clock.realTimeAsDouble;
         var pos = data.position;
         var pressed = down && !_wasDown;
         _wasDown = down;

@@ -23,7 +23,7 @@ public sealed class MonkeyChecks
     [
         "dialogPanel", "tutorial_start", "tutorial_fight", "tutorial_backpack",
         "closeBtn", "offerCloseBtn", "fightOverLeave", "backpackCloseBtn", "pileCloseBtn", "leaveBtn", "detailCloseBtn", "cancelBtn", "submitBtn", "confirmBtn",
-        "compendiumClose",
+        "compendiumClose", "resumeBtn", "settingsClose", "toTitleCancel",
     ];
 
     private readonly MonkeyTargets _targets;
@@ -105,6 +105,6 @@ public sealed class MonkeyChecks
         return false;
     }
 
-    /// <summary>The effect queue has nothing left to run.</summary>
-    public static bool Drained() => EffectExecutor.instance is not { } q || q.pendingCount == 0 && !q.isExecuting;
+    /// <summary>The effect queue is empty, or waits only because the game is paused (nothing runs until it goes on).</summary>
+    public static bool Drained() => EffectExecutor.instance is not { } q || q.pendingCount == 0 && !q.isExecuting || PauseMenu.instance is { isOpen: true };
 }

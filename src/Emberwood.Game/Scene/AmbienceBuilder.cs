@@ -18,6 +18,7 @@ public static class AmbienceBuilder
         var all = res.content.GetAll<AmbienceData>(Folder);
         gate.sounds = new RandomAudio[all.Count];
         gate.scenes = new Map.MapSceneData[all.Count][];
+        gate.volumes = new float[all.Count];
         for (var i = 0; i < all.Count; i++)
         {
             var a = all[i];
@@ -33,6 +34,7 @@ public static class AmbienceBuilder
             if (a.mapScenes.Count > 0) sound.enabled = false;
             gate.sounds[i] = sound;
             gate.scenes[i] = a.mapScenes.ToArray();
+            gate.volumes[i] = a.volume;
         }
         return gate;
     }

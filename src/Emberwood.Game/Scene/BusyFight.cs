@@ -5,7 +5,7 @@ public enum BusyFight
 {
     /// <summary>A plain fight.</summary>
     None,
-    /// <summary>A full hand and buffs on both sides, then nothing new: the fight at rest.</summary>
+    /// <summary>A full hand and buffs on both sides (the pointer resting on one, its tooltip open), then nothing new: the fight at rest.</summary>
     Still,
     /// <summary>The same with floating numbers rising on both sides all the time.</summary>
     Numbers,

@@ -1,5 +1,6 @@
 using System.Collections;
 using Emberwood.Engine;
+using Emberwood.Engine.Hosting;
 using Enemies;
 using Map;
 
@@ -13,7 +14,7 @@ public sealed class FightSandbox : Behaviour
 {
     public GameResources res = null!;
     public string? enemyName;
-    /// <summary>Keeps the fight busy for the benchmark: a full hand, buffs on both sides, floating numbers all the time.</summary>
+    /// <summary>Keeps the fight busy for the benchmark: a full hand, buffs on both sides with one's tooltip open, floating numbers all the time.</summary>
     public BusyFight busy;
 
     public const string SceneName = "fight";
@@ -65,6 +66,18 @@ public sealed class FightSandbox : Behaviour
         }
         // The focus ring on the first card, as a keyboard player would have it.
         if (hand.cardActors.FirstOrDefault(a => a.gameObject.activeInHierarchy) is { } first) runtime.focus.Focus(first.gameObject);
+        // The pointer rests on the player's first buff, so its tooltip stands open for the whole run.
+        yield return null;
+        if (UIManager.instance?.activeBuffIcon.FirstOrDefault(i => i.gameObject.activeInHierarchy) is { } icon)
+        {
+            var mouse = runtime.input;
+            runtime.input = r =>
+            {
+                mouse?.Invoke(r);
+                r.pointer.position = HeadlessHost.CentreOf(icon.gameObject);
+                r.pointer.down = false;
+            };
+        }
         // Floating numbers on both sides, a few at a time, for as long as the benchmark runs.
         if (busy != BusyFight.Numbers) yield break;
         runtime.timers.Every(0.2f, () =>

@@ -115,6 +115,8 @@ public static class GameSceneBuilder
 
         TutorialBuilder.Build(canvas, res);
         ReadingBuilder.Build(canvas, title.startBtn, res);
+        // The pause menu and the settings over the walk, its panels and pages; only the messages go over them.
+        SettingsBuilder.Build(canvas, title.startBtn, res);
 
         var messages = Ui.Rect("messageParent", canvas, Ui.Center, SceneLayout.MessageSize, SceneLayout.MessagePosition);
         var side = Ui.Rect("sideMessageParent", canvas, Ui.TopRight, SceneLayout.SideMessageSize, SceneLayout.SideMessagePosition);

@@ -9,10 +9,12 @@ namespace Emberwood.Scene;
 /// </summary>
 public static class KeysBuilder
 {
-    /// <summary>The controls that close or cancel their panel: popups, offers, the backpack, the prompt, the shop, the compendium.</summary>
+    /// <summary>The controls that close or cancel their panel: popups, offers, the backpack, the prompt, the shop, the compendium,
+    /// the settings, and the pause menu (back resumes) with its question.</summary>
     public static readonly string[] BackControls =
     {
         "closeBtn", "detailCloseBtn", "offerCloseBtn", "backpackCloseBtn", "cancelBtn", "leaveBtn", "fightOverLeave", "dimmer", "compendiumClose", "pileCloseBtn",
+        "settingsClose", "toTitleCancel", "resumeBtn",
     };
 
     public static KeyPlay Build(Runtime rt, SceneObject managers, SceneObject canvas)

@@ -14,13 +14,13 @@ public static class ReadingBuilder
     /// <summary>Kept clear of the canvas's edges when a panel grows.</summary>
     private const float Margin = 12;
     private static readonly Vector2 ControlSize = new(200, 60);
-    private static readonly Vector2 ControlPosition = new(0, -114);
+    private static readonly Vector2 ControlPosition = new(-105, -114);
     private const float ControlFontSize = 26;
 
     public static void Build(SceneObject canvas, Button startBtn, GameResources res)
     {
         var size = canvas.rectTransform!.size;
-        // Under the compendium's control, so it is there exactly when the start control is.
+        // Under the compendium's control (the settings' beside it), so it is there exactly when the start control is.
         var control = Ui.Button(ControlName, startBtn.gameObject, res.Sprite("title/button"), "字号 100%", Ui.Bottom, ControlSize, ControlPosition,
             ControlFontSize);
         control.gameObject.Find("caption")!.GetComponent<Text>()!.color = Palette.ButtonText;

@@ -15,6 +15,18 @@ public sealed class AudioManager : Behaviour
 
     protected override void Awake() => instance = this;
 
+    // The settings may have been read before this scene's sources existed (a restart builds them again).
+    protected override void Start()
+    {
+        if (GameSettings.current is { } settings) ApplyVolume(settings.EffectsVolume);
+    }
+
+    /// <summary>The effects' loudness, 0 to 1 (the player's effects volume under the master volume).</summary>
+    public void ApplyVolume(float volume)
+    {
+        if (audioSource != null) audioSource.volume = volume;
+    }
+
     protected override void OnDestroy()
     {
         if (instance == this) instance = null;

@@ -1,4 +1,3 @@
-using System.Collections;
 using Emberwood.Engine;
 using Emberwood.Engine.Audio;
 
@@ -21,16 +20,18 @@ public sealed class BGMManager : Behaviour
     private float _volumeScale = 1f;
     /// <summary>Where the fades have the music: 1 full, 0 silent. The source hears it times the scale.</summary>
     private float _level = 1f;
-    private Routine? _switch;
     /// <summary>The track the running switch leads to; -1 while the music is being stopped.</summary>
     private int _target;
     private GameManager? _subscribed;
+    private GameSettings? _settings;
     private readonly Action _onStartFight, _onEndFight;
+    private readonly Action<float> _onVolume;
 
     public BGMManager()
     {
         _onStartFight = OnStartFight;
         _onEndFight = OnEndFight;
+        _onVolume = v => volumeScale = v;
     }
 
     /// <summary>0 to 1, set by the player's music volume; multiplies whatever the fades send to the source.</summary>
@@ -50,11 +51,21 @@ public sealed class BGMManager : Behaviour
     /// <summary>Where the fades have the music now, before the volume scale.</summary>
     public float level => _level;
 
-    public bool isSwitching => _switch is { isRunning: true };
+    public bool isSwitching => _phase != Phase.Idle;
 
     protected override void Awake() => instance = this;
 
-    protected override void Start() => PlayBGM(Exploration);
+    protected override void Start()
+    {
+        // The player's music volume, now and whenever it changes (the settings outlive this scene).
+        _settings = GameSettings.current;
+        if (_settings != null)
+        {
+            volumeScale = _settings.MusicVolume;
+            _settings.MusicVolumeChanged += _onVolume;
+        }
+        PlayBGM(Exploration);
+    }
 
     protected override void OnDestroy()
     {
@@ -64,6 +75,8 @@ public sealed class BGMManager : Behaviour
             _subscribed.FightEndAction -= _onEndFight;
         }
         _subscribed = null;
+        if (_settings != null) _settings.MusicVolumeChanged -= _onVolume;
+        _settings = null;
         if (instance == this) instance = null;
     }
 
@@ -95,11 +108,11 @@ public sealed class BGMManager : Behaviour
             Log.Warn("当前 BGM 已在播放");
             return;
         }
-        Begin(Switch(index), index);
+        Begin(index);
     }
 
     /// <summary>Fades the music out and stops it.</summary>
-    public void StopBGM() => Begin(FadeAndStop(), -1);
+    public void StopBGM() => Begin(-1);
 
     public void NextBGM()
     {
@@ -112,56 +125,77 @@ public sealed class BGMManager : Behaviour
         if (n > 0) PlayBGM((currentTrackIndex + n - 1) % n);
     }
 
-    /// <summary>A new request ends the running switch; the next one fades on from the level it left.</summary>
-    private void Begin(IEnumerator body, int target)
-    {
-        StopRoutine(_switch);
-        _target = target;
-        _switch = StartRoutine(body);
-    }
+    private enum Phase { Idle, Out, In }
 
-    private IEnumerator Switch(int index)
+    private Phase _phase;
+    /// <summary>Seconds into the current half of the switch.</summary>
+    private float _t;
+    private long _begunFrame = -1;
+
+    /// <summary>
+    /// A new request ends the running switch; the next one fades on from the level it left, at the same pace.
+    /// The first step is taken at once, as a routine's would be.
+    /// </summary>
+    private void Begin(int target)
     {
+        _target = target;
         var src = audioSource;
         var d = Math.Max(transitionDuration, 0f);
         // Asked back to the track still sounding (a switch away from it was under way): fade up again, no restart.
-        var back = src != null && index == currentTrackIndex && src.isPlaying && src.playingClip == bgmTracks[index];
-        if (!back)
+        var back = target >= 0 && src != null && target == currentTrackIndex && src.isPlaying && src.playingClip == bgmTracks[target];
+        _phase = back ? Phase.In : Phase.Out;
+        _t = back ? _level * d : (1f - _level) * d;
+        _begunFrame = runtime.clock.frameCount;
+        Step();
+    }
+
+    /// <summary>
+    /// The switch goes by real time, a step a frame, from this Update: the pause menu holds the game's routines and
+    /// the animation speed hurries them, and neither should freeze the music halfway or rush its fades.
+    /// </summary>
+    protected override void Update()
+    {
+        if (_phase == Phase.Idle || runtime.clock.frameCount == _begunFrame) return;
+        _t += runtime.clock.realDeltaTime;
+        Step();
+    }
+
+    private void Step()
+    {
+        var d = Math.Max(transitionDuration, 0f);
+        if (_phase == Phase.Out)
         {
-            for (var t = (1f - _level) * d; t < d; t += runtime.clock.deltaTime)
+            if (_t < d)
             {
-                SetLevel(1f - Math.Min(t / d, 1f));
-                yield return null;
+                SetLevel(1f - Math.Min(_t / d, 1f));
+                return;
             }
             // Silent before the stop, whatever the frames' lengths were: a stop at any level is a click.
             SetLevel(0f);
+            var src = audioSource;
             src?.Stop();
-            currentTrackIndex = index;
+            if (_target < 0)
+            {
+                _phase = Phase.Idle;
+                return;
+            }
+            currentTrackIndex = _target;
             if (src != null)
             {
-                src.clip = bgmTracks[index];
+                src.clip = bgmTracks[_target];
                 src.Play();
             }
+            _phase = Phase.In;
+            _t = 0f;
         }
-        for (var t = _level * d; t < d; t += runtime.clock.deltaTime)
+        if (_t < d)
         {
-            SetLevel(Math.Min(t / d, 1f));
-            yield return null;
+            SetLevel(Math.Min(_t / d, 1f));
+            return;
         }
         // Full at the end, so a long frame near the end of the fade does not leave the music quieter.
         SetLevel(1f);
-    }
-
-    private IEnumerator FadeAndStop()
-    {
-        var d = Math.Max(transitionDuration, 0f);
-        for (var t = (1f - _level) * d; t < d; t += runtime.clock.deltaTime)
-        {
-            SetLevel(1f - Math.Min(t / d, 1f));
-            yield return null;
-        }
-        SetLevel(0f);
-        audioSource?.Stop();
+        _phase = Phase.Idle;
     }
 
     private void SetLevel(float level)

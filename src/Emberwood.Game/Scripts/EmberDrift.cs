@@ -13,7 +13,7 @@ public sealed class EmberDrift : Behaviour
     protected override void Update()
     {
         if (_emitter == null || clock.time < _next) return;
-        _next = clock.time + interval * runtime.random.Range(0.5f, 1.5f);
+        _next = clock.time + interval * runtime.lookRandom.Range(0.5f, 1.5f);
         _emitter.Emit(1);
     }
 }

@@ -39,6 +39,8 @@ public sealed class GameManager : Behaviour
     /// <summary>Every card, relic and enemy met so far, over all runs; loaded with the coins.</summary>
     public Compendium compendium = new();
     public TextSizeSetting textSize = new();
+    /// <summary>Volumes, window, frame rate, camera shake and animation speed; loaded with the coins.</summary>
+    public GameSettings settings = new();
 
     /// <summary>Set while a loaded scene is being activated.</summary>
     private bool _loading;
@@ -105,6 +107,7 @@ public sealed class GameManager : Behaviour
         lightCoin = store.GetInt("lightCoin", 0);
         compendium.Load(store);
         textSize.Load(store);
+        settings.Load(store, runtime);
         privacyPolicy?.SetActive(isFirstOpen);
     }
 

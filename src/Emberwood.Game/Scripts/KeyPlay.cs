@@ -122,6 +122,12 @@ public sealed class KeyPlay : Behaviour, IKeyCommandHandler
         runtime.focus.Focus(_row.Count == 0 ? null : _row[Math.Min(index, _row.Count - 1)].gameObject);
     }
 
+    /// <summary>Puts a card the keys hold back in its slot; nothing when none is held.</summary>
+    public void PutDown()
+    {
+        if (_picked != null) PutBack();
+    }
+
     /// <summary>Lets go over nothing: the card springs back to its slot.</summary>
     private void PutBack()
     {

@@ -4,8 +4,8 @@ using Emberwood.Engine.Audio;
 /// <summary>
 /// A sound of the place that comes and goes: 5 s after its first frame and then every <see cref="time"/>
 /// seconds, plays one of its clips with probability <see cref="rate"/>. Disabled, it keeps its beat but stays quiet.
-/// Its dice are a generator of its own, seeded from the game's seed and its name: checks come on the clock,
-/// and drawing them from the shared generator would make a seeded walk depend on the frame rate.
+/// Its dice are the generator of what only shows and sounds: checks come on the clock, and drawing them from
+/// the rules' generator would make a seeded walk depend on the frame rate.
 /// </summary>
 public sealed class RandomAudio : Behaviour
 {
@@ -23,20 +23,8 @@ public sealed class RandomAudio : Behaviour
     public int checks { get; private set; }
 
     private Emberwood.Engine.Timer? _timer;
-    private GameRandom? _random;
 
-    protected override void Start()
-    {
-        _random = new GameRandom(runtime.seed ^ NameHash(gameObject.name));
-        _timer = runtime.timers.Every(Math.Max(time, 0.01f), Check, FirstCheck, gameObject);
-    }
-
-    private static ulong NameHash(string name)
-    {
-        var h = 14695981039346656037UL;
-        foreach (var c in name) h = (h ^ c) * 1099511628211UL;
-        return h;
-    }
+    protected override void Start() => _timer = runtime.timers.Every(Math.Max(time, 0.01f), Check, FirstCheck, gameObject);
 
     private void Check()
     {
@@ -44,7 +32,7 @@ public sealed class RandomAudio : Behaviour
         checks++;
         if (audioClips.Length == 0 || rate <= 0f) return;
         // The shared generator may give exactly 1: a rate of 1 still plays every time.
-        var dice = _random!;
+        var dice = runtime.lookRandom;
         if (rate < 1f && dice.value >= rate) return;
         audioSource?.PlayOneShot(audioClips[dice.Range(0, audioClips.Length)]);
     }

@@ -25,9 +25,12 @@ public sealed class TextSizeSetting
     }
 
     /// <summary>The next size, wrapping round after the largest; saved at once.</summary>
-    public void Cycle()
+    public void Cycle() => Step(1);
+
+    /// <summary>A size up (1) or down (-1), wrapping round at either end; saved at once.</summary>
+    public void Step(int by)
     {
-        _step = (_step + 1) % Steps.Length;
+        _step = ((_step + by) % Steps.Length + Steps.Length) % Steps.Length;
         version++;
         _store.SetInt(Key, percent);
     }

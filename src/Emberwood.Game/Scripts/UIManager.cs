@@ -427,7 +427,8 @@ public sealed class UIManager : Behaviour
     public void ShakeCamera(float duration = 0.5f, float strength = 0.1f, int vibrato = 10, bool isVerticalOnly = false)
     {
         cameraShakes++;
-        if (mainCamera == null) return;
+        // The player may have turned shaking off; the blow is still counted as asked for.
+        if (mainCamera == null || GameSettings.current is { cameraShake: false }) return;
         var t = mainCamera.transform;
         Tweens.Complete(t);
         var s = isVerticalOnly ? new Vector3(0, strength, 0) : new Vector3(strength);

@@ -13,17 +13,31 @@ public sealed class MusicTests
     private const float Fade = 0.8f;
     private const float Frame = 1 / 120f;
 
+    /// <summary>A frame's music, on real time: the track and where the fades have it (the volume heard, over the player's music volume).</summary>
     private sealed record Heard(float time, string? track, float volume);
+
+    private static Heard Now(Emberwood.Engine.Clock clock, ListeningDevice ears)
+    {
+        var (track, volume) = ears.music;
+        var scale = BGMManager.instance?.volumeScale ?? 1f;
+        return new Heard((float)clock.realTimeAsDouble, track, scale > 0 ? volume / scale : volume);
+    }
+
+    private static (string? track, float volume) Now(RealWalk w)
+    {
+        var h = Now(w.host.clock, w.ears!);
+        return (h.track, h.volume);
+    }
 
     private static List<Heard> Listen(RealWalk w, float seconds)
     {
         var heard = new List<Heard>();
-        var end = w.host.clock.time + seconds;
-        while (w.host.clock.time < end)
+        // Music goes by real time, which runs on while the game is paused.
+        var end = w.host.clock.realTimeAsDouble + seconds;
+        while (w.host.clock.realTimeAsDouble < end)
         {
             w.host.Step();
-            var (track, volume) = w.ears!.music;
-            heard.Add(new Heard(w.host.clock.time, track, volume));
+            heard.Add(Now(w.host.clock, w.ears!));
         }
         return heard;
     }
@@ -54,7 +68,7 @@ public sealed class MusicTests
     {
         var w = new RealWalk(listen: true);
         w.host.RunFor(2 * Fade + 0.2f);
-        Assert.Equal(("探索", 1f), w.ears!.music);
+        Assert.Equal(("探索", 1f), Now(w));
         return w;
     }
 
@@ -95,10 +109,10 @@ public sealed class MusicTests
     public void The_fight_control_switches_to_the_fight_music_through_silence_on_the_clock()
     {
         using var w = new RealWalk(firstScene: "02稻草人之田", listen: true).Begin();
-        Assert.Equal(("探索", 1f), w.ears!.music);
+        Assert.Equal(("探索", 1f), Now(w));
         Assert.True(w.Shown("fightBtn"));
         w.host.Click("fightBtn");
-        var start = w.host.clock.time;
+        var start = (float)w.host.clock.realTimeAsDouble;
         var heard = Listen(w, 2 * Fade + 0.3f);
 
         var down = heard.TakeWhile(h => h.track == "探索").ToList();
@@ -113,6 +127,24 @@ public sealed class MusicTests
         Assert.InRange(up.First(h => h.volume == 1f).time - start, 2 * Fade - 2 * Frame, 2 * Fade + 4 * Frame);
     }
 
+    [Fact]
+    public void The_pause_menu_opened_in_the_middle_of_a_switch_lets_it_finish_on_real_time()
+    {
+        using var w = new RealWalk(firstScene: "02稻草人之田", listen: true).Begin();
+        // A player who has read the fight's page before: nothing stands between the fight and the menu.
+        w.gm.SetLearning("fight");
+        w.host.Click("fightBtn");
+        w.host.RunFor(Fade / 2);
+        w.host.PressKey(Emberwood.Engine.Input.Key.Escape);
+        Assert.True(w.host.runtime.clock.paused, "Esc did not open the pause menu");
+        Assert.Equal("探索", Now(w).track);
+        // Held game time holds the fight, not the music: it goes on through silence into the fight's track.
+        var heard = Listen(w, 2 * Fade);
+        Assert.True(w.host.runtime.clock.paused);
+        Assert.Equal("探索 战斗", Tracks(heard));
+        Assert.Equal(("战斗", 1f), Now(w));
+    }
+
     [Theory]
     // A new track while the old one fades out: down on from where it was (not back to full), then only the new one.
     [InlineData(1, 2, "探索 休息", "休息", true, null)]
@@ -125,7 +157,7 @@ public sealed class MusicTests
     {
         using var w = Settled();
         var openedBefore = w.ears!.opened.Count;
-        var start = w.host.clock.time;
+        var start = (float)w.host.clock.realTimeAsDouble;
         Bgm.PlayBGM(first);
         var before = Listen(w, Fade / 2);
         var left = before[^1].volume;
@@ -168,20 +200,28 @@ public sealed class MusicTests
         else Bgm.PreviousBGM();
         w.host.RunFor(2 * Fade + 0.1f);
         Assert.Equal(expected, Bgm.CurrentTrackIndex);
-        Assert.Equal((track, 1f), w.ears!.music);
+        Assert.Equal((track, 1f), Now(w));
     }
 
     [Fact]
     public void The_players_music_volume_scales_what_the_fades_send_at_once_and_through_a_switch()
     {
         using var w = Settled();
-        Bgm.volumeScale = 0.5f;
+        // The music setting, as the settings panel sets it: under the master volume.
+        GameSettings.current!.SetMasterVolume(100);
+        GameSettings.current.SetMusicVolume(50);
+        Assert.Equal(0.5f, Bgm.volumeScale);
         w.host.Step();
         Assert.Equal(("探索", 0.5f), w.ears!.music);
         Bgm.PlayBGM(2);
-        var heard = Listen(w, 2 * Fade + 0.1f);
+        var heard = new List<(string? track, float volume)>();
+        for (var i = 0; i < 200; i++)
+        {
+            w.host.Step();
+            heard.Add(w.ears.music);
+        }
         Assert.All(heard, h => Assert.InRange(h.volume, 0f, 0.5f));
-        Assert.Equal(("休息", 0.5f), (heard[^1].track, heard[^1].volume));
+        Assert.Equal(("休息", 0.5f), heard[^1]);
         Bgm.volumeScale = 2f;
         Assert.Equal(1f, Bgm.volumeScale);
         w.host.Step();
@@ -194,11 +234,11 @@ public sealed class MusicTests
         using var w = Settled();
         Bgm.PlayBGM(1);
         w.host.RunFor(Fade + Fade / 2);
-        Assert.Equal("战斗", w.ears!.music.track);
-        Assert.InRange(w.ears.music.volume, 0.4f, 0.6f);
+        Assert.Equal("战斗", Now(w).track);
+        Assert.InRange(Now(w).volume, 0.4f, 0.6f);
         w.host.runtime.Frame(0.5);
         w.host.Step();
-        Assert.Equal(("战斗", 1f), w.ears.music);
+        Assert.Equal(("战斗", 1f), Now(w));
         Assert.False(Bgm.isSwitching);
     }
 
@@ -212,17 +252,17 @@ public sealed class MusicTests
         Assert.Null(heard[^1].track);
         Bgm.PlayBGM(0);
         w.host.Step();
-        Assert.Equal("探索", w.ears!.music.track);
-        Assert.True(w.ears.music.volume < 0.05f);
+        Assert.Equal("探索", Now(w).track);
+        Assert.True(Now(w).volume < 0.05f);
         w.host.RunFor(Fade + 0.05f);
-        Assert.Equal(("探索", 1f), w.ears.music);
+        Assert.Equal(("探索", 1f), Now(w));
     }
 
     [Fact]
     public void The_restart_control_fades_the_music_out_with_the_screen_and_the_new_game_starts_it_again()
     {
         using var w = new RealWalk(listen: true).Begin();
-        Assert.Equal(("探索", 1f), w.ears!.music);
+        Assert.Equal(("探索", 1f), Now(w));
         w.gm.GameOver(false);
         Assert.True(w.host.RunUntil(() => w.Shown("restartBtn"), 5f));
         w.host.RunFor(3.1f);
@@ -251,7 +291,7 @@ public sealed class MusicTests
             global::Map.MapManager.instance!.startMapData = res.content.Get<global::Map.MapSceneData>("16贪吃的野猪");
             var heard = new List<Heard>();
             var bot = new RunBot(host);
-            void Note() => heard.Add(new Heard(host.clock.time, ears.music.track, ears.music.volume));
+            void Note() => heard.Add(Now(host.clock, ears));
             host.runtime.input += _ => Note();
             bot.Start();
             bot.PlayUntil(() => host.Find("restBtn") is { activeInHierarchy: true }, "never reached the camp after the fight");
@@ -261,7 +301,7 @@ public sealed class MusicTests
             Assert.Equal(1, bot.fightsWon);
             Assert.Equal("篝火余烬", global::Map.MapManager.instance!.curMapData!.sceneName);
             Assert.Equal("探索 战斗 探索 休息", Tracks(heard));
-            Assert.Equal(("休息", 1f), ears.music);
+            Assert.Equal(("休息", 1f), (heard[^1].track, heard[^1].volume));
         }
         finally
         {

@@ -15,9 +15,12 @@ internal sealed class SandboxFight : IDisposable
     public readonly HeadlessHost host;
     public readonly GameResources res;
 
-    public SandboxFight(string enemy = "稻草人", ulong seed = 3)
+    /// <param name="store">What the store file holds before the launch (the player's settings, say); a fresh store when null.</param>
+    public SandboxFight(string enemy = "稻草人", ulong seed = 3, string? store = null)
     {
-        res = RealGame.Load(Path.Combine(_dir, "store.json"));
+        var file = Path.Combine(_dir, "store.json");
+        if (store != null) File.WriteAllText(file, store);
+        res = RealGame.Load(file);
         host = RealGame.LaunchFight(res, enemy, seed);
     }
 

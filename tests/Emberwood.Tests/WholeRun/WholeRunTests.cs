@@ -86,8 +86,8 @@ public sealed class WholeRunTests : IDisposable
     [Fact]
     public void A_run_ends_badly_on_death_and_the_restarted_game_skips_the_opening_and_the_pages_keeping_coins_and_reward_level()
     {
-        // Seed 1: the bot wins a fight or more, then falls in one.
-        var host = RealGame.Launch(StoreFile, seed: 1);
+        // Seed 2: the bot wins a fight or more, then falls in one.
+        var host = RealGame.Launch(StoreFile, seed: 2);
         var first = new RunBot(host);
         first.Start();
         first.PlayToEnd();

@@ -27,6 +27,32 @@ public sealed class WindowSmokeTests
     }
 
     [SkippableFact]
+    public void InATallWindow_TheLitWorldStaysInsideTheCanvas_AndTheBarsStayBlack()
+    {
+        var missing = GameWindowRun.MissingDisplay();
+        Skip.If(missing != null, missing);
+
+        var run = GameWindowRun.Start(60, "--click", "privacyOk", "--size", "1000x900");
+
+        Assert.True(run.exitCode == 0 && run.image != null, run.Describe());
+        var img = run.image!;
+        // 1000 wide: the canvas is 1000x562 with bars of 169 rows above and below.
+        var barRows = (img.Height - (int)MathF.Ceiling(img.Width * GameWindowRun.CanvasHeight / GameWindowRun.CanvasWidth)) / 2;
+        Assert.True(barRows > 100, $"expected bars in a {img.Width}x{img.Height} shot");
+        var lit = 0;
+        for (var y = 0; y < img.Height; y++)
+        for (var x = 0; x < img.Width; x++)
+        {
+            var i = (y * img.Width + x) * 3;
+            var sum = img.Data[i] + img.Data[i + 1] + img.Data[i + 2];
+            var inBar = y < barRows - 1 || y > img.Height - barRows;
+            if (inBar) Assert.True(sum == 0, $"pixel ({x},{y}) in a bar is ({img.Data[i]},{img.Data[i + 1]},{img.Data[i + 2]}), not black");
+            else if (sum > 60) lit++;
+        }
+        Assert.True(lit > img.Width * 50, $"only {lit} pixels of the canvas are lit");
+    }
+
+    [SkippableFact]
     public void TestCard_DrawsTheThreeEditionsDifferently()
     {
         var missing = GameWindowRun.MissingDisplay();

@@ -9,7 +9,7 @@ public sealed class AnimatorTool : Behaviour
     public void ShakeCamera()
     {
         var cam = UIManager.instance?.mainCamera;
-        if (cam == null) return;
+        if (cam == null || GameSettings.current is { cameraShake: false }) return;
         Tweens.Complete(cam.transform);
         cam.transform.TweenShakePosition(0.5f, 0.1f, 10, 90f, true);
     }
