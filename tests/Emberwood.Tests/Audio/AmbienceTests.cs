@@ -21,15 +21,18 @@ public sealed class AmbienceTests
     }
 
     [Theory]
-    [InlineData("0", new float[0])]
-    [InlineData("1", new[] { 5f, 14f, 23f, 32f })]
-    public void The_wind_checks_5_s_after_its_first_frame_then_every_9_s_and_plays_as_often_as_its_rate_says(string rate, float[] expected)
+    [InlineData("0", 100, new float[0])]
+    [InlineData("1", 100, new[] { 5f, 14f, 23f, 32f })]
+    // At twice the animation speed the forest keeps its own time.
+    [InlineData("1", 200, new[] { 5f, 14f, 23f, 32f })]
+    public void The_wind_checks_5_s_after_its_first_frame_then_every_9_s_and_plays_as_often_as_its_rate_says(string rate, int speed, float[] expected)
     {
         using var content = With("风声", rate);
         using var w = new RealWalk(contentDir: content.contentDir, listen: true);
-        var firstFrame = w.host.clock.time;
-        w.host.RunFor(35f);
-        var plays = w.ears!.PlaysOf("audio/ambience/风声").Select(t => t - firstFrame).ToList();
+        GameSettings.current!.SetAnimationSpeed(speed);
+        var firstFrame = w.host.clock.realTimeAsDouble;
+        for (var i = 0; i < 35 * 120; i++) w.host.Step();
+        var plays = w.ears!.PlaysOf("audio/ambience/风声").Select(t => (float)(t - firstFrame)).ToList();
         Assert.Equal(expected.Length, plays.Count);
         for (var i = 0; i < expected.Length; i++) Assert.InRange(plays[i], expected[i] - Frame / 2, expected[i] + 1.5f * Frame);
         // It did check, four times, whatever it played.
@@ -49,7 +52,7 @@ public sealed class AmbienceTests
         Assert.Empty(w.ears!.PlaysOf("audio/ambience/溪水"));
         w.host.Click("startBtn");
         Assert.True(w.host.RunUntil(() => global::Map.MapManager.instance!.curMapData != null, 10f), "the walk never began");
-        var arrived = w.host.clock.time;
+        var arrived = w.host.clock.realTimeAsDouble;
         w.host.RunFor(20f);
         var plays = w.ears.PlaysOf("audio/ambience/溪水");
         if (!heard)

@@ -11,7 +11,8 @@ internal sealed class ListeningDevice : IAudioDevice
 {
     private readonly Clock _clock;
     private readonly SilentAudioDevice _silent;
-    public readonly List<(float time, string path)> plays = new();
+    /// <summary>Every one-shot played, at what real time (sound goes by it), which clip.</summary>
+    public readonly List<(double time, string path)> plays = new();
     /// <summary>Every music stream opened, by track name, in order.</summary>
     public readonly List<string> opened = new();
 
@@ -24,7 +25,7 @@ internal sealed class ListeningDevice : IAudioDevice
     public bool isAudible => false;
     public int Play(AudioClip clip, float volume, bool loop)
     {
-        plays.Add((_clock.time, clip.path));
+        plays.Add((_clock.realTimeAsDouble, clip.path));
         return _silent.Play(clip, volume, loop);
     }
     public void Stop(int voice) => _silent.Stop(voice);
@@ -46,5 +47,5 @@ internal sealed class ListeningDevice : IAudioDevice
     public (string? track, float volume) music => _silent.Music() is { } m ? (m.clip.name, m.volume) : (null, 0f);
 
     /// <summary>The one-shots of clips under <paramref name="prefix"/> (such as "audio/ambience/风声"), by time.</summary>
-    public List<float> PlaysOf(string prefix) => plays.Where(p => p.path.StartsWith(prefix, StringComparison.Ordinal)).Select(p => p.time).ToList();
+    public List<double> PlaysOf(string prefix) => plays.Where(p => p.path.StartsWith(prefix, StringComparison.Ordinal)).Select(p => p.time).ToList();
 }
