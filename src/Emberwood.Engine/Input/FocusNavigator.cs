@@ -332,13 +332,31 @@ public sealed class FocusNavigator
         if (target is { destroyed: false, activeInHierarchy: true, transform: RectTransform t }) Ring(list, t, targetColor);
     }
 
+    /// <summary>
+    /// The outer edge of the ring drawn round <paramref name="element"/>: its rectangle, grown by the shown parts of
+    /// its <see cref="FocusFrame"/>, and the ring's pad round that.
+    /// </summary>
+    public (Vector2 min, Vector2 max) RingRect(SceneObject element)
+    {
+        if (element.transform is not RectTransform rt) return (Vector2.Zero, Vector2.Zero);
+        var lo = Vector2.Zero;
+        var hi = Bounds(rt, out lo) + lo;
+        if (element.GetComponent<FocusFrame>() is { } frame)
+            foreach (var part in frame.parts)
+            {
+                if (part.gameObject is not { destroyed: false, activeInHierarchy: true }) continue;
+                var size = Bounds(part, out var min);
+                lo = Vector2.Min(lo, min);
+                hi = Vector2.Max(hi, min + size);
+            }
+        var pad = new Vector2(ringPad, ringPad);
+        return (lo - pad, hi + pad);
+    }
+
     private void Ring(DrawList list, RectTransform rt, Color32 color)
     {
-        var size = Bounds(rt, out var min);
-        var p = ringPad;
         var w = ringWidth;
-        var lo = min - new Vector2(p, p);
-        var hi = min + size + new Vector2(p, p);
+        var (lo, hi) = RingRect(rt.gameObject);
         var ctx = new UiDrawContext { list = list, toCanvas = Matrix3x2.Identity, alpha = 1f, clip = -1, rect = RectTransform.CanvasRect };
         ctx.AddQuad(new Vector2(lo.X, hi.Y - w), hi, Vector2.Zero, Vector2.One, color, null);
         ctx.AddQuad(lo, new Vector2(hi.X, lo.Y + w), Vector2.Zero, Vector2.One, color, null);

@@ -61,7 +61,7 @@ public static class BackpackLayout
     public const float TagFontSize = 12;
     public const float CostTop = 97, CostHeight = 18, CostFontSize = 14, CostInset = 16;
     /// <summary>The use effect in a line or two along the foot, between the frame's lower corner marks.</summary>
-    public const float EffectTop = 112, EffectHeight = 26, EffectFontSize = 12, EffectMinFontSize = 8, EffectInset = 16;
+    public const float EffectTop = 111, EffectHeight = 28, EffectFontSize = 12, EffectMinFontSize = 11, EffectInset = 16;
     public static readonly Vector2 DealtChipSize = new(46, 20);
     public const float DealtFontSize = 13;
     public const float EmptyFontSize = 18;

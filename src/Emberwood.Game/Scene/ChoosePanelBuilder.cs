@@ -1,5 +1,6 @@
 using System.Numerics;
 using Emberwood.Engine;
+using Emberwood.Engine.Input;
 using Emberwood.Engine.UI;
 using L = Emberwood.Scene.ChoosePanelLayout;
 
@@ -92,6 +93,12 @@ public static class ChoosePanelBuilder
 
         var selected = BuildHighlight(card, res);
         var counter = BuildCounter(card, res, out var numText, out var field, out var add, out var sub, out var clear);
+        // The chosen outline, its "已选" chip and the clear control on the corner stand out of the card: the key
+        // focus ring goes round them.
+        var frame = card.AddComponent<FocusFrame>();
+        frame.parts.Add(selected.rectTransform!);
+        frame.parts.Add(selected.Find("chosenChip")!.rectTransform!);
+        frame.parts.Add(clear.gameObject.rectTransform!);
 
         var actor = card.AddComponent<ChooseCardActor>();
         actor.cardNameText = name;

@@ -38,7 +38,7 @@ public static class ChoosePanelLayout
     public const float TypeFontSize = 13;
     public const float CostTop = 97, CostHeight = 18, CostFontSize = 14, CostInset = 16;
     /// <summary>The use effect in a line or two along the foot, between the frame's lower corner marks.</summary>
-    public const float EffectTop = 112, EffectHeight = 26, EffectFontSize = 12, EffectMinFontSize = 8, EffectInset = 16;
+    public const float EffectTop = 111, EffectHeight = 28, EffectFontSize = 12, EffectMinFontSize = 11, EffectInset = 16;
     public const float HighlightThickness = 4, HighlightGap = 3;
     public static readonly Vector2 ChosenChipSize = new(46, 20);
     public const float ChosenFontSize = 13;

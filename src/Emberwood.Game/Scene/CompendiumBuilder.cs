@@ -45,13 +45,22 @@ public static class CompendiumBuilder
         close.onClick.AddPersistentListener(panel.Close);
 
         panel.cells = new CompendiumPanel.Cell[L.Columns * L.RowsPerPage];
+        panel.rows = L.RowsPerPage;
+        panel.columnsAt = L.ColumnsAt;
+        // At larger text sizes the cells are fewer and wider, and their name and text as wide as the cell allows.
+        panel.place = (cell, index, columns) =>
+        {
+            var (position, size) = L.CellPlace(index, columns);
+            var rt = cell.root.rectTransform!;
+            rt.anchoredPosition = position;
+            rt.sizeDelta = size;
+            cell.name.rectTransform.sizeDelta = cell.name.rectTransform.sizeDelta with { X = size.X - L.NameSideRoom };
+            cell.text.rectTransform.sizeDelta = cell.text.rectTransform.sizeDelta with { X = size.X - L.TextSideRoom };
+        };
         for (var i = 0; i < panel.cells.Length; i++)
         {
-            var col = i % L.Columns;
-            var row = i / L.Columns;
-            var x = (col - (L.Columns - 1) / 2f) * (L.CellSize.X + L.CellGapX);
-            var y = L.GridTop - row * (L.CellSize.Y + L.CellGapY) - L.CellSize.Y / 2;
-            var cell = Ui.Rect("compendiumEntry" + i, sheet, Ui.Top, L.CellSize, new Vector2(x, y), Ui.Center);
+            var (at, _) = L.CellPlace(i, L.Columns);
+            var cell = Ui.Rect("compendiumEntry" + i, sheet, Ui.Top, L.CellSize, at, Ui.Center);
             Ui.AddImage(cell, null, Palette.PaperShade.WithAlpha(0.55f));
             panel.cells[i] = new CompendiumPanel.Cell
             {

@@ -29,6 +29,24 @@ public static class CompendiumLayout
     public const int RowsPerPage = 2;
     public static readonly Vector2 CellSize = new(262, 236);
     public const float CellGapX = 14, CellGapY = 12;
+    /// <summary>The grid's width, whatever the number of columns.</summary>
+    public const float GridWidth = Columns * 262 + (Columns - 1) * CellGapX;
+    /// <summary>The name and the text keep this much of the cell's width clear at its sides.</summary>
+    public const float NameSideRoom = 22, TextSideRoom = 20;
+
+    /// <summary>Larger text sizes give each entry a wider cell: three columns instead of four.</summary>
+    public static int ColumnsAt(float textFactor) => textFactor > 1.01f ? Columns - 1 : Columns;
+
+    /// <summary>Where cell <paramref name="index"/> of a page sits on the sheet (its centre from the sheet's top) and its size.</summary>
+    public static (Vector2 position, Vector2 size) CellPlace(int index, int columns)
+    {
+        var width = (GridWidth - (columns - 1) * CellGapX) / columns;
+        var col = index % columns;
+        var row = index / columns;
+        var x = (col - (columns - 1) / 2f) * (width + CellGapX);
+        var y = GridTop - row * (CellSize.Y + CellGapY) - CellSize.Y / 2;
+        return (new Vector2(MathF.Round(x), y), new Vector2(MathF.Floor(width), CellSize.Y));
+    }
     /// <summary>The top of the grid, from the sheet's top edge.</summary>
     public const float GridTop = -100;
     public static readonly Vector2 PictureSize = new(80, 80);

@@ -152,8 +152,9 @@ public static class FightInterfaceBuilder
             var name = Ui.AddText(Ui.Rect("actionNameText", slot, Ui.Right, new Vector2(nameWidth, 40),
                 new Vector2(-L.EnemyActionNameInset, 0), Ui.Right), "", L.EnemyActionFontSize, Palette.Ink);
             name.wrap = false;
-            // The number hangs on the seal's lower corner, on a dark bead of its own, so the name keeps its room.
-            var bead = Ui.Rect("actionNumber", slot, Ui.Left, L.EnemyActionNumberSize, L.EnemyActionNumberPosition, Ui.Left);
+            // The number hangs on the tag's upper-left corner, on a dark bead of its own, clear of the seal and the name.
+            var bead = Ui.Rect("actionNumber", slot, Ui.TopLeft, new Vector2(L.EnemyActionNumberMinWidth, L.EnemyActionNumberHeight),
+                L.EnemyActionNumberPosition, Ui.BottomLeft);
             var beadImage = Ui.AddImage(bead, res.Sprite("ui/white"), L.EnemyActionDamage);
             var number = Ui.AddText(Ui.Fill("actionNumberText", bead), "", L.EnemyActionNumberFontSize, Palette.Paper);
             number.wrap = false;
@@ -164,6 +165,8 @@ public static class FightInterfaceBuilder
             actor.numberText = number;
             actor.numberPlate = bead;
             actor.numberBead = beadImage;
+            actor.numberMinWidth = L.EnemyActionNumberMinWidth;
+            actor.numberPadding = L.EnemyActionNumberPadding;
             actor.damageColor = L.EnemyActionDamage;
             actor.healColor = L.EnemyActionHeal;
             slot.SetActive(false);
@@ -254,11 +257,11 @@ public static class FightInterfaceBuilder
         var body = Ui.AddText(Ui.Rect("infoText", panel, Ui.Top, new Vector2(L.InfoPanelSize.X - 64, L.InfoPanelSize.Y - L.InfoTextTop - L.InfoTextFoot),
             new Vector2(0, -L.InfoTextTop), Ui.Top), "", L.InfoTextFontSize, Palette.Ink, TextAnchor.UpperLeft);
         body.lineSpacing = 1.2f;
-        var fit = panel.AddComponent<FitPanelToText>();
-        fit.panel = panel.rectTransform;
+        // Read at the player's text size; a longer explanation grows the panel downward, never past the screen's foot.
+        var fit = body.gameObject.AddComponent<LongText>();
         fit.text = body;
-        fit.chrome = L.InfoTextTop + L.InfoTextFoot;
-        fit.minHeight = L.InfoPanelSize.Y;
+        fit.box = panel.rectTransform;
+        fit.maxBoxHeight = L.InfoPanelCorner.Y + L.InfoPanelSize.Y - L.InfoPanelFootRoom;
         ui.infoPanel = group;
         ui.infoTittle = title;
         ui.infoText = body;

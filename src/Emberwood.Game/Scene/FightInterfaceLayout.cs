@@ -22,7 +22,8 @@ public static class FightInterfaceLayout
     // The next-action row: about centred over the enemy (x 1030); three tags, each with room beside its blade mark for
     // a four-character name at full size and a five-character one barely smaller (longer names shrink to fit).
     public static readonly Vector2 EnemyActionCorner = new(776, 598);
-    public static readonly Vector2 EnemyActionSize = new(496, 92);
+    // Taller than the tags need: the caption rides above the beads on their upper corners.
+    public static readonly Vector2 EnemyActionSize = new(496, 100);
     public const int EnemyActionSlots = 3;
     public static readonly Vector2 EnemyActionSlotSize = new(160, 50);
     public const float EnemyActionSlotSpacing = 6;
@@ -31,10 +32,11 @@ public static class FightInterfaceLayout
     /// <summary>Room between the blade mark and the name, and right of the name (clear of the plate's corner pips).</summary>
     public const float EnemyActionNameGap = 4, EnemyActionNameInset = 24;
     public const float EnemyActionFontSize = 21;
-    /// <summary>The action's number on a bead over the seal's lower corner: the damage or the heal.</summary>
-    public static readonly Vector2 EnemyActionNumberSize = new(32, 17);
-    public static readonly Vector2 EnemyActionNumberPosition = new(22, -8);
-    public const float EnemyActionNumberFontSize = 15;
+    /// <summary>The action's number (the damage or the heal) on a bead hung on the tag's upper-left corner, its
+    /// foot just above the seal, so it covers neither the icon nor the name; as wide as its digits need.</summary>
+    public const float EnemyActionNumberHeight = 24, EnemyActionNumberMinWidth = 28, EnemyActionNumberPadding = 10;
+    public static readonly Vector2 EnemyActionNumberPosition = new(2, -9);
+    public const float EnemyActionNumberFontSize = 20;
     public static readonly Color EnemyActionDamage = Color.Hex("#9c2a1c");
     public static readonly Color EnemyActionHeal = Color.Hex("#2f6f32");
     public static readonly Vector2 EnemyBuffRowCorner = new(840, 232);
@@ -55,6 +57,8 @@ public static class FightInterfaceLayout
     public static readonly Vector2 InfoPanelSize = new(380, 220);
     /// <summary>Room above the text (the title and its rule) and below it (the paper's border).</summary>
     public const float InfoTextTop = 74, InfoTextFoot = 30;
+    /// <summary>Kept clear under the information panel when a long text at a large size grows it.</summary>
+    public const float InfoPanelFootRoom = 12;
     public const float InfoTitleFontSize = 30;
     public const float InfoTextFontSize = 21;
     public static readonly Vector2 BannerCorner = new(340, 330);

@@ -49,17 +49,32 @@ public static class TooltipBuilder
             panel.infoText.raycastTarget = true;
             panel.infoText.gameObject.AddComponent<KeywordTooltip>().book = book;
         }
-        // The hand's cards print their use effect on the face: its highlighted words explain themselves too, clear of
-        // the card. The text takes the pointer only to find the word; presses and drags still reach the card under it.
+        // Every card face prints its use effect (the hand, the offers, the backpack's slots, the choice panel's small
+        // cards): its highlighted words explain themselves too, clear of the card. The text takes the pointer only to
+        // find the word; presses, taps and drags still reach the card under it.
         var hand = new List<CardActor>();
         sceneCanvas.GetComponentsInChildren(hand, includeInactive: true);
-        foreach (var card in hand)
+        foreach (var card in hand) ExplainFace(card.effectText, card.gameObject, book);
+        var offers = new List<GetCardActor>();
+        sceneCanvas.GetComponentsInChildren(offers, includeInactive: true);
+        foreach (var card in offers) ExplainFace(card.effectText, card.gameObject, book);
+        var slots = new List<BackpackCardActor>();
+        sceneCanvas.GetComponentsInChildren(slots, includeInactive: true);
+        foreach (var card in slots) ExplainFace(card.effectText, card.gameObject, book);
+        // The choice panel makes its small cards when it opens: each is hooked as it is made.
+        var choosePanels = new List<ChooseCardPanel>();
+        sceneCanvas.GetComponentsInChildren(choosePanels, includeInactive: true);
+        foreach (var panel in choosePanels)
         {
-            if (card.effectText == null) continue;
-            card.effectText.raycastTarget = true;
-            var tip = card.effectText.gameObject.AddComponent<KeywordTooltip>();
-            tip.book = book;
-            tip.keepClear = card.gameObject.rectTransform;
+            if (panel.showPosTemplate is not { } make) continue;
+            panel.showPosTemplate = parent =>
+            {
+                var pos = make(parent);
+                var made = new List<ChooseCardActor>();
+                pos.GetComponentsInChildren(made, includeInactive: true);
+                foreach (var card in made) ExplainFace(card.effectText, card.gameObject, book);
+                return pos;
+            };
         }
         if (sceneCanvas.Find("roundCountText") is { } pips && pips.GetComponent<Text>() is { } pipText)
         {
@@ -67,5 +82,14 @@ public static class TooltipBuilder
             pips.AddComponent<BurnCounterTooltip>();
         }
         return layer;
+    }
+
+    private static void ExplainFace(Text? effectText, SceneObject card, KeywordBook book)
+    {
+        if (effectText == null) return;
+        effectText.raycastTarget = true;
+        var tip = effectText.gameObject.AddComponent<KeywordTooltip>();
+        tip.book = book;
+        tip.keepClear = card.rectTransform;
     }
 }

@@ -17,7 +17,7 @@ public sealed class BurnCounterTooltip : Behaviour, ITooltipSource
         // The torch dims on the round after its last flame went out.
         content.body = string.Format(CultureInfo.InvariantCulture,
             "还剩 {0} 朵火焰：每过一轮熄灭一朵，没有火焰时再过一轮，火把亮度 -1，火焰重新燃满 {1} 朵。\n照这样，再过 {2} 轮火把变暗。火把亮度变化时火焰也会燃满。",
-            left, t.subRounds, left + 1);
+            left, t.subRounds, (long)left + 1);
         content.Avoid(rectTransform);
         return true;
     }

@@ -3,7 +3,7 @@ using Emberwood.Engine.UI;
 
 /// <summary>
 /// What every card face says at a glance: the cost in the icon of what it spends (the energy bolt, a heart,
-/// the torch's flame; never the coin) and the use effect in a line or two, shrunk until it fits.
+/// the torch's flame; never the coin) and the use effect in a line or two, shrunk a little and then shortened until it fits.
 /// </summary>
 public static class CardFaceText
 {
@@ -13,7 +13,8 @@ public static class CardFaceText
     public const int MaxRow = 5;
     public const int MaxEffectLines = 2;
     public const float EffectFontSize = 14;
-    public const float MinEffectFontSize = 9;
+    /// <summary>The smallest an effect line gets on a hand card (at 1280x720): below it the line is shortened instead.</summary>
+    public const float MinEffectFontSize = 12;
 
     private static readonly string[][] s_rows = new string[3][];
 
@@ -55,18 +56,73 @@ public static class CardFaceText
         return "";
     }
 
-    /// <summary>Sets the effect line and shrinks its size, from <paramref name="fontSize"/> down, until it fits two lines of its box.</summary>
+    /// <summary>Sets the effect line and fits it in two lines of its box (see <see cref="Fit"/>).</summary>
     public static void ShowEffect(Text text, CardData card, float fontSize, float minFontSize = MinEffectFontSize)
     {
         text.text = EffectLine(card);
         Fit(text, fontSize, minFontSize);
     }
 
+    /// <summary>The mark that ends a shortened effect line: the card's popup holds the whole text.</summary>
+    public const string Ellipsis = "…";
+
+    /// <summary>
+    /// Shrinks the text a whole pixel at a time from <paramref name="fontSize"/>, never below
+    /// <paramref name="minFontSize"/>, until it fits two lines of its box; what still does not fit is cut after
+    /// the last whole word that does (a highlighted word or an icon is never split) and ends in "…".
+    /// </summary>
     public static void Fit(Text text, float fontSize, float minFontSize = MinEffectFontSize)
     {
         text.fontSize = fontSize;
         var height = text.rectTransform.size.Y;
-        while (text.fontSize > minFontSize && (text.lineCount > MaxEffectLines || text.preferredHeight > height))
-            text.fontSize -= 0.5f;
+        while (text.fontSize > minFontSize && !Fits(text, height)) text.fontSize = MathF.Max(minFontSize, text.fontSize - 1f);
+        if (Fits(text, height)) return;
+        var full = text.text;
+        var cuts = CutPoints(full);
+        // The longest start of the text that fits with the ellipsis after it.
+        int lo = 0, hi = cuts.Count - 1, best = 0;
+        while (lo <= hi)
+        {
+            var mid = (lo + hi) / 2;
+            text.text = Shortened(full, cuts[mid]);
+            if (Fits(text, height)) { best = mid; lo = mid + 1; }
+            else hi = mid - 1;
+        }
+        text.text = Shortened(full, cuts[best]);
+    }
+
+    private static bool Fits(Text text, float height) => text.lineCount <= MaxEffectLines && text.preferredHeight <= height + 0.01f;
+
+    private static string Shortened(string full, int cut)
+    {
+        var kept = full.AsSpan(0, cut).TrimEnd(" ，。；：、,.;:");
+        return string.Concat(kept, Ellipsis);
+    }
+
+    /// <summary>Where the text may be cut: after each plain character, and only after a whole highlight, icon or tag.</summary>
+    private static List<int> CutPoints(string rich)
+    {
+        var cuts = new List<int> { 0 };
+        var depth = 0;
+        var i = 0;
+        while (i < rich.Length)
+        {
+            if (rich[i] == '<')
+            {
+                var close = rich.IndexOf('>', i);
+                if (close > i)
+                {
+                    var tag = rich.AsSpan(i + 1, close - i - 1);
+                    if (tag.StartsWith("color", StringComparison.OrdinalIgnoreCase)) depth++;
+                    else if (tag.StartsWith("/color", StringComparison.OrdinalIgnoreCase)) depth = Math.Max(0, depth - 1);
+                    i = close + 1;
+                    if (depth == 0) cuts.Add(i);
+                    continue;
+                }
+            }
+            i += char.IsHighSurrogate(rich[i]) && i + 1 < rich.Length ? 2 : 1;
+            if (depth == 0) cuts.Add(i);
+        }
+        return cuts;
     }
 }

@@ -44,9 +44,35 @@ public sealed class CompendiumPanel : Behaviour
     public Color silhouette = Color.Hex("#0b0f1a").WithAlpha(0.88f);
     public Color knownText = Color.Hex("#141b2d"), unknownText = Color.Hex("#5b6070");
 
+    /// <summary>Rows of a page, the columns at a text size, and how a cell is placed as cell i of a page of that many columns.</summary>
+    public int rows = 2;
+    public Func<float, int> columnsAt = _ => 4;
+    public Action<Cell, int, int>? place;
+
     public Kind tab { get; private set; }
     public int page { get; private set; }
-    public int pageCount => Math.Max(1, (entries[(int)tab].Length + cells.Length - 1) / Math.Max(1, cells.Length));
+    /// <summary>The cells a page shows at the current text size (larger text, fewer and wider cells).</summary>
+    public int cellsPerPage => Math.Clamp(_columns * rows, 1, Math.Max(1, cells.Length));
+    public int pageCount => Math.Max(1, (entries[(int)tab].Length + cellsPerPage - 1) / cellsPerPage);
+
+    private int _columns = 4;
+    private int _arrangedFor = -1;
+
+    private static TextSizeSetting? Setting => GameManager.instance?.textSize;
+    private static float Factor => Setting?.factor ?? 1f;
+
+    /// <summary>Lays the grid out for the current text size, once per change of the setting.</summary>
+    private void Arrange()
+    {
+        var version = Setting?.version ?? 0;
+        if (version == _arrangedFor) return;
+        _arrangedFor = version;
+        _columns = columnsAt(Factor);
+        for (var i = 0; i < cells.Length; i++)
+            if (i < cellsPerPage) place?.Invoke(cells[i], i, _columns);
+        page = Math.Clamp(page, 0, pageCount - 1);
+    }
+
     public bool isShown => gameObject.activeSelf;
 
     public void Open()
@@ -91,16 +117,18 @@ public sealed class CompendiumPanel : Behaviour
 
     private void ShowPage()
     {
+        Arrange();
         var list = entries[(int)tab];
         var known = 0;
         foreach (var e in list) if (IsMet(e)) known++;
         if (countText != null) countText.text = $"已遇见 {known} / {list.Length}";
         for (var i = 0; i < cells.Length; i++)
         {
-            var index = page * cells.Length + i;
+            var index = page * cellsPerPage + i;
             var cell = cells[i];
-            cell.root.SetActive(index < list.Length);
-            if (index < list.Length) Fill(cell, list[index]);
+            var shown = i < cellsPerPage && index < list.Length;
+            cell.root.SetActive(shown);
+            if (shown) Fill(cell, list[index]);
         }
         if (pageText != null) pageText.text = $"{page + 1} / {pageCount}";
         if (prevBtn != null) prevBtn.interactable = page > 0;
@@ -119,12 +147,14 @@ public sealed class CompendiumPanel : Behaviour
         else if (!Fit(cell.text, e.text) && e.brief != null) Fit(cell.text, e.brief);
     }
 
-    /// <summary>Sets the text, smaller until it fits its box; false when even the smallest size overflows.</summary>
+    /// <summary>Sets the text at the player's text size, smaller until it fits its box; false when even the smallest size overflows.</summary>
     private bool Fit(Text t, string text)
     {
         t.text = text;
-        t.fontSize = textFontSize;
-        while (t.preferredHeight > t.rectTransform.size.Y && t.fontSize > smallestFontSize) t.fontSize -= 1;
+        var factor = Factor;
+        t.fontSize = MathF.Round(textFontSize * factor);
+        var smallest = MathF.Round(smallestFontSize * factor);
+        while (t.preferredHeight > t.rectTransform.size.Y && t.fontSize > smallest) t.fontSize -= 1;
         return t.preferredHeight <= t.rectTransform.size.Y;
     }
 

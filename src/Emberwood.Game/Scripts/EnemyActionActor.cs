@@ -20,6 +20,8 @@ public sealed class EnemyActionActor : Behaviour, IPointerDownHandler, IPointerU
     public SceneObject? numberPlate;
     /// <summary>Coloured by what the number is: a blow or a heal (the seal's shape says it too).</summary>
     public Image? numberBead;
+    /// <summary>The bead's narrowest width, and the room left and right of its digits.</summary>
+    public float numberMinWidth = 28, numberPadding = 10;
     public Color damageColor = Color.Hex("#b3261e"), healColor = Color.Hex("#2f7a35");
 
     private float _nameFontSize;
@@ -63,6 +65,9 @@ public sealed class EnemyActionActor : Behaviour, IPointerDownHandler, IPointerU
         if (numberText == null) return;
         numberText.text = NumberOf(_intent);
         numberPlate?.SetActive(numberText.text.Length > 0);
+        // The bead grows with its digits ("12×3"), on whole pixels so they stay crisp.
+        if (numberPlate?.rectTransform is { } plate && numberText.text.Length > 0)
+            plate.sizeDelta = new Vector2(MathF.Max(numberMinWidth, MathF.Ceiling(numberText.preferredWidth) + numberPadding), plate.sizeDelta.Y);
         if (numberBead != null) numberBead.color = _intent.kind == IntentKind.Heal ? healColor : damageColor;
     }
 

@@ -18,7 +18,7 @@ public sealed class ForecastPanel : Behaviour
     /// <summary>The "可能" mark of a forecast that chance or a condition may change.</summary>
     public SceneObject? maybeBadge;
 
-    private const int MaxPips = 5, MaxNames = 2;
+    private const int MaxPips = PlayerManager.MaxRepeatedIcons, MaxNames = 2;
     private const float MinFontSize = 11;
     /// <summary>The rows' own size, which a long row gives up to fit.</summary>
     public float rowFontSize = 15;

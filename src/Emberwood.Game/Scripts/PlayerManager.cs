@@ -270,10 +270,19 @@ public sealed class PlayerManager : CharacterBase
 
     private const string ShieldIcon = "<sprite index=5>";
 
-    /// <summary>An icon tag repeated <paramref name="count"/> times; empty for 0 or less.</summary>
+    /// <summary>At most this many icons in a row; a larger count is one icon and "×N".</summary>
+    internal const int MaxRepeatedIcons = 5;
+    /// <summary>The largest count written out after the icon; above it the row says "×99+" (its tooltip or
+    /// panel gives the whole number).</summary>
+    internal const int MaxWrittenCount = 99;
+
+    /// <summary>An icon tag repeated <paramref name="count"/> times, or one icon and "×count" past
+    /// <see cref="MaxRepeatedIcons"/>, so a count pushed far up stays a short text; empty for 0 or less.</summary>
     internal static string RepeatIcon(string tag, int count)
     {
         if (count <= 0) return "";
+        if (count > MaxWrittenCount) return string.Concat(tag, "×", MaxWrittenCount.ToString(System.Globalization.CultureInfo.InvariantCulture), "+");
+        if (count > MaxRepeatedIcons) return string.Concat(tag, "×", count.ToString(System.Globalization.CultureInfo.InvariantCulture));
         var sb = new System.Text.StringBuilder(tag.Length * count);
         for (var i = 0; i < count; i++) sb.Append(tag);
         return sb.ToString();

@@ -93,8 +93,13 @@ public sealed class Torch : Behaviour
         UpdateUI();
     }
 
+    /// <summary>Once the player has fallen the game is over: what is still queued (the blow's own "torch -1")
+    /// moves the torch no more and pays no coin.</summary>
+    private static bool PlayerFallen => GameManager.instance?.isOver == true;
+
     public void SubVitality(int targetNum)
     {
+        if (PlayerFallen) return;
         _durability = subRounds;
         if (targetNum < _vitality)
         {
@@ -118,6 +123,7 @@ public sealed class Torch : Behaviour
 
     public void AddVitality(int targetNum)
     {
+        if (PlayerFallen) return;
         _durability = subRounds;
         if (targetNum <= maxVitality - _vitality)
         {
@@ -163,6 +169,7 @@ public sealed class Torch : Behaviour
 
     public void SetDurability(int target)
     {
+        if (PlayerFallen) return;
         _durability = Saturating.Add(_durability, target);
         UpdateUI();
     }

@@ -161,4 +161,22 @@ public sealed class FocusNavigatorTests
         Assert.Equal(withRing - 4, list.uiCount);
         Assert.Equal("d", focus.focused?.name);   // kept for the next key
     }
+
+    [Fact]
+    public void The_ring_frames_the_parts_that_stand_out_of_a_control_while_they_are_shown()
+    {
+        var card = Control("card", new Vector2(400, 400), size: new Vector2(100, 150));
+        // A tag riding the card's top edge, half outside it.
+        var tag = _s.Box("tag", card, new Vector2(50, 150), new Vector2(40, 20), image: false);
+        card.AddComponent<FocusFrame>().parts.Add(tag.rectTransform!);
+        _s.host.Step();
+        var pad = focus.ringPad;
+
+        Assert.Equal((new Vector2(350 - pad, 325 - pad), new Vector2(450 + pad, 485 + pad)), focus.RingRect(card));
+        tag.SetActive(false);
+        Assert.Equal((new Vector2(350 - pad, 325 - pad), new Vector2(450 + pad, 475 + pad)), focus.RingRect(card));
+        // A control without parts is framed by its own rectangle.
+        var plain = Control("plain", new Vector2(700, 400));
+        Assert.Equal((new Vector2(660 - pad, 380 - pad), new Vector2(740 + pad, 420 + pad)), focus.RingRect(plain));
+    }
 }

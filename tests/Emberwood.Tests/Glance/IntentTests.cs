@@ -3,6 +3,7 @@ using Emberwood.Engine.UI;
 using Enemies;
 using Emberwood.Tests.FightInterface;
 using static Emberwood.Tests.FightInterface.SandboxFight;
+using static Emberwood.Tests.Interface.Laid;
 
 namespace Emberwood.Tests.Glance;
 
@@ -60,5 +61,48 @@ public sealed class IntentTests
         Assert.True(tag.activeInHierarchy);
         Assert.Equal(icon, tag.Find("seal")!.GetComponent<Image>()!.sprite?.name);
         Assert.Equal(shown, tag.Find("actionNumberText")!.GetComponent<Text>()!.text);
+    }
+
+    /// <summary>What the enemy shows next, one tag or a row of three, some with long numbers (a buff of 9 on every hit).</summary>
+    public static TheoryData<string[], int> Rows => new()
+    {
+        { new[] { "撕咬" }, 0 },
+        { new[] { "舔糖葫芦" }, 0 },
+        { new[] { "撕咬", "下马死战", "舔糖葫芦" }, 0 },
+        { new[] { "乌鸦啄食", "撕咬", "下马死战" }, 9 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Rows))]
+    public void The_number_sits_on_its_own_bead_clear_of_the_icon_the_name_and_the_caption_and_reads_large(string[] actions, int extraDamage)
+    {
+        using var f = new SandboxFight("稻草人");
+        enemy.additionalDamage += extraDamage;
+        UIManager.instance!.SetNextTurnAction(actions.Select(a => f.res.content.Get<EnemyAction>(a)).ToArray());
+        f.host.RunFor(0.1f);
+        var caption = TextBox(f.host.Find("enemyActionCaption")!.GetComponent<Text>()!);
+        var panel = Box(f.host.Find("enemyActionPanel")!);
+        var beads = new List<(float l, float b, float r, float t)>();
+        for (var i = 0; i < actions.Length; i++)
+        {
+            var tag = f.host.Find("enemyAction" + i)!;
+            var number = tag.Find("actionNumberText")!.GetComponent<Text>()!;
+            Assert.True(tag.activeInHierarchy && number.gameObject.activeInHierarchy, $"{actions[i]} shows no number");
+            Assert.True(number.fontSize >= 18, $"{actions[i]}'s number is {number.fontSize} px");
+            var bead = Box(tag.Find("actionNumber")!);
+            var digits = TextBox(number);
+            Assert.True(Inside(digits, bead), $"{actions[i]}'s number {digits} spills off its bead {bead}");
+            Assert.False(Overlap(bead, Box(tag.Find("seal")!)), $"{actions[i]}'s bead {bead} covers the icon {Box(tag.Find("seal")!)}");
+            Assert.False(Overlap(bead, TextBox(tag.Find("actionNameText")!.GetComponent<Text>()!)), $"{actions[i]}'s bead {bead} covers the name");
+            Assert.False(Overlap(bead, caption), $"{actions[i]}'s bead {bead} covers the caption {caption}");
+            Assert.True(Inside(bead, panel), $"{actions[i]}'s bead {bead} leaves the row's panel {panel}");
+            // Drawn on whole pixels, so the digits stay crisp.
+            Assert.Equal((MathF.Round(bead.l), MathF.Round(bead.b)), (bead.l, bead.b));
+            beads.Add(bead);
+        }
+        for (var i = 0; i < beads.Count; i++)
+            for (var j = 0; j < beads.Count; j++)
+                if (i != j) Assert.False(Overlap(beads[i], Box(f.host.Find("enemyAction" + j)!)), $"the bead of {actions[i]} reaches over {actions[j]}");
+        Assert.Equal(0, f.host.runtime.exceptionCount);
     }
 }

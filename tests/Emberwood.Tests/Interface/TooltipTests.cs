@@ -164,6 +164,79 @@ public sealed class TooltipTests : IDisposable
         Assert.Equal(0, host.runtime.exceptionCount);
     }
 
+    /// <summary>The first face of these whose printed effect has a highlighted word the game explains, and that word.</summary>
+    private static (SceneObject face, Text text, string word) ExplainedWord(GameResources res, IEnumerable<(SceneObject face, Text? text)> faces)
+    {
+        var book = KeywordBook.From(res.content);
+        foreach (var (face, text) in faces)
+        {
+            if (text == null || !face.activeInHierarchy) continue;
+            foreach (var part in text.text.Split(NumberTool.HighlightOpen).Skip(1))
+            {
+                var word = part.Split(NumberTool.HighlightClose)[0];
+                if (book.TryExplain(word, out _)) return (face, text, word);
+            }
+        }
+        throw new Xunit.Sdk.XunitException("no face shows a word the game explains: " + string.Join(" / ", faces.Select(f => f.face.path + "=" + f.text?.text)));
+    }
+
+    /// <summary>Opens a panel of small card faces as a player meets it; gives the faces and what a tap on one did.</summary>
+    private static (IEnumerable<(SceneObject, Text?)> faces, Func<CardData, bool> tapped) OpenFaces(string panel, HeadlessHost host, GameResources res)
+    {
+        var ui = UIManager.instance!;
+        switch (panel)
+        {
+            case "offers":
+                // A clearing's search: four cards of the forest to take.
+                ui.getCardPanel!.ShowPanel(res.content.GetAll<CardData>("Card").Where(c => c.cardName is "举盾" or "松脂" or "护火").ToArray(), [3, 3, 3]);
+                host.RunFor(0.6f);
+                return (ui.getCardPanel.showCardActors.Select(a => (a.gameObject, a.effectText)),
+                    card => ui.cardDetailPanel!.isShown && ui.cardDetailPanel.infoTittle!.text == card.cardName);
+            case "backpack":
+                RealGame.OpenBackpack(host, 0);
+                return (Enumerable.Range(0, 16).Select(i => host.Find("actionGridSlot" + i)!.GetComponent<BackpackCardActor>()!).Select(a => (a.gameObject, a.effectText)),
+                    card => host.Find("backpackDetailPanel")!.activeInHierarchy);
+            default:
+                // The search card lets the player choose materials from the pack on the choice panel.
+                var search = res.content.Get<CardData>("翻找行囊");
+                Hand.instance!.AddACard(search);
+                host.RunFor(1f);
+                host.Drag(Hand.instance.cardActors.First(a => a.gameObject.activeInHierarchy && a.cardData == search).gameObject, "目标");
+                Assert.True(host.RunUntil(() => ChooseCardPanel.instance!.isOpen, 3f), "the choice did not open");
+                host.RunFor(3.6f);
+                var choose = ChooseCardPanel.instance!;
+                return (choose.activeShowPos.Select(p => p.GetComponentInChildren<ChooseCardActor>()!).Select(a => (a.gameObject, a.effectText)),
+                    card => choose.targets.Contains(card));
+        }
+    }
+
+    [Theory]
+    [InlineData("offers")]
+    [InlineData("backpack")]
+    [InlineData("choice")]
+    public void A_highlighted_word_on_a_small_face_explains_itself_clear_of_the_card_and_a_tap_there_still_taps_the_card(string panel)
+    {
+        var res = RealGame.Load(Store);
+        var host = Fight(res);
+        var (faces, tapped) = OpenFaces(panel, host, res);
+        var (face, text, word) = ExplainedWord(res, faces);
+        var card = face.GetComponent<GetCardActor>()?.cardData ?? face.GetComponent<BackpackCardActor>()?.cardData
+            ?? face.GetComponent<ChooseCardActor>()!.cardData!;
+
+        host.HoverText(text.gameObject, word);
+        host.RunFor(0.35f);
+        Assert.True(Tips(host).isShown, $"resting on {word} of {card.cardName}'s face showed nothing");
+        Assert.Equal(word, Title(host));
+        AssertShownBeside(host, face);
+
+        // A tap on the printed word is a tap on the card.
+        host.Click(host.TextPoint(text.gameObject, word));
+        host.RunFor(0.6f);
+        Assert.True(tapped(card), $"a tap on {word} did not tap {card.cardName}");
+        Assert.False(Tips(host).isShown);
+        Assert.Equal(0, host.runtime.exceptionCount);
+    }
+
     [Fact]
     public void A_relic_line_of_the_backpack_shows_its_description()
     {

@@ -70,13 +70,10 @@ public sealed class KeyFightTests : IDisposable
         Assert.Equal(0, host.runtime.exceptionCount);
     }
 
-    [Fact]
-    public void A_choice_panel_is_answered_with_keys_and_its_cards_reach_the_hand()
+    /// <summary>Plays, by its number key, a card that opens a choice of the stocked materials.</summary>
+    private static void OpenChoiceByKeys(HeadlessHost host, KeyBot bot)
     {
-        var host = FightByKeys(_dir, "稻草人", seed: 3, pad: false);
-        var bot = new KeyBot(host, pad: false);
         Assert.True(bot.ReadyForTurn());
-        // A card that opens a choice of the stocked materials.
         var search = CardManager.instance!.cardRecords.First(c => c.cardName == "翻找行囊");
         Hand.instance!.AddACard(search);
         host.RunFor(1.2f);
@@ -86,7 +83,15 @@ public sealed class KeyFightTests : IDisposable
         host.PressKey(Key.Digit1 + number - 1);
         Assert.True(host.RunUntil(() => ChooseCardPanel.instance!.isOpen, 3f), "the choice panel did not open");
         host.RunFor(0.6f);
-        var before = Hand.instance.CurCardNum;
+    }
+
+    [Fact]
+    public void A_choice_panel_is_answered_with_keys_and_its_cards_reach_the_hand()
+    {
+        var host = FightByKeys(_dir, "稻草人", seed: 3, pad: false);
+        var bot = new KeyBot(host, pad: false);
+        OpenChoiceByKeys(host, bot);
+        var before = Hand.instance!.CurCardNum;
 
         // The focus moved into the panel; confirm picks an offered card (and opens its popup, closed with Esc).
         Assert.True(bot.FocusOn(f => f.name == "chooseCard"), $"the focus never reached an offered card (on '{host.runtime.focus.focused?.path}')");
@@ -99,6 +104,34 @@ public sealed class KeyFightTests : IDisposable
         host.RunFor(1.5f);
         Assert.False(ChooseCardPanel.instance.isOpen, "confirm did not close the choice");
         Assert.True(Hand.instance.CurCardNum > before, "the chosen material did not reach the hand");
+        Assert.Equal(0, host.runtime.exceptionCount);
+    }
+
+    [Fact]
+    public void The_focus_ring_on_a_chosen_card_goes_round_its_outline_and_its_chosen_tag()
+    {
+        var host = FightByKeys(_dir, "稻草人", seed: 3, pad: false);
+        var bot = new KeyBot(host, pad: false);
+        OpenChoiceByKeys(host, bot);
+        Assert.True(bot.FocusOn(f => f.name == "chooseCard"), $"the focus never reached an offered card (on '{host.runtime.focus.focused?.path}')");
+        var card = host.runtime.focus.focused!;
+        host.PressKey(Key.Enter);
+        host.RunFor(0.4f);
+        if (host.Find("cardDetailPanel") is { activeInHierarchy: true }) { host.PressKey(Key.Escape); host.RunFor(0.4f); }
+        Assert.True(bot.FocusOn(f => f == card), "the focus never came back to the chosen card");
+        Assert.True(host.runtime.focus.ringVisible);
+        var chip = card.Find("chosenChip")!;
+        Assert.True(chip.activeInHierarchy, "the chosen card shows no chosen tag");
+
+        // Inside the ring's inner edge: the card, its chosen outline, the tag on its top edge and the clear control
+        // on its corner (a material's copies are counted).
+        var focus = host.runtime.focus;
+        var (lo, hi) = focus.RingRect(card);
+        var inner = (lo.X + focus.ringWidth, lo.Y + focus.ringWidth, hi.X - focus.ringWidth, hi.Y - focus.ringWidth);
+        var clear = card.Find("clearBtn")!;
+        Assert.True(clear.activeInHierarchy, "the chosen material shows no clear control");
+        foreach (var part in new[] { card, card.Find("selectedPanel")!, chip, clear })
+            Assert.True(Interface.Laid.Inside(Interface.Laid.Box(part), inner), $"the ring {inner} runs across '{part.name}' {Interface.Laid.Box(part)}");
         Assert.Equal(0, host.runtime.exceptionCount);
     }
 }

@@ -41,4 +41,45 @@ public sealed class FallenPlayerTests
         Assert.Equal(0, RealFight.Player.Health);
         Assert.Equal(0, fight.exceptionCount);
     }
+
+    /// <summary>Enemy actions that strike first and dim the torch after, with the turns to pass before one
+    /// comes up and the health its blow takes whole.</summary>
+    public static TheoryData<string, int, int> BlowsThenDims => new()
+    {
+        { "骑士", 0, 2 },     // the stomp: two blows, then the torch -1
+        { "松鼠守卫", 1, 4 }, // the tail sweep: one blow of 4, then the torch -1
+    };
+
+    [Theory]
+    [MemberData(nameof(BlowsThenDims))]
+    public void A_torch_dimmed_by_the_blow_that_fells_the_player_pays_no_coin(string enemy, int turnsBefore, int health)
+    {
+        using var fight = new RealFight(enemy);
+        var turns = TurnManager.instance!;
+        for (var i = 0; i < turnsBefore; i++)
+        {
+            RealFight.Player.Health = RealFight.Player.maxHealth;
+            fight.EndTurn();
+            Assert.True(fight.host.RunUntil(() => !turns.isPlayerTurn, 3f));
+            Assert.True(fight.host.RunUntil(() => turns.isPlayerTurn, 10f));
+            fight.host.RunFor(1f);
+        }
+        var game = RealFight.Game;
+        var torch = Torch.instance!;
+        var coins = (game.darkCoin, game.lightCoin);
+        var brightness = torch.GetVitality();
+        var coinEvents = 0;
+        game.DarkCoinChangeAction += _ => coinEvents++;
+        game.LightCoinChangeAction += _ => coinEvents++;
+        RealFight.Player.Health = health;
+
+        fight.EndTurn();
+        Assert.True(fight.host.RunUntil(() => game.isOver, 5f), $"{enemy}'s blow did not fell the player");
+        fight.host.RunFor(3f);
+
+        Assert.Equal(coins, (game.darkCoin, game.lightCoin));
+        Assert.Equal(0, coinEvents);
+        Assert.Equal(brightness, torch.GetVitality());
+        Assert.Equal(0, fight.exceptionCount);
+    }
 }

@@ -110,11 +110,15 @@ public sealed class CompendiumTests : IDisposable
         Assert.Equal(0, next.runtime.exceptionCount);
     }
 
-    [Fact]
-    public void With_everything_met_every_entry_on_every_page_of_every_tab_shows_its_name_picture_and_whole_text()
+    [Theory]
+    [InlineData(100)]
+    [InlineData(115)]
+    [InlineData(130)]
+    public void With_everything_met_every_entry_on_every_page_of_every_tab_shows_its_name_picture_and_whole_text(int percent)
     {
         var res = RealGame.Load(StorePath);
         var store = new Emberwood.Engine.Storage.KeyValueStore(StorePath);
+        store.SetInt(TextSizeSetting.Key, percent);
         store.SetFlags(Compendium.CardsKey, res.content.GetAll<CardData>("Card").ToDictionary(c => c.cardName, _ => true));
         store.SetFlags(Compendium.RemainsKey, res.content.GetAll<Remains.RemainData>("Remain").ToDictionary(r => r.remainName, _ => true));
         store.SetFlags(Compendium.EnemiesKey, res.content.GetAll<Enemies.EnemyData>("Enemy").ToDictionary(e => e.enemyName, _ => true));
@@ -124,6 +128,11 @@ public sealed class CompendiumTests : IDisposable
         Assert.True(host.RunUntil(() => host.Find("compendiumBtn")!.activeInHierarchy, 5f));
         host.Click("compendiumBtn");
         var panel = host.Find("compendiumPanel")!.GetComponent<CompendiumPanel>()!;
+        var sheet = Interface.Laid.Box(host.Find("compendiumSheet")!);
+        Assert.True(Interface.Laid.Inside(sheet, (0, 0, 1280, 720)), $"the sheet {sheet} leaves the screen");
+        // The texts read at the player's size: never below the smallest size grown by the setting.
+        var smallest = MathF.Round(Emberwood.Scene.CompendiumLayout.SmallestTextFontSize * percent / 100f);
+        var largest = MathF.Round(Emberwood.Scene.CompendiumLayout.TextFontSize * percent / 100f);
         for (var tab = 0; tab < 3; tab++)
         {
             host.Click("compendiumTab" + tab);
@@ -138,6 +147,15 @@ public sealed class CompendiumTests : IDisposable
                     Assert.True(cell.text.preferredHeight <= cell.text.rectTransform.size.Y,
                         $"the text of {cell.name.text} ({cell.text.preferredHeight:0} high at size {cell.text.fontSize}) runs past its box");
                     Assert.True(cell.name.preferredWidth <= cell.name.rectTransform.size.X, $"the name {cell.name.text} runs past its line");
+                    Assert.InRange(cell.text.fontSize, smallest, largest);
+                    var box = Interface.Laid.Box(cell.text.gameObject);
+                    var where = Interface.Laid.Box(cell.root);
+                    // Its lines inside the cell (a closing stop may hang past the box's edge, as print allows).
+                    Assert.True(Interface.Laid.Inside(Interface.Laid.TextBox(cell.text), where), $"the text of {cell.name.text} spills out of its cell: {cell.text.text}");
+                    Assert.True(Interface.Laid.Inside(box, where), $"the text box of {cell.name.text} {box} leaves its cell {where}");
+                    Assert.True(Interface.Laid.Inside(where, sheet), $"the cell of {cell.name.text} {where} leaves the sheet {sheet}");
+                    foreach (var other in panel.cells.Where(c => c != cell && c.root.activeInHierarchy))
+                        Assert.False(Interface.Laid.Overlap(where, Interface.Laid.Box(other.root)), $"the cell of {cell.name.text} overlaps {other.name.text}'s");
                 }
                 if (p < panel.pageCount - 1) host.Click("compendiumNext");
             }

@@ -161,4 +161,51 @@ public sealed class TextSizeTests : IDisposable
         AssertReads(popup.Find("infoText")!, popup.Find("paper")!, 22, percent, "the popup of " + longest.cardName);
         Assert.Equal(0, host.runtime.exceptionCount);
     }
+
+    [Theory]
+    [InlineData(100)]
+    [InlineData(115)]
+    [InlineData(130)]
+    public void The_fights_card_information_reads_at_the_size_and_grows_its_panel_to_hold_the_longest_texts(int percent)
+    {
+        File.WriteAllText(StorePath, $$"""{ "{{TextSizeSetting.Key}}": {{percent}} }""");
+        var res = RealGame.Load(StorePath);
+        var host = RealGame.LaunchFight(res, "骑士", seed: 3);
+        var panel = host.Find("infoPanel")!;
+        var info = panel.Find("infoText")!;
+        const float baseFont = 21;
+
+        // The card with the most to say, held in the hand: pressed, aimed at the knight, aimed at the torch.
+        var longest = res.content.GetAll<CardData>("Card").Where(c => c.cardType == CardType.Action)
+            .MaxBy(c => Math.Max(c.throwDescription.Length, c.fireDescription.Length))!;
+        var hand = Hand.instance!;
+        foreach (var a in hand.cardActors.Where(a => a.gameObject.activeSelf).Take(1).ToList()) hand.RemoveCard(a);
+        hand.AddACard(longest);
+        host.RunFor(1.2f);
+        var card = hand.cardActors.First(a => a.gameObject.activeInHierarchy && a.cardData == longest).gameObject;
+        var from = HeadlessHost.CentreOf(card);
+        host.PointerDown(from);
+        host.RunFor(0.4f);
+        AssertReads(info, panel, baseFont, percent, longest.cardName + " pressed");
+        foreach (var (zone, what) in new[] { ("目标", "aimed at the knight"), ("火把槽", "aimed at the torch") })
+        {
+            var to = HeadlessHost.CentreOf(host.Find(zone)!);
+            for (var k = 1; k <= 8; k++) host.PointerMove(Vector2.Lerp(from, to, k / 8f));
+            host.RunFor(0.4f);
+            AssertReads(info, panel, baseFont, percent, $"{longest.cardName} {what}");
+            from = to;
+        }
+        var back = HeadlessHost.CentreOf(card);
+        host.PointerMove(back);
+        host.PointerUp(back);
+        host.RunFor(0.5f);
+
+        // The knight's next move, held.
+        var intent = host.Find("enemyAction0")!;
+        host.PointerDown(HeadlessHost.CentreOf(intent));
+        host.RunFor(0.4f);
+        AssertReads(info, panel, baseFont, percent, "the knight's next move");
+        host.PointerUp(HeadlessHost.CentreOf(intent));
+        Assert.Equal(0, host.runtime.exceptionCount);
+    }
 }
