@@ -28,6 +28,20 @@ public sealed class DeviceStore(KeyValueStore store) : IGameStore
         TellIfNotKept();
     }
 
+    public string GetString(string key, string defaultValue) => store.GetString(key, defaultValue);
+
+    public void SetString(string key, string value)
+    {
+        store.SetString(key, value);
+        TellIfNotKept();
+    }
+
+    public bool HasKey(string key) => store.HasKey(key);
+
+    public void DeleteKey(string key) => store.DeleteKey(key);
+
+    public string? folder => Path.GetDirectoryName(Path.GetFullPath(store.path));
+
     private void TellIfNotKept()
     {
         // Without an interface yet the next failing save tells instead.

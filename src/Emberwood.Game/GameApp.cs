@@ -12,9 +12,13 @@ public static class GameApp
     public static Runtime CreateRuntime(GameResources res, ulong seed, bool fightSandbox = false, string? sandboxEnemy = null, BusyFight busyFight = BusyFight.None)
     {
         GameManager.store = new DeviceStore(res.store);
-        // The card manager keeps its own sequence for shuffles and dealing; a seed replays it too.
-        CardManager.RandomNum = new SeededRandom((int)(seed ^ (seed >> 32)));
         var rt = new Runtime(seed);
+        // Every launch is recorded from its first frame, so its replay can be exported at any moment.
+        RunReplay.Begin(rt, rt.seed, res.store);
+        // A seeded launch replays its walks: their seeds come from the launch's (a walk's own seed replays it alone).
+        RunSeed.source = new GameRandom(rt.seed ^ 0x7A1C5EEDUL);
+        // A fight started without a walk (the sandbox, the benches) draws from the launch's seed.
+        RunRandom.Begin(rt.seed);
         // A restart reloads the scene by its name, so the sandbox keeps its own name and builder.
         // A restart builds the scene again for a new walk: the stocks the last walk left go back to their start.
         var built = false;

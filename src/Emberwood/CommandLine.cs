@@ -21,6 +21,12 @@ internal sealed record CommandLine
     public bool help { get; init; }
     /// <summary>Seeds to play with random input (the monkey), when given.</summary>
     public int? monkey { get; init; }
+    /// <summary>A data folder to play random input on until killed (the kill test), when given.</summary>
+    public string? soak { get; init; }
+    /// <summary>A data folder to start on once and say whether the saved walk came back or a new one began.</summary>
+    public string? startCheck { get; init; }
+    /// <summary>A replay file to play back headless, printing the final state's digest, when given.</summary>
+    public string? replay { get; init; }
     /// <summary>Inputs the monkey sends per seed.</summary>
     public int? inputs { get; init; }
 
@@ -41,6 +47,11 @@ internal sealed record CommandLine
                                             play N seeds (S, S+1, ...) headless with random input (K per
                                             seed, default 1000), check the game after every frame, print a
                                             summary, exit 1 when a fault was found
+          --replay FILE                     play a replay back headless, print the final state's digest,
+                                            exit 1 when it differs from the one the file recorded
+          --soak DIR [--seed S]             play random input headless on DIR's store until killed
+          --start-check DIR                 start once on DIR's store: take up the saved walk or begin a
+                                            new one, print which, exit 1 on a fault
         """;
 
     /// <summary>Parses the arguments; a bad argument gives its message in <paramref name="error"/>.</summary>
@@ -106,6 +117,21 @@ internal sealed record CommandLine
                 case "--monkey":
                     if (!int.TryParse(Next(), out var seeds) || seeds <= 0) { error = "--monkey needs a positive number of seeds"; return c; }
                     c = c with { monkey = seeds };
+                    break;
+                case "--replay":
+                    var replayFile = Next();
+                    if (replayFile == null) { error = "--replay needs a replay file"; return c; }
+                    c = c with { replay = replayFile };
+                    break;
+                case "--soak":
+                    var soakDir = Next();
+                    if (soakDir == null) { error = "--soak needs a data folder"; return c; }
+                    c = c with { soak = soakDir };
+                    break;
+                case "--start-check":
+                    var checkDir = Next();
+                    if (checkDir == null) { error = "--start-check needs a data folder"; return c; }
+                    c = c with { startCheck = checkDir };
                     break;
                 case "--inputs":
                     if (!int.TryParse(Next(), out var inputs) || inputs <= 0) { error = "--inputs needs a positive whole number"; return c; }

@@ -32,6 +32,34 @@ try
     var content = options.contentDir ?? Path.Combine(Path.GetDirectoryName(assets)!, "content");
 
     if (options.checkContent) return ContentCheck.Run(content, assets, Console.Out);
+    if (options.replay is { } replayFile)
+    {
+        Log.toStdErr = false;
+        var played = RunReplay.Play(replayFile, assets, content);
+        if (played.error != null)
+        {
+            Console.Error.WriteLine(played.error);
+            return 1;
+        }
+        Console.WriteLine($"digest: {played.digest}");
+        Console.WriteLine($"state: {played.state}");
+        if (played.expected == null || played.expected == played.digest) return 0;
+        Console.Error.WriteLine($"the replay recorded digest {played.expected}; it played to {played.digest}");
+        return 1;
+    }
+    if (options.soak is { } soakDir)
+    {
+        Log.toStdErr = false;
+        Emberwood.Robustness.StartCheck.Soak(assets, content, soakDir, options.seed ?? 1);
+        return 0;
+    }
+    if (options.startCheck is { } checkDir)
+    {
+        Log.toStdErr = false;
+        var outcome = Emberwood.Robustness.StartCheck.Run(assets, content, checkDir, options.seed ?? 1);
+        Console.WriteLine(Emberwood.Robustness.StartCheck.Describe(outcome));
+        return outcome.fault == null ? 0 : 1;
+    }
     if (options.monkey is { } monkeySeeds) return MonkeyRun(assets, content, monkeySeeds, options.seed ?? 1, options.inputs ?? 1000);
 
     var seed = options.seed ?? (ulong)Environment.TickCount64 | 1;

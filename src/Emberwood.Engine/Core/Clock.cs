@@ -22,6 +22,8 @@ public sealed class Clock
     public double realTimeAsDouble => _realTime;
     /// <summary>Real seconds this frame lasted.</summary>
     public float realDeltaTime { get; private set; }
+    /// <summary>The frame's real duration exactly as the host gave it (a recording plays it back to the same times).</summary>
+    public double realDeltaTimeAsDouble { get; private set; }
 
     /// <summary>Game seconds per real second, from the next frame on; kept between 0.1 and 10.</summary>
     public float speed
@@ -36,6 +38,7 @@ public sealed class Clock
     internal void Advance(double dt)
     {
         realDeltaTime = (float)dt;
+        realDeltaTimeAsDouble = dt;
         _realTime += dt;
         var game = paused ? 0.0 : dt * _speed;
         deltaTime = (float)game;

@@ -26,6 +26,18 @@ public sealed class GameRandom
         if ((_a | _b | _c | _d) == 0) _a = 1;
     }
 
+    /// <summary>The whole state, so a saved game goes on with the very numbers it would have drawn.</summary>
+    public (uint a, uint b, uint c, uint d) state
+    {
+        get => (_a, _b, _c, _d);
+        set
+        {
+            (_a, _b, _c, _d) = value;
+            // An all-zero state would draw zeros for ever.
+            if ((_a | _b | _c | _d) == 0) _a = 1;
+        }
+    }
+
     public uint NextUInt()
     {
         var result = RotL(_b * 5, 7) * 9;
@@ -67,6 +79,9 @@ public sealed class GameRandom
 public sealed class SeededRandom(int seed)
 {
     private readonly GameRandom _g = new((ulong)(uint)seed | ((ulong)(uint)seed << 32) ^ 0xA5A5A5A5UL);
+
+    /// <summary>The underlying generator's state, for saving and restoring the sequence.</summary>
+    public (uint a, uint b, uint c, uint d) state { get => _g.state; set => _g.state = value; }
 
     /// <summary>Integer in [0, max).</summary>
     public int Next(int max) => _g.Range(0, max);

@@ -24,6 +24,8 @@ public sealed class Runtime
     public readonly Timers timers;
     public readonly Tweening.TweenRunner tweens;
     public readonly GameRandom random;
+    /// <summary>The seed <see cref="random"/> started from (the clock's when none was given).</summary>
+    public readonly ulong seed;
     /// <summary>
     /// A generator for what only shows (a shake's path, drifting sparks): what they draw, and when, depends on the
     /// frame rate, the animation speed and the player's settings, so they never draw from <see cref="random"/>,
@@ -67,7 +69,8 @@ public sealed class Runtime
         eventSystem = new Input.EventSystem(this);
         focus = new Input.FocusNavigator(this);
         audio = new Audio.SilentAudioDevice(clock);
-        random = new GameRandom(seed == 0 ? (ulong)Environment.TickCount64 ^ 0x9E3779B97F4A7C15UL : seed);
+        this.seed = seed == 0 ? (ulong)Environment.TickCount64 ^ 0x9E3779B97F4A7C15UL : seed;
+        random = new GameRandom(this.seed);
         lookRandom = new GameRandom(seed ^ 0x6C6F6F6B5EEDUL);
     }
 

@@ -53,6 +53,25 @@ public sealed class KeyDevice
         _pad[_stickDir] = true;
     }
 
+    /// <summary>This frame's presses as bit masks (key i is bit i), for recording input.</summary>
+    public (int keys, int pad) pressedMasks
+    {
+        get
+        {
+            int k = 0, p = 0;
+            for (var i = 0; i < _keys.Length; i++) if (_keys[i]) k |= 1 << i;
+            for (var i = 0; i < _pad.Length; i++) if (_pad[i]) p |= 1 << i;
+            return (k, p);
+        }
+    }
+
+    /// <summary>Presses what the masks name, for playing recorded input back.</summary>
+    public void PressMasks(int keys, int pad)
+    {
+        for (var i = 0; i < _keys.Length; i++) if ((keys & (1 << i)) != 0) _keys[i] = true;
+        for (var i = 0; i < _pad.Length; i++) if ((pad & (1 << i)) != 0) _pad[i] = true;
+    }
+
     public void Clear()
     {
         Array.Clear(_keys);

@@ -22,10 +22,34 @@ public sealed class KeyValueStore
     /// <summary>False after a save failed (the file on disk is older than what the game holds); true again once one succeeds.</summary>
     public bool saving { get; private set; } = true;
 
+    /// <summary>How old a save's temporary file must be before a new start takes it for one a killed copy left.</summary>
+    public static readonly TimeSpan StaleTemporary = TimeSpan.FromMinutes(1);
+
     public KeyValueStore(string path)
     {
         this.path = path;
         _data = Load(path);
+        SweepTemporaries(path);
+    }
+
+    /// <summary>
+    /// A copy stopped between writing its temporary file and renaming it leaves the file behind; the store itself is
+    /// whole, so such leftovers are only clutter. One still fresh may belong to a copy that is writing now: it stays.
+    /// </summary>
+    private static void SweepTemporaries(string path)
+    {
+        try
+        {
+            var folder = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!;
+            if (!Directory.Exists(folder)) return;
+            var cutoff = DateTime.UtcNow - StaleTemporary;
+            foreach (var tmp in Directory.EnumerateFiles(folder, System.IO.Path.GetFileName(path) + ".*.tmp"))
+                if (File.GetLastWriteTimeUtc(tmp) < cutoff) File.Delete(tmp);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warn($"store: could not sweep old temporary files: {e.Message}");
+        }
     }
 
     /// <summary>The store in the default data folder.</summary>
@@ -79,6 +103,9 @@ public sealed class KeyValueStore
     }
 
     public bool HasKey(string key) => _data.ContainsKey(key);
+
+    /// <summary>The whole store as the file would hold it now (a replay starts from the store its recording started from).</summary>
+    public string ToJson() => _data.ToJsonString(s_writeOptions);
 
     public int GetInt(string key, int defaultValue = 0)
     {

@@ -23,7 +23,7 @@ public sealed class MonkeyChecks
     [
         "dialogPanel", "tutorial_start", "tutorial_fight", "tutorial_backpack",
         "closeBtn", "offerCloseBtn", "fightOverLeave", "backpackCloseBtn", "pileCloseBtn", "leaveBtn", "detailCloseBtn", "cancelBtn", "submitBtn", "confirmBtn",
-        "compendiumClose", "resumeBtn", "settingsClose", "toTitleCancel",
+        "compendiumClose", "historyClose", "resumeBtn", "settingsClose", "toTitleCancel",
     ];
 
     private readonly MonkeyTargets _targets;

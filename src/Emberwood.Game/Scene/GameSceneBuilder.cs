@@ -115,6 +115,10 @@ public static class GameSceneBuilder
 
         TutorialBuilder.Build(canvas, res);
         ReadingBuilder.Build(canvas, title.startBtn, res);
+        var keeper = managers.AddComponent<RunKeeper>();
+        keeper.content = res.content;
+        keeper.continueBtn = RunTitleBuilder.Build(canvas, title.startBtn, res, keeper);
+        HistoryBuilder.Build(canvas, title.startBtn, res);
         // The pause menu and the settings over the walk, its panels and pages; only the messages go over them.
         SettingsBuilder.Build(canvas, title.startBtn, res);
 

@@ -301,6 +301,7 @@ public static class JourneyBuilder
         summary.lineSpacing = 1.25f;
         summary.shadowColor = Palette.InkDeep.WithAlpha(0.9f);
         summary.gameObject.AddComponent<RunSummary>().summaryText = summary;
+        RunSeedLabel.Build(o);
         var restart = PlateButton("restartBtn", o, res, "重新开始", Ui.Center, L.EndButtonSize, L.RestartPosition, 30);
         restart.onClick.AddPersistentListener(() => GameManager.instance?.GameRestart());
         var quit = PlateButton("quitBtn", o, res, "离开森林", Ui.Center, L.EndButtonSize, L.QuitPosition, 30);

@@ -56,6 +56,7 @@ public static class SettingsBuilder
             b.onClick.AddPersistentListener(click);
             if (i == 0) pause.resumeControl = b.gameObject;
         }
+        RunSeedLabel.Build(paper, Ui.Bottom, new Vector2(0, 34), Palette.Ink, 22);
         pause.menu = menu;
 
         var prompt = Ui.Fill("titlePrompt", menu);

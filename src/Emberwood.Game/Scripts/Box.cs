@@ -19,7 +19,7 @@ public sealed class Box : Behaviour
         foreach (var pile in CardManager.instance?.GetResources(ResourceCount, level) ?? new List<CardData>())
         {
             cards.Add(pile);
-            counts.Add(runtime.random.Range(3, 7));
+            counts.Add(RunRandom.rules.Range(3, 7));
         }
         UIManager.instance?.getCardPanel?.ShowPanel(cards.ToArray(), counts.ToArray());
     }

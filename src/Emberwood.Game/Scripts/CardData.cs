@@ -37,7 +37,7 @@ public sealed class CardData
         for (var i = 0; i < fireEffects.Count; i++)
         {
             var effect = fireEffects[i];
-            if (Runtime.Current.random.value < effect.odds) effect.DoAct(target, source, context);
+            if (RunRandom.rules.value < effect.odds) effect.DoAct(target, source, context);
         }
         WriteRecords();
     }
@@ -49,7 +49,7 @@ public sealed class CardData
         for (var i = 0; i < throwEffects.Count; i++)
         {
             var effect = throwEffects[i];
-            if (Runtime.Current.random.value < effect.odds) effect.DoAct(target, source, context);
+            if (RunRandom.rules.value < effect.odds) effect.DoAct(target, source, context);
             else EnemyManager.instance?.HitMiss();
         }
         var enemy = EnemyManager.instance?.currentEnemy;

@@ -215,6 +215,28 @@ public sealed class CardManager : Behaviour
         UIManager.instance?.ShowMessage(string.Format("得到了{0}张{1}", added, target.cardName));
     }
 
+    /// <summary>The owned cards, the draw order with its cursor and the offers' order, as a save had them.</summary>
+    public void RestoreLibraries(List<CardData> actions, List<CardData> order, int cursor, List<CardData> resources, List<CardData> allActions,
+        List<CardData> allResources)
+    {
+        actionCardLibrary = actions;
+        _randomActionCardLibrary.Clear();
+        _randomActionCardLibrary.AddRange(order);
+        _curActionCardInx = Math.Clamp(cursor, 0, order.Count);
+        resourceCardLibrary = resources;
+        // The offers' lists hold every card that exists; a save that names fewer keeps the rest after them.
+        Reorder(allActionCardLibrary, allActions);
+        Reorder(allResourceCardLibrary, allResources);
+    }
+
+    private static void Reorder(List<CardData> all, List<CardData> order)
+    {
+        var rest = all.Where(c => !order.Contains(c)).ToList();
+        all.Clear();
+        all.AddRange(order);
+        all.AddRange(rest);
+    }
+
     public void RemoveActionCard(CardData cardData)
     {
         if (!actionCardLibrary.Remove(cardData)) return;

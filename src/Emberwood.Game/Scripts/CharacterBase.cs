@@ -145,6 +145,24 @@ public abstract class CharacterBase : Behaviour
         };
     }
 
+    /// <summary>
+    /// Takes up a saved state: the numbers as they stood, and these buffs as they stood, without any of them acting
+    /// again (what they did is in the numbers already).
+    /// </summary>
+    public void RestoreFighter(FighterState state, List<BuffActor> buffs)
+    {
+        maxHealth = state.maxHealth;
+        _health = state.health;
+        attackCoefficient = state.attackCoefficient;
+        additionalDamage = state.additionalDamage;
+        vulnerable = state.vulnerable;
+        fixedVulnerable = state.fixedVulnerable;
+        hitRate = state.hitRate;
+        buffList.Clear();
+        buffList.AddRange(buffs);
+        onBuffChange?.Invoke(buffList);
+    }
+
     public virtual void HitMiss() { }
 
     public virtual void Death() { }

@@ -162,6 +162,18 @@ public sealed class Enemy : CharacterBase
         }
     }
 
+    /// <summary>Its place in its cycle, the action it has announced and its special actions' counts, as a save had them.</summary>
+    public void RestoreActions(int index, EnemyAction? next, IReadOnlyList<int> specialCounts)
+    {
+        _actionInx = actions.Count == 0 ? 0 : Math.Clamp(index, 0, actions.Count - 1);
+        nextAction = next;
+        for (var i = 0; i < specialActions.Count && i < specialCounts.Count; i++) specialActions[i].curCount = specialCounts[i];
+        if (!IsCurrent) return;
+        RefreshIcons();
+        if (next != null) EnemyManager.instance!.ShowNextTurnAction(next);
+        else if (actions.Count > 0) EnemyManager.instance!.ShowNextTurnAction(actions[_actionInx]);
+    }
+
     public void OnSetCurrent()
     {
         RefreshIcons();

@@ -17,6 +17,8 @@ public sealed class GameManager : Behaviour
     public static IGameStore store = new MemoryGameStore();
 
     public bool isOver;
+    /// <summary>How the last walk ended: true out of the forest, false fallen.</summary>
+    public bool endedWell;
     public bool isFight;
     /// <summary>Counts the fights begun, so what a fight left queued can tell it has ended (0: none yet).</summary>
     public int fightNumber;
@@ -39,6 +41,26 @@ public sealed class GameManager : Behaviour
     /// <summary>Every card, relic and enemy met so far, over all runs; loaded with the coins.</summary>
     public Compendium compendium = new();
     public TextSizeSetting textSize = new();
+    /// <summary>The seed of the walk under way (or the last one): every offer, shuffle, roll and turn of the map comes from it.</summary>
+    public ulong runSeed;
+    /// <summary>A seed the player typed on the title for the next walk; empty means one from <see cref="RunSeed.Next"/>.</summary>
+    public ulong? typedSeed;
+    private ulong _captionSeed;
+    private string _seedCaption = "";
+
+    /// <summary>The walk's seed as the screens show it ("种子 …"), for the game-over screen and the pause menu.</summary>
+    public string runSeedText
+    {
+        get
+        {
+            if (_captionSeed != runSeed || _seedCaption.Length == 0)
+            {
+                _captionSeed = runSeed;
+                _seedCaption = RunSeed.Caption(runSeed);
+            }
+            return _seedCaption;
+        }
+    }
     /// <summary>Volumes, window, frame rate, camera shake and animation speed; loaded with the coins.</summary>
     public GameSettings settings = new();
 
@@ -118,6 +140,7 @@ public sealed class GameManager : Behaviour
 
     public void GameStart()
     {
+        BeginWalk(typedSeed ?? RunSeed.Next());
         AudioManager.instance?.PlayAClip("游戏开始");
         AudioManager.instance?.PlayAClip("穿过树叶");
         StartRoutine(Opening());
@@ -127,6 +150,14 @@ public sealed class GameManager : Behaviour
         startBtn?.SetActive(false);
         // The cards the walk begins with are owned from its first step.
         if (CardManager.instance is { } cards) compendium.MarkCards(cards.actionCardLibrary.Concat(cards.resourceCardLibrary));
+    }
+
+    /// <summary>Seeds the walk's generators; what the walk draws from here on follows from the seed alone.</summary>
+    public void BeginWalk(ulong seed)
+    {
+        runSeed = seed;
+        RunRandom.Begin(seed);
+        Log.Info("新的旅程，种子 " + RunSeed.Format(seed));
     }
 
     private static readonly string[] s_openingLines =
@@ -158,7 +189,7 @@ public sealed class GameManager : Behaviour
     }
 
     /// <summary>Shows a layer from transparent and fades it in; the layer fades as a whole through its group.</summary>
-    private static Tween? FadeIn(SceneObject? layer, float seconds)
+    internal static Tween? FadeIn(SceneObject? layer, float seconds)
     {
         if (layer == null) return null;
         var group = layer.GetComponent<FadeGroup>();
@@ -171,7 +202,7 @@ public sealed class GameManager : Behaviour
     }
 
     /// <summary>Fades a layer out and hides it once the fade is over; what lies under it takes the pointer at once.</summary>
-    private static void FadeOut(SceneObject? layer, float seconds, Action? then = null)
+    internal static void FadeOut(SceneObject? layer, float seconds, Action? then = null)
     {
         var group = layer?.GetComponent<FadeGroup>();
         if (layer == null || group == null)
@@ -241,6 +272,7 @@ public sealed class GameManager : Behaviour
         goodEnd?.SetActive(end);
         bedEnd?.SetActive(!end);
         isOver = true;
+        endedWell = end;
         FadeIn(gameOverPanel, 3f);
         _gameOverAction?.Invoke();
     }
@@ -337,6 +369,17 @@ public sealed class GameManager : Behaviour
     }
 
     public bool CheckLightCoin(int count) => lightCoin >= count;
+
+    /// <summary>Both totals as a saved walk had them, saved and shown.</summary>
+    public void RestoreCoins(int light, int dark)
+    {
+        lightCoin = light;
+        darkCoin = dark;
+        store.SetInt("lightCoin", lightCoin);
+        store.SetInt("darkCoin", darkCoin);
+        _lightCoinChangeAction?.Invoke(lightCoin);
+        _darkCoinChangeAction?.Invoke(darkCoin);
+    }
 
     public bool CheckLearning(string key) => learning.TryGetValue(key, out var v) && v;
 

@@ -146,7 +146,44 @@ public sealed class Hand : Behaviour
         else DrawCards(1, CardType.All);
     }
 
-    public void DrawCards(int num, CardType drawCardType = CardType.All) => StartRoutine(Deal(num, drawCardType));
+    public void DrawCards(int num, CardType drawCardType = CardType.All) => Track(StartRoutine(Deal(num, drawCardType)));
+
+    // A turn's deal runs as two routines side by side (action cards, then resources), and effects bring cards in
+    // their own routines: the hand has settled only when every one of them is done.
+    private readonly List<Routine> _deals = new();
+
+    private void Track(Routine? r)
+    {
+        for (var i = _deals.Count - 1; i >= 0; i--)
+            if (!_deals[i].isRunning) _deals.RemoveAt(i);
+        if (r is { isRunning: true }) _deals.Add(r);
+    }
+
+    /// <summary>True while cards are still being dealt or brought into the hand.</summary>
+    public bool isDealing
+    {
+        get
+        {
+            for (var i = 0; i < _deals.Count; i++)
+                if (_deals[i].isRunning) return true;
+            return false;
+        }
+    }
+
+    /// <summary>Puts exactly these cards in the hand, in slot order, for a fight taken up again where it was saved.</summary>
+    public void HoldOnly(IReadOnlyList<CardData> hold)
+    {
+        foreach (var d in _deals) d.Stop();
+        _deals.Clear();
+        EnsureActors();
+        for (var i = 0; i < cardActors.Length; i++)
+        {
+            if (!cardActors[i].gameObject.activeSelf) continue;
+            cardActors[i].ResetSelf();
+            RemoveCard(cardActors[i]);
+        }
+        for (var i = 0; i < hold.Count; i++) AddACard(hold[i], SourcePos.Library);
+    }
 
     private IEnumerator Deal(int num, CardType type)
     {
@@ -164,7 +201,7 @@ public sealed class Hand : Behaviour
             }
             else if (type == CardType.Action) card = manager.GetCard(CardType.Action, 1)[0];
             else if (type == CardType.All)
-                card = manager.GetCard(runtime.random.value < 0.5f ? CardType.Resource : CardType.Action, 1)[0];
+                card = manager.GetCard(RunRandom.rules.value < 0.5f ? CardType.Resource : CardType.Action, 1)[0];
             else card = manager.GetCard(CardType.Resource, 1)[0];
             AudioManager.instance?.PlayAClip("抽卡");
             if (card != null) AddACard(card, SourcePos.Library);
@@ -173,7 +210,7 @@ public sealed class Hand : Behaviour
     }
 
     public void GetTargetCards(IList<CardData> targetCards, SourcePos sourcePos = SourcePos.Library)
-        => StartRoutine(BringIn(targetCards.ToArray(), sourcePos));
+        => Track(StartRoutine(BringIn(targetCards.ToArray(), sourcePos)));
 
     private IEnumerator BringIn(CardData[] targetCards, SourcePos sourcePos)
     {

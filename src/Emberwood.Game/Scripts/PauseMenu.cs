@@ -85,6 +85,7 @@ public sealed class PauseMenu : Behaviour
     public void BackToTitle()
     {
         Close();
+        RunKeeper.instance?.Abandon();
         GameManager.instance?.GameRestart();
     }
 

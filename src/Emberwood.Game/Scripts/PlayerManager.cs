@@ -81,6 +81,17 @@ public sealed class PlayerManager : CharacterBase
         if (instance == this) instance = null;
     }
 
+    /// <summary>Energy and shield as a save had them; the bars follow.</summary>
+    public void RestoreCounters(int energy, int maxEnergy, int shield, int maxShield)
+    {
+        this.maxEnergy = maxEnergy;
+        _curEnergy = energy;
+        this.maxShield = maxShield;
+        curShield = shield;
+        UpdateEnergyUI();
+        UpdateHealthUI();
+    }
+
     // ---- energy ----
 
     public void ResetEnergy()
@@ -383,7 +394,7 @@ public sealed class PlayerManager : CharacterBase
             if (pool.level <= level) candidates.AddRange(pool.cardDatas);
         var picked = NumberTool.SelectRandomElements(candidates.ToArray(), Math.Min(4, candidates.Count));
         foreach (var card in picked)
-            CardManager.instance?.AddCardToLibrary(card, Runtime.Current.random.Range(2, 10));
+            CardManager.instance?.AddCardToLibrary(card, RunRandom.rules.Range(2, 10));
         if (backpackBtn is { activeSelf: false }) backpackBtn.SetActive(true);
         AddHealth(restHealth);
         Torch.instance?.FullVitality();

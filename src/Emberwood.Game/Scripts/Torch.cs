@@ -161,6 +161,23 @@ public sealed class Torch : Behaviour
         GameManager.instance?.AddRecord("vitalityUp", 1, false);
     }
 
+    /// <summary>Brightness, counter and state as a save had them, with the state's buffs the player already holds again.</summary>
+    public void RestoreState(int vitality, int max, int durability, int rounds, int countAdd, LightOrDark state, List<BuffActor> light, List<BuffActor> dark)
+    {
+        maxVitality = max;
+        _vitality = vitality;
+        subRounds = rounds;
+        roundsCountAdd = countAdd;
+        _durability = durability;
+        lightOrDark = state;
+        _isLight = state == LightOrDark.Light;
+        _isDark = state == LightOrDark.Dark;
+        lightBuffActors = light;
+        darkBuffActors = dark;
+        _lightChangeAction?.Invoke(state);
+        UpdateUI();
+    }
+
     public void FullVitality() => AddVitality(maxVitality - _vitality);
 
     public bool CheckVitality(int value) => _vitality >= value;

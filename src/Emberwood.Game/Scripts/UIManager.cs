@@ -596,7 +596,7 @@ public sealed class UIManager : Behaviour
         Torch.instance?.SubVitality(1);
         var cards = CardManager.instance?.GetResources(4, GameManager.instance?.rewardLevel ?? 0) ?? new List<CardData>();
         var counts = new int[cards.Count];
-        for (var i = 0; i < counts.Length; i++) counts[i] = runtime.random.Range(5, 10);
+        for (var i = 0; i < counts.Length; i++) counts[i] = RunRandom.rules.Range(5, 10);
         getCardPanel?.ShowPanel(cards.ToArray(), counts);
     }
 

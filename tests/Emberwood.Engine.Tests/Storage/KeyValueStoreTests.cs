@@ -167,4 +167,22 @@ public sealed class KeyValueStoreTests : IDisposable
         }
         finally { Log.Written -= OnLog; }
     }
+
+    [Fact]
+    public void TemporaryFilesLeftByAKilledCopyAreSweptAtTheNextStartWhileAFreshOneStays()
+    {
+        var first = new KeyValueStore(StorePath);
+        first.SetInt("coins", 3);
+        var stale = StorePath + ".0123456789abcdef0123456789abcdef.tmp";
+        var fresh = StorePath + ".fedcba9876543210fedcba9876543210.tmp";
+        File.WriteAllText(stale, "{\"coins\": 9");
+        File.WriteAllText(fresh, "{\"coins\": 8");
+        File.SetLastWriteTimeUtc(stale, DateTime.UtcNow - KeyValueStore.StaleTemporary - TimeSpan.FromSeconds(5));
+
+        var next = new KeyValueStore(StorePath);
+        Assert.Equal(3, next.GetInt("coins"));
+        Assert.False(File.Exists(stale));
+        Assert.True(File.Exists(fresh));
+        Assert.Equal(["store.json", Path.GetFileName(fresh)], Directory.GetFiles(_dir).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+    }
 }

@@ -75,8 +75,8 @@ public sealed class RunSummaryTests : IDisposable
     [Fact]
     public void Falling_in_a_fight_the_ending_sums_up_the_walk_and_the_restarted_walk_keeps_a_tally_of_its_own()
     {
-        // Seed 2: the bot wins a fight or more, then falls in one.
-        var host = RealGame.Launch(StoreFile, seed: 2);
+        // Launch seed 3: the bot wins a fight or more, then falls in one.
+        var host = RealGame.Launch(StoreFile, seed: 3);
         var first = new RunBot(host);
         // It buys nothing on this walk (what it buys would change how the walk goes).
         var watch = new Watch(first, buy: false);

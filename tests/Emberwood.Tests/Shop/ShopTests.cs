@@ -87,9 +87,9 @@ public sealed class ShopTests
         Assert.Empty(Squirrel.GetRandomElements(Array.Empty<string>(), 3));
 
         // Same seed, same draws: a seeded run replays its offers.
-        runtime.random.Seed(5);
+        RunRandom.Begin(5);
         var first = Squirrel.GetRandomElements(input, 3);
-        runtime.random.Seed(5);
+        RunRandom.Begin(5);
         Assert.Equal(first, Squirrel.GetRandomElements(input, 3));
     }
 

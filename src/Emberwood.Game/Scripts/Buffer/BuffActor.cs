@@ -40,7 +40,7 @@ public sealed class BuffActor
         for (var i = 0; i < effects.Count; i++)
         {
             var effect = effects[i];
-            if (Runtime.Current.random.value < effect.odds) effect.DoAct(opposite, _targetSource, actor);
+            if (RunRandom.rules.value < effect.odds) effect.DoAct(opposite, _targetSource, actor);
         }
         if (bufferData.bufferSubType != BufferSubType.Infinite && duration <= 0) Destroy();
     }

@@ -11,6 +11,9 @@ public sealed class CountEffect : CardEffect
 
     public int count => _count;
 
+    /// <summary>Takes up the count a save had.</summary>
+    public void RestoreCount(int n) => _count = n;
+
     protected override void Act(CharacterBase? target, CharacterBase? source, BuffInfo actor)
     {
         _count += 1;

@@ -14,7 +14,7 @@ public sealed class DamageEffect : CardEffect
     protected override void Act(CharacterBase? target, CharacterBase? source, BuffInfo actor)
     {
         if (source == null) return;
-        if (!(source.hitRate > Runtime.Current.random.value))
+        if (!(source.hitRate > RunRandom.rules.value))
         {
             target?.HitMiss();
             return;

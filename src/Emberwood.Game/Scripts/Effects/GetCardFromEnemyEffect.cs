@@ -17,7 +17,7 @@ public sealed class GetCardFromEnemyEffect : CardEffect
         var n = getNum.GetValue();
         if (n <= 0 || enemy.enemyCards.Count == 0) return;
         var cards = new CardData[n];
-        for (var i = 0; i < n; i++) cards[i] = enemy.enemyCards[Runtime.Current.random.Range(0, enemy.enemyCards.Count)];
+        for (var i = 0; i < n; i++) cards[i] = enemy.enemyCards[RunRandom.rules.Range(0, enemy.enemyCards.Count)];
         Hand.instance?.GetTargetCards(cards, SourcePos.Enemy);
     }
 

@@ -19,7 +19,7 @@ public sealed class RandomEffect : CardEffect
     {
         var total = 0f;
         foreach (var item in randomItems) total += item.odds;
-        var r = Runtime.Current.random.Range(0f, total);
+        var r = RunRandom.rules.Range(0f, total);
         var sum = 0f;
         foreach (var item in randomItems)
         {

@@ -60,6 +60,24 @@ public sealed class MapManager : Behaviour
         for (var i = 1; i < sceneActors.Length; i++) sceneActors[i].HideNow();
     }
 
+    /// <summary>Stands on a saved scene again: shown on the actor it was on, with the ring and the moves counted as they were.</summary>
+    public void ResumeAt(MapSceneData node, int ringIndex, int moves, MapSceneActor? actor)
+    {
+        curMapData = node;
+        depth = moves;
+        curInx = sceneActors.Length == 0 ? 0 : Math.Clamp(ringIndex, 0, sceneActors.Length - 1);
+        for (var i = 0; i < sceneActors.Length; i++) sceneActors[i].HideNow();
+        actor ??= sceneActors.Length > 0 ? sceneActors[curInx] : null;
+        if (actor == null)
+        {
+            Log.Warn("地图没有场景演员，无法回到存档的场景");
+            return;
+        }
+        if (node.mapSceneType == MapSceneType.Reward) rewardAnimator?.Play("idle");
+        actor.Show(node);
+        lastSceneActor = actor;
+    }
+
     public List<Enemy> GetCurrentEnemies() => sceneActors.Length > 0 ? sceneActors[curInx].enemies : _looseEnemies;
 
     /// <summary>Walks on to a successor picked at random; from the last scene, out of the forest.</summary>
@@ -77,7 +95,7 @@ public sealed class MapManager : Behaviour
             return;
         }
         depth += 1;
-        curMapData = cur.next[runtime.random.Range(0, cur.next.Length)];
+        curMapData = cur.next[RunRandom.rules.Range(0, cur.next.Length)];
         AudioManager.instance?.PlayAClip("脚步");
         switch (curMapData.mapSceneType)
         {

@@ -166,7 +166,7 @@ public sealed class Squirrel : Behaviour
     /// </summary>
     public static T[] GetRandomElements<T>(T[] array, int n)
     {
-        var random = Runtime.Current.random;
+        var random = RunRandom.rules;
         var keys = new float[array.Length];
         var order = new int[array.Length];
         for (var i = 0; i < array.Length; i++)
