@@ -9,13 +9,15 @@ namespace Emberwood.Desktop;
 /// <summary>
 /// Sound through raylib. Short clips are loaded once and played through aliases, so one-shots of the
 /// same clip overlap; looping or long clips stream as music, from bytes kept in native memory for as
-/// long as the stream lives (raylib reads them while it plays).
+/// long as the stream lives (raylib reads them while it plays). Music sources open their tracks as
+/// streams read from the file itself, a buffer at a time.
 /// </summary>
 internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
 {
     /// <summary>Clips longer than this stream instead of being decoded whole.</summary>
     private const float StreamAbove = 10f;
     private const int SlotCount = 64;
+    private const int MusicCount = 8;
 
     private struct Slot
     {
@@ -28,7 +30,7 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         public byte* data;
     }
 
-    private readonly string _audioRoot;
+    private readonly string _assetsRoot, _audioRoot;
     private readonly Slot[] _slots = new Slot[SlotCount];
     private readonly Dictionary<string, Sound> _sounds = new();
     private readonly HashSet<string> _failed = new();
@@ -36,7 +38,20 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
     private int _nextSteal;
     private int _deadIds;
 
-    private RaylibAudioDevice(string audioRoot) => _audioRoot = audioRoot;
+    private struct Track
+    {
+        public int id;
+        public Music music;
+    }
+
+    private readonly Track[] _tracks = new Track[MusicCount];
+    private int _trackGeneration;
+
+    private RaylibAudioDevice(string assetsRoot)
+    {
+        _assetsRoot = assetsRoot;
+        _audioRoot = Path.Combine(assetsRoot, "audio");
+    }
 
     /// <summary>Opens the audio device; without one, the silent device, and one warning.</summary>
     public static IAudioDevice Open(string? assetsRoot, Clock clock)
@@ -48,7 +63,7 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
             Log.Warn("no audio device: the game runs silent");
             return new SilentAudioDevice(clock);
         }
-        return new RaylibAudioDevice(Path.GetFullPath(Path.Combine(assetsRoot ?? ".", "audio")));
+        return new RaylibAudioDevice(Path.GetFullPath(assetsRoot ?? "."));
     }
 
     public bool isAudible => true;
@@ -170,9 +185,14 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
 
     public bool IsPlaying(int voice) => Find(voice, out var i) && Sounding(ref _slots[i]);
 
-    /// <summary>Feeds the music streams; called once a frame. A finished stream is freed.</summary>
+    /// <summary>
+    /// Feeds the streams; the host calls it once a frame. Music tracks are fed here too, besides their sources'
+    /// own feed, so a track never runs dry while the game holds its behaviours (a pause) or a frame runs long.
+    /// </summary>
     public void Update()
     {
+        for (var i = 0; i < MusicCount; i++)
+            if (_tracks[i].id != 0 && Raylib.IsMusicStreamPlaying(_tracks[i].music)) Raylib.UpdateMusicStream(_tracks[i].music);
         for (var i = 0; i < SlotCount; i++)
         {
             ref var s = ref _slots[i];
@@ -182,9 +202,76 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         }
     }
 
+    public int LoadMusic(AudioClip clip)
+    {
+        var path = Resolve(clip);
+        if (path == null) return --_deadIds;
+        var index = Array.FindIndex(_tracks, t => t.id == 0);
+        if (index < 0)
+        {
+            Fail(path, $"more than {MusicCount} music streams open at once");
+            return --_deadIds;
+        }
+        // Opens the file and its decoder only; raylib reads the samples as the buffers drain.
+        var m = Raylib.LoadMusicStream(path);
+        if (m.FrameCount == 0)
+        {
+            Fail(path, "not music raylib can read");
+            return --_deadIds;
+        }
+        _trackGeneration++;
+        _tracks[index] = new Track { id = (_trackGeneration << 8) | index, music = m };
+        Log.Info($"music streaming: {clip.path}");
+        return _tracks[index].id;
+    }
+
+    private bool FindTrack(int music, out int index)
+    {
+        index = music & 0xFF;
+        return music > 0 && index < MusicCount && _tracks[index].id == music;
+    }
+
+    public void PlayMusic(int music, float volume, bool loop)
+    {
+        if (!FindTrack(music, out var i)) return;
+        ref var t = ref _tracks[i];
+        t.music.Looping = loop;
+        Raylib.SetMusicVolume(t.music, volume);
+        Raylib.StopMusicStream(t.music);
+        Raylib.PlayMusicStream(t.music);
+    }
+
+    public void StopMusic(int music)
+    {
+        if (FindTrack(music, out var i)) Raylib.StopMusicStream(_tracks[i].music);
+    }
+
+    public void SetMusicVolume(int music, float volume)
+    {
+        if (FindTrack(music, out var i)) Raylib.SetMusicVolume(_tracks[i].music, volume);
+    }
+
+    public bool IsMusicPlaying(int music) => FindTrack(music, out var i) && Raylib.IsMusicStreamPlaying(_tracks[i].music);
+
+    /// <summary>A struct passed by value to raylib: nothing managed is made here.</summary>
+    public void UpdateMusic(int music)
+    {
+        if (FindTrack(music, out var i) && Raylib.IsMusicStreamPlaying(_tracks[i].music)) Raylib.UpdateMusicStream(_tracks[i].music);
+    }
+
+    public void UnloadMusic(int music)
+    {
+        if (!FindTrack(music, out var i)) return;
+        ref var t = ref _tracks[i];
+        Raylib.StopMusicStream(t.music);
+        Raylib.UnloadMusicStream(t.music);
+        t = default;
+    }
+
     private string? Resolve(AudioClip clip)
     {
-        var full = Path.GetFullPath(Path.Combine(_audioRoot, clip.path));
+        // Clips are named from assets/, as the content writes them ("audio/sfx/点击_0.wav"), and must lie under audio/.
+        var full = Path.GetFullPath(Path.Combine(_assetsRoot, clip.path));
         if (!full.StartsWith(_audioRoot + Path.DirectorySeparatorChar, StringComparison.Ordinal))
         {
             Fail(full, "outside the audio folder");
@@ -202,6 +289,8 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
 
     public void Dispose()
     {
+        for (var i = 0; i < MusicCount; i++)
+            if (_tracks[i].id != 0) UnloadMusic(_tracks[i].id);
         for (var i = 0; i < SlotCount; i++)
         {
             ref var s = ref _slots[i];

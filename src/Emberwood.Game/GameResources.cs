@@ -81,7 +81,7 @@ public sealed class GameResources
         if (_clips.TryGetValue(path, out var known)) return known;
         AudioClip? clip = null;
         if (AssetRoot.TryResolve(path, out var full) && File.Exists(full))
-            clip = AudioClip.FromWav(Path.GetFileNameWithoutExtension(path), path, full);
+            clip = AudioClip.FromFile(Path.GetFileNameWithoutExtension(path), path, full);
         _clips[path] = clip;
         return clip;
     }

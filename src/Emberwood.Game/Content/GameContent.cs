@@ -19,6 +19,7 @@ public static class GameContent
         var loader = new ContentLoader();
         loader.RegisterSingle<SceneSettings>("scene.yaml");
         loader.RegisterKind<AudioForPlay>("Sound");
+        loader.RegisterKind<AmbienceData>("Ambience");
         loader.RegisterKind<CardData>("Card");
         loader.RegisterKind<CardEffect>("Effect");
         loader.RegisterKind<EffectCondition>("Condition");

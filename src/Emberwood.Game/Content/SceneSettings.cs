@@ -53,4 +53,8 @@ public sealed class SceneSettings
     /// <summary>Granted to the player while the torch is dark.</summary>
     [DisplayName("黑暗buff")]
     public List<BufferData> darkBuff = new();
+
+    /// <summary>The music: 0 the walk, 1 a fight, 2 a camp or the shop.</summary>
+    [DisplayName("背景音乐")]
+    public List<Emberwood.Engine.Audio.AudioClip> bgmTracks = new();
 }

@@ -47,6 +47,8 @@ public sealed class FightSandbox : Behaviour
         }
         var enemy = CombatantsBuilder.CreateEnemy(data);
         MapManager.instance?.GetCurrentEnemies().Add(enemy);
+        // Stands in for the start control: the fight's music follows the fight.
+        BGMManager.instance?.StartSet();
         GameManager.instance?.FightStart();
         if (busy == BusyFight.None) yield break;
 

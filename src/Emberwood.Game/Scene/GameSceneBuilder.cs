@@ -39,6 +39,10 @@ public static class GameSceneBuilder
         var audio = managers.AddComponent<AudioManager>();
         audio.audioSource = managers.AddComponent<AudioSource>();
         audio.audioForPlay = res.content.GetAll<AudioForPlay>("Sound").ToArray();
+        var bgm = managers.AddComponent<BGMManager>();
+        bgm.audioSource = managers.AddComponent<MusicSource>();
+        bgm.bgmTracks = settings.bgmTracks.ToArray();
+        AmbienceBuilder.Build(res);
 
         managers.AddComponent<BuildTool>();
         managers.AddComponent<TurnManager>();
@@ -144,7 +148,11 @@ public static class GameSceneBuilder
         // The privacy notice stays above everything on the first screen.
         title.privacyPolicy.SetAsLastSibling();
 
-        title.startBtn.onClick.AddPersistentListener(() => GameManager.instance?.GameStart());
+        title.startBtn.onClick.AddPersistentListener(() =>
+        {
+            BGMManager.instance?.StartSet();
+            GameManager.instance?.GameStart();
+        });
         TooltipBuilder.Build(canvas, res);
         KeysBuilder.Build(rt, managers, canvas);
     }

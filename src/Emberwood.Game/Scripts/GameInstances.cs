@@ -19,6 +19,7 @@ public static class GameInstances
         Torch.instance = null;
         UIManager.instance = null;
         AudioManager.instance = null;
+        BGMManager.instance = null;
         Hand.instance = null;
         MapManager.instance = null;
         BackpackManager.instance = null;

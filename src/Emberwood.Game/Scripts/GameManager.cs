@@ -293,6 +293,8 @@ public sealed class GameManager : Behaviour
 
     private IEnumerator LoadRoutine(string sceneName)
     {
+        // The music fades out with the screen: the reload would cut it off mid-note.
+        BGMManager.instance?.StopBGM();
         var fade = FadeIn(translatePanel, 1f);
         if (fade != null) yield return Wait.Until(() => !fade.isActive);
         else yield return Wait.Seconds(1f);

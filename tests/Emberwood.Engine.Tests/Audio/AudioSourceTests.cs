@@ -4,27 +4,6 @@ namespace Emberwood.Engine.Tests.Audio;
 
 public class AudioSourceTests
 {
-    /// <summary>Remembers every call, so tests can see what reached the device.</summary>
-    private sealed class RecordingDevice : IAudioDevice
-    {
-        public readonly List<string> calls = new();
-        public readonly HashSet<int> playing = new();
-        public readonly Dictionary<int, float> volumes = new();
-        private int _next;
-        public bool isAudible => true;
-        public int Play(AudioClip clip, float volume, bool loop)
-        {
-            var id = ++_next;
-            calls.Add($"play {clip.name} {volume:0.##}{(loop ? " loop" : "")}");
-            playing.Add(id);
-            volumes[id] = volume;
-            return id;
-        }
-        public void Stop(int voice) { if (playing.Remove(voice)) calls.Add($"stop {voice}"); }
-        public void SetVolume(int voice, float volume) => volumes[voice] = volume;
-        public bool IsPlaying(int voice) => playing.Contains(voice);
-    }
-
     private static readonly AudioClip Click = new("点击", "click.wav", 0.2f);
     private static readonly AudioClip Theme = new("theme", "theme.wav", 30f);
 

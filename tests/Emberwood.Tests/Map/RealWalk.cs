@@ -16,14 +16,17 @@ internal sealed class RealWalk : IDisposable
     public readonly HeadlessHost host;
     public readonly GameResources res;
 
-    public RealWalk(ulong seed = 5, string? firstScene = null, string? contentDir = null) : this(null, seed, firstScene, contentDir) { }
+    public RealWalk(ulong seed = 5, string? firstScene = null, string? contentDir = null, bool listen = false)
+        : this(null, seed, firstScene, contentDir, listen) { }
 
     /// <summary>The walk over a given store file, such as one a test wrote or an earlier launch left.</summary>
-    public RealWalk(string? storeFile, ulong seed = 5, string? firstScene = null, string? contentDir = null)
+    public RealWalk(string? storeFile, ulong seed = 5, string? firstScene = null, string? contentDir = null, bool listen = false)
     {
         var store = storeFile ?? Path.Combine(_dir, "store.json");
         res = contentDir == null ? RealGame.Load(store) : RealGame.Load(store, contentDir);
         host = RealGame.Launch(res, seed);
+        // From the first frame on, so the first music and the first ambience are heard too.
+        if (listen) host.runtime.audio = ears = new Audio.ListeningDevice(host.clock);
         host.Step();
         if (firstScene != null) MapManager.instance!.startMapData = res.content.Get<MapSceneData>(firstScene);
     }
@@ -33,6 +36,9 @@ internal sealed class RealWalk : IDisposable
         RealGame.ClearInstances();
         Directory.Delete(_dir, recursive: true);
     }
+
+    /// <summary>What the game played, when the walk listens.</summary>
+    public Audio.ListeningDevice? ears;
 
     public GameManager gm => GameManager.instance!;
     public UIManager ui => UIManager.instance!;

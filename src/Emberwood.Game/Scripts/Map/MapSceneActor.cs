@@ -118,7 +118,15 @@ public sealed class MapSceneActor : Behaviour
         var scene = data!;
         if ((uint)scene.mapSceneType > (uint)MapSceneType.Empty)
             throw new ArgumentOutOfRangeException(nameof(data), scene.mapSceneType, "不存在的地图场景类型");
-        // Music by kind belongs here once the music player exists: Fight and Empty track 0, Camp and Remain track 2.
+        switch (scene.mapSceneType)
+        {
+            case MapSceneType.Fight or MapSceneType.Empty:
+                BGMManager.instance?.PlayBGM(BGMManager.Exploration);
+                break;
+            case MapSceneType.Camp or MapSceneType.Remain:
+                BGMManager.instance?.PlayBGM(BGMManager.Rest);
+                break;
+        }
         yield return Wait.Seconds(ArrivalDelay);
         var controls = MapManager.instance?.controls;
         switch (scene.mapSceneType)
