@@ -33,7 +33,7 @@ public static class SettingsBuilder
         var pause = root.AddComponent<PauseMenu>();
 
         // A pointer's way to what Esc does; kept off the keys' focus so it never takes the focus from a panel.
-        var corner = PlateButton("pauseBtn", root, res, "暂停", Ui.TopLeft, L.CornerSize, L.CornerPosition + new Vector2(L.CornerSize.X, -L.CornerSize.Y) / 2, 22);
+        var corner = PlateButton("pauseBtn", root, res, "暂停", Ui.TopLeft, L.CornerSize, L.CornerPosition + new Vector2(L.CornerSize.X, -L.CornerSize.Y) / 2, 20);
         corner.navigable = false;
         corner.onClick.AddPersistentListener(pause.Open);
         corner.gameObject.SetActive(false);

@@ -40,6 +40,6 @@ public static class SettingsLayout
     public const float PromptButtonGap = 120;
 
     /// <summary>The pause control in the top left corner of the walk and the fight.</summary>
-    public static readonly Vector2 CornerSize = new(86, 44);
+    public static readonly Vector2 CornerSize = new(96, 48);
     public static readonly Vector2 CornerPosition = new(14, -14);
 }
