@@ -20,12 +20,12 @@ internal sealed unsafe class DesktopRenderer : IDisposable
     public const float CanvasWidth = 1280f, CanvasHeight = 720f;
     private const int DrawQuads = 0x0007;
     private const int GlZero = 0, GlOne = 1, GlSrcColor = 0x0300, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303,
-        GlDstColor = 0x0306, GlFuncAdd = 0x8006;
+        GlDstColor = 0x0306, GlOneMinusDstColor = 0x0307, GlFuncAdd = 0x8006;
     private readonly float[] _lightShape = new float[4 * ShaderSet.OverlayLights], _lightColor = new float[4 * ShaderSet.OverlayLights];
 
     private readonly GpuTextures _textures = new();
     private readonly ShaderSet _shaders;
-    private readonly Texture2D _dot;
+    private readonly Texture2D _dot, _rainbow, _sheen;
     private readonly QuadBatcher _batcher = new(CanvasWidth, CanvasHeight);
     private RenderTexture2D _worldRt, _lightRt;
     private int _rtW, _rtH;
@@ -47,6 +47,8 @@ internal sealed unsafe class DesktopRenderer : IDisposable
     {
         _shaders = new ShaderSet(assetsRoot);
         _dot = MakeDot(64);
+        _rainbow = MakeStrip(256, RainbowAt, repeat: true);
+        _sheen = MakeStrip(128, SheenAt, repeat: true);
         // Mirrored sprites (negative scale) turn their quads over; they must still be drawn.
         Rlgl.DisableBackfaceCulling();
     }
@@ -192,7 +194,6 @@ internal sealed unsafe class DesktopRenderer : IDisposable
     {
         if (count == 0) return;
         var begun = false;
-        var shaderOn = false;
         uint tex = uint.MaxValue;
         TexturePage? lastPage = null;
         var firstPage = true;
@@ -212,17 +213,8 @@ internal sealed unsafe class DesktopRenderer : IDisposable
             }
             if (q.material != material)
             {
-                End(ref begun);
-                Rlgl.DrawRenderBatchActive();   // uniforms are about to change under pending vertices
                 material = q.material;
                 materialSwitches++;
-                if (material >= 0 && material < list.materials.Count && _shaders.Apply(list.materials[material], time, pixelScale))
-                    shaderOn = true;
-                else
-                {
-                    if (shaderOn) Raylib.EndShaderMode();
-                    shaderOn = false;
-                }
             }
             if (firstPage || !ReferenceEquals(q.texture, lastPage))
             {
@@ -252,11 +244,84 @@ internal sealed unsafe class DesktopRenderer : IDisposable
             Rlgl.TexCoord2f(q.uv3.X, q.uv3.Y); Rlgl.Vertex2f(ax * q.p3.X + bx, ay * q.p3.Y + by);
             Rlgl.TexCoord2f(q.uv2.X, q.uv2.Y); Rlgl.Vertex2f(ax * q.p2.X + bx, ay * q.p2.Y + by);
             Rlgl.TexCoord2f(q.uv1.X, q.uv1.Y); Rlgl.Vertex2f(ax * q.p1.X + bx, ay * q.p1.Y + by);
+            if (material >= 0 && material < list.materials.Count && DrawEdition(list.materials[material], q, ax, bx, ay, by, time))
+            {
+                // The passes left another texture bound: the next quad binds its own again.
+                begun = false;
+                tex = uint.MaxValue;
+                firstPage = true;
+            }
         }
         End(ref begun);
         Rlgl.SetTexture(0);
-        if (shaderOn) Raylib.EndShaderMode();
         if (clip >= 0) Raylib.EndScissorMode();
+    }
+
+    /// <summary>
+    /// An edition drawn over the quad just put down, with the plain program and the blend alone (a program of our
+    /// own costs a software driver dearly on every draw): the negative turns the picture over and cools it, the
+    /// polychrome runs a band of colours through its light and shade, and a sheen that follows the tilt crosses
+    /// both (and the regular picture while it leans). False when there was nothing to draw.
+    /// </summary>
+    private bool DrawEdition(Emberwood.Engine.Rendering.Material m, in Quad q, float ax, float bx, float ay, float by, float time)
+    {
+        var edition = ShaderSet.EditionOf(m);
+        var tilt = m.GetVector("_Rotation");
+        var lean = MathF.Min(1f, MathF.Abs(tilt.X) + MathF.Abs(tilt.Y));
+        if (edition == ShaderSet.Edition.Regular && lean < 0.02f) return false;
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        var white = Rlgl.GetTextureIdDefault();
+        // The space between two bands of colours and between two sheens, in canvas units along the diagonal.
+        const float RainbowSpan = 520f, SheenSpan = 420f;
+        // How far along the sheen's band the picture sits: the tilt sweeps it across.
+        var sweep = 0.5f - tilt.X * 0.45f - tilt.Y * 0.25f;
+        switch (edition)
+        {
+            case ShaderSet.Edition.Negative:
+                EditionPass(q, ax, bx, ay, by, white, GlOneMinusDstColor, GlZero, new Color(255, 255, 255, 255), 0, 0);
+                EditionPass(q, ax, bx, ay, by, white, GlDstColor, GlZero, new Color(178, 200, 255, 255), 0, 0);
+                EditionPass(q, ax, bx, ay, by, _sheen.Id, GlSrcAlpha, GlOne, new Color(205, 220, 255, 150), sweep, SheenSpan);
+                break;
+            case ShaderSet.Edition.Polychrome:
+                // Twice the band times the picture: its hues move through the colours, its light and shade stay.
+                EditionPass(q, ax, bx, ay, by, _rainbow.Id, GlDstColor, GlSrcColor, new Color(255, 255, 255, 255),
+                    time * 0.04f + tilt.X * 0.6f, RainbowSpan);
+                EditionPass(q, ax, bx, ay, by, _sheen.Id, GlSrcAlpha, GlOne, new Color(255, 246, 225, 140), sweep, SheenSpan);
+                break;
+            default:
+                EditionPass(q, ax, bx, ay, by, _sheen.Id, GlSrcAlpha, GlOne, new Color(255, 250, 235, (int)(70 * lean)), sweep, SheenSpan);
+                break;
+        }
+        Raylib.EndBlendMode();
+        return true;
+    }
+
+    /// <summary>
+    /// One quad over <paramref name="q"/>, the texture's u running along the screen's diagonal (so the pieces of one
+    /// picture line up) from <paramref name="offset"/>, a whole strip every <paramref name="span"/> canvas units.
+    /// </summary>
+    private static void EditionPass(in Quad q, float ax, float bx, float ay, float by, uint texture, int source, int destination,
+        Color color, float offset, float span)
+    {
+        Rlgl.SetBlendFactorsSeparate(source, destination, GlZero, GlOne, GlFuncAdd, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        Rlgl.SetTexture(texture);
+        Rlgl.Begin(DrawQuads);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        // Top-left, bottom-left, bottom-right, top-right, as the quad itself.
+        Corner(q.p0, ax, bx, ay, by, offset, span);
+        Corner(q.p3, ax, bx, ay, by, offset, span);
+        Corner(q.p2, ax, bx, ay, by, offset, span);
+        Corner(q.p1, ax, bx, ay, by, offset, span);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    private static void Corner(Vector2 p, float ax, float bx, float ay, float by, float offset, float span)
+    {
+        Rlgl.TexCoord2f(offset + (p.X + p.Y) / span, 0.5f);
+        Rlgl.Vertex2f(ax * p.X + bx, ay * p.Y + by);
     }
 
     private static void End(ref bool begun)
@@ -371,6 +436,38 @@ internal sealed unsafe class DesktopRenderer : IDisposable
         return tex;
     }
 
+    /// <summary>A strip one pixel high whose colour along u comes from <paramref name="at"/>; repeated or clamped at its ends.</summary>
+    private static Texture2D MakeStrip(int width, Func<float, (byte r, byte g, byte b, byte a)> at, bool repeat)
+    {
+        var px = new byte[width * 4];
+        for (var x = 0; x < width; x++)
+        {
+            var (r, g, b, a) = at((x + 0.5f) / width);
+            px[4 * x] = r; px[4 * x + 1] = g; px[4 * x + 2] = b; px[4 * x + 3] = a;
+        }
+        uint id;
+        fixed (byte* p = px) id = Rlgl.LoadTexture(p, width, 1, PixelFormat.UncompressedR8G8B8A8, 1);
+        var tex = new Texture2D { Id = id, Width = width, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(tex, repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+        return tex;
+    }
+
+    /// <summary>The colours round the wheel, each at about the same light (0.5 leaves a picture as it is under the doubling blend).</summary>
+    private static (byte, byte, byte, byte) RainbowAt(float u)
+    {
+        static byte Channel(float u, float phase) =>
+            (byte)MathF.Round(255f * (0.5f + 0.32f * MathF.Cos(2f * MathF.PI * (u - phase))));
+        return (Channel(u, 0f), Channel(u, 1f / 3f), Channel(u, 2f / 3f), 255);
+    }
+
+    /// <summary>A soft bright band in the middle of the strip, nothing at its ends.</summary>
+    private static (byte, byte, byte, byte) SheenAt(float u)
+    {
+        var d = (u - 0.5f) / 0.12f;
+        return (255, 255, 255, (byte)MathF.Round(255f * MathF.Exp(-d * d)));
+    }
+
     private static Color ToRl(Color32 c) => new(c.r, c.g, c.b, c.a);
 
     public void Dispose()
@@ -378,6 +475,8 @@ internal sealed unsafe class DesktopRenderer : IDisposable
         _textures.Dispose();
         _shaders.Dispose();
         Raylib.UnloadTexture(_dot);
+        Raylib.UnloadTexture(_rainbow);
+        Raylib.UnloadTexture(_sheen);
         if (_rtW > 0)
         {
             Raylib.UnloadRenderTexture(_worldRt);

@@ -6,10 +6,10 @@ using Material = Emberwood.Engine.Rendering.Material;
 namespace Emberwood.Desktop;
 
 /// <summary>
-/// The GLSL programs under assets/shaders: one per card edition, chosen by the material's enabled
-/// "_EDITION_*" keyword, the pass that multiplies the world by its light map, and the one-pass light
-/// overlay that does the same without the map. A program that does
-/// not compile is logged and replaced by the plain one.
+/// The GLSL programs under assets/shaders: the pass that multiplies the world by its light map and the one-pass
+/// light overlay that does the same without the map; and the card editions a material's "_EDITION_*" keyword asks
+/// for (drawn by the renderer's blend passes, not by a program). A program that does not compile is logged and
+/// the world is drawn unlit.
 /// </summary>
 internal sealed class ShaderSet : IDisposable
 {
@@ -22,7 +22,6 @@ internal sealed class ShaderSet : IDisposable
         public readonly bool valid = valid;
     }
 
-    private readonly Program[] _editions = new Program[3];
     public readonly Program composite;
     public readonly int compositeLightMap = -1;
 
@@ -37,10 +36,7 @@ internal sealed class ShaderSet : IDisposable
         // Desktop GL 3.3 unless raylib runs on GL ES 2 / GL 2.1.
         var dialect = Rlgl.GetVersion() is GlVersion.OpenGl33 or GlVersion.OpenGl43 ? "glsl330" : "glsl100";
         var dir = assetsRoot == null ? null : Path.Combine(assetsRoot, "shaders", dialect);
-        if (dir == null || !Directory.Exists(dir)) Log.Warn($"shaders not found ({dir ?? "no assets folder"}): editions and lighting fall back to plain drawing");
-        _editions[(int)Edition.Regular] = Load(dir, "regular.fs");
-        _editions[(int)Edition.Polychrome] = Load(dir, "polychrome.fs");
-        _editions[(int)Edition.Negative] = Load(dir, "negative.fs");
+        if (dir == null || !Directory.Exists(dir)) Log.Warn($"shaders not found ({dir ?? "no assets folder"}): lighting falls back to plain drawing");
         composite = Load(dir, "light_composite.fs");
         if (composite.valid) compositeLightMap = Raylib.GetShaderLocation(composite.shader, "lightMap");
         overlay = Load(dir, "light_overlay.fs");
@@ -58,20 +54,6 @@ internal sealed class ShaderSet : IDisposable
         if (m.IsKeywordEnabled("_EDITION_POLYCHROME")) return Edition.Polychrome;
         if (m.IsKeywordEnabled("_EDITION_NEGATIVE")) return Edition.Negative;
         return Edition.Regular;
-    }
-
-    public ref readonly Program For(Edition e) => ref _editions[(int)e];
-
-    /// <summary>Makes <paramref name="m"/>'s program current with its uniforms; false when it has to be drawn plainly.</summary>
-    public bool Apply(Material m, float time, float pixelScale)
-    {
-        ref readonly var p = ref _editions[(int)EditionOf(m)];
-        if (!p.valid) return false;
-        Raylib.BeginShaderMode(p.shader);
-        if (p.rotation >= 0) Raylib.SetShaderValue(p.shader, p.rotation, m.GetVector("_Rotation"), ShaderUniformDataType.Vec4);
-        if (p.time >= 0) Raylib.SetShaderValue(p.shader, p.time, time, ShaderUniformDataType.Float);
-        if (p.pixelScale >= 0) Raylib.SetShaderValue(p.shader, p.pixelScale, pixelScale, ShaderUniformDataType.Float);
-        return true;
     }
 
     private static Program Load(string? dir, string fragment)
@@ -99,7 +81,6 @@ internal sealed class ShaderSet : IDisposable
 
     public void Dispose()
     {
-        foreach (var p in _editions) if (p.valid) Raylib.UnloadShader(p.shader);
         if (composite.valid) Raylib.UnloadShader(composite.shader);
         if (overlay.valid) Raylib.UnloadShader(overlay.shader);
     }

@@ -19,6 +19,9 @@ public static class GameApp
         RunSeed.source = new GameRandom(rt.seed ^ 0x7A1C5EEDUL);
         // A fight started without a walk (the sandbox, the benches) draws from the launch's seed.
         RunRandom.Begin(rt.seed);
+        // The hand's card editions keep a sequence of their own, so a seeded launch deals the same editions and
+        // they never shift the rules' draws.
+        ShaderCode.editionRandom = new SeededRandom((int)(rt.seed ^ (rt.seed >> 32)) ^ 0x5EED0ED);
         // A restart reloads the scene by its name, so the sandbox keeps its own name and builder.
         // A restart builds the scene again for a new walk: the stocks the last walk left go back to their start.
         var built = false;

@@ -1,5 +1,5 @@
 #version 100
-// Shared by every edition: passes the quad's texture coordinate and vertex colour through.
+// Shared by the lighting passes: passes the quad's texture coordinate and vertex colour through.
 attribute vec3 vertexPosition;
 attribute vec2 vertexTexCoord;
 attribute vec4 vertexColor;

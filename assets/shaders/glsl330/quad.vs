@@ -1,5 +1,5 @@
 #version 330
-// Shared by every edition: passes the quad's texture coordinate and vertex colour through.
+// Shared by the lighting passes: passes the quad's texture coordinate and vertex colour through.
 in vec3 vertexPosition;
 in vec2 vertexTexCoord;
 in vec4 vertexColor;

@@ -36,6 +36,7 @@ public static class HandBuilder
             slot.SetActive(false);
             hand.troughs[i] = slot.rectTransform!;
             var actor = CardLook.BuildActor(cards, res, "cardActor" + i, hand);
+            CardEditions.Attach(actor);
             actor.trough = hand.troughs[i];
             actor.gameObject.SetActive(false);
             hand.cardActors[i] = actor;
@@ -44,6 +45,7 @@ public static class HandBuilder
         for (var i = 0; i < HandLayout.OtherActors; i++)
         {
             var actor = CardLook.BuildActor(cards, res, "otherCardActor" + i, hand);
+            CardEditions.Attach(actor);
             actor.gameObject.SetActive(false);
             hand.otherCardActors[i] = actor;
         }

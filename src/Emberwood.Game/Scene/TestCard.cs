@@ -90,8 +90,7 @@ public static class TestCard
     private static void BuildEditions(SceneObject canvas, GameResources res)
     {
         var frame = res.Sprite("ui/card_frame");
-        var picture = res.Sprite("title/torch");
-        var emblem = res.Sprite("title/star_wheel");
+        var picture = res.Sprite("cards/木柴");
         for (var i = 0; i < s_editions.Length; i++)
         {
             var (keyword, label) = s_editions[i];
@@ -101,12 +100,9 @@ public static class TestCard
             m.SetVector("_Rotation", new Vector4(ShaderCode.TiltToShine(10f), ShaderCode.TiltToShine(350f), 0, 0));
 
             var card = Box($"card{label}", canvas, 90 + i * 290, 410, 160, 231);
-            var img = Ui.AddImage(card, frame, sliced: true);
-            img.material = m;
-            var back = Ui.Picture("emblem", card, emblem, Ui.Center, new Vector2(0, 0), new Vector2(130));
-            back.material = m;
-            back.color = Color.white.WithAlpha(0.5f);
-            var art = Ui.Picture("picture", card, picture, Ui.Center, new Vector2(0, 0), new Vector2(64, 160));
+            Ui.AddImage(card, frame, sliced: true);
+            // The edition lies on the painting, as on a card in the hand.
+            var art = Ui.Picture($"picture{label}", card, picture, Ui.Center, new Vector2(0, 0), new Vector2(136, 136));
             art.material = m;
             Text(Box($"edition{label}", canvas, 90 + i * 290, 648, 160, 40), label, 28, Palette.Paper, TextAnchor.MiddleCenter);
         }

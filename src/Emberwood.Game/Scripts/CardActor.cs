@@ -30,6 +30,8 @@ public sealed class CardActor : Behaviour, IPointerDownHandler, IBeginDragHandle
     /// <summary>The use effect in a line or two under the picture.</summary>
     public Text? effectText;
     public Image? pic;
+    /// <summary>The picture's edition; a new one is drawn each time the card is dealt.</summary>
+    public ShaderCode? picShader;
     public RectTransform? trough;
     public Text? typeText;
     public Text? countText;
@@ -125,6 +127,7 @@ public sealed class CardActor : Behaviour, IPointerDownHandler, IBeginDragHandle
         _shakeTween = null;
         _tiltTween = null;
 
+        picShader?.Deal();
         gameObject.SetAsFirstSibling();
         transform.localScale = Vector3.Zero;
         transform.localEulerAngles = _baseRotation;

@@ -61,16 +61,19 @@ public sealed class WindowSmokeTests
         var run = GameWindowRun.Start(20, "--scene", "testcard");
 
         Assert.True(run.exitCode == 0 && run.image != null, run.Describe());
-        var regular = MeanOf(run, "card普通");
-        var polychrome = MeanOf(run, "card炫彩");
-        var negative = MeanOf(run, "card负片");
-        // Paper is light and warm; its negative is dark and cold; the foil moves far from the plain paper.
-        Assert.True(regular.l > 150 && regular.r > regular.b, $"regular card {regular}");
-        Assert.True(negative.l < regular.l - 60 && negative.b > negative.r, $"negative card {negative} against regular {regular}");
-        // The foil's hues sweep with time, so compare pixel by pixel (same card, same layout) rather than by mean colour.
-        var a = run.PixelsIn(run.drawn["card普通"], 0.15f).ToList();
-        var b = run.PixelsIn(run.drawn["card炫彩"], 0.15f).ToList();
-        var n = Math.Min(a.Count, b.Count);
+        // The editions lie on the card's painting.
+        var regular = MeanOf(run, "picture普通");
+        var polychrome = MeanOf(run, "picture炫彩");
+        var negative = MeanOf(run, "picture负片");
+        // The painting is warm; its negative turns its light over (what was light is dark, pixel by pixel) and is
+        // cold; the foil moves far from the plain painting. Same card, same layout: compare pixel by pixel.
+        Assert.True(regular.l > 120 && regular.r > regular.b, $"regular card {regular}");
+        var a = run.PixelsIn(run.drawn["picture普通"], 0.15f).ToList();
+        var b = run.PixelsIn(run.drawn["picture炫彩"], 0.15f).ToList();
+        var c = run.PixelsIn(run.drawn["picture负片"], 0.15f).ToList();
+        var n = Math.Min(a.Count, Math.Min(b.Count, c.Count));
+        var turned = Correlation(a.Take(n).Select(Luma).ToList(), c.Take(n).Select(Luma).ToList());
+        Assert.True(turned < -0.6 && negative.b > negative.r, $"negative card {negative} (light against the regular's: correlation {turned:F2})");
         var foil = Enumerable.Range(0, n).Average(i => Math.Abs(a[i].r - b[i].r) + Math.Abs(a[i].g - b[i].g) + Math.Abs(a[i].b - b[i].b));
         Assert.True(n > 0 && foil > 40, $"polychrome card {polychrome} differs from regular {regular} by only {foil:F1} per pixel");
     }
@@ -80,6 +83,16 @@ public sealed class WindowSmokeTests
         Assert.True(run.drawn.TryGetValue(element, out var rect), $"'{element}' was not drawn; {run.Describe()}");
         var px = run.PixelsIn(rect, 0.15f).ToList();
         return (px.Average(p => p.r), px.Average(p => p.g), px.Average(p => p.b), px.Average(p => Luma(p)));
+    }
+
+    private static double Correlation(IReadOnlyList<double> x, IReadOnlyList<double> y)
+    {
+        var mx = x.Average();
+        var my = y.Average();
+        var sxy = x.Zip(y, (a, b) => (a - mx) * (b - my)).Sum();
+        var sxx = x.Sum(a => (a - mx) * (a - mx));
+        var syy = y.Sum(b => (b - my) * (b - my));
+        return sxy / Math.Sqrt(Math.Max(sxx * syy, 1e-9));
     }
 
     private static double Luma((byte r, byte g, byte b) p) => 0.299 * p.r + 0.587 * p.g + 0.114 * p.b;
