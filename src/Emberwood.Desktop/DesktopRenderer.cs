@@ -25,7 +25,7 @@ internal sealed unsafe class DesktopRenderer : IDisposable
 
     private readonly GpuTextures _textures = new();
     private readonly ShaderSet _shaders;
-    private readonly Texture2D _dot, _rainbow, _sheen;
+    private readonly Texture2D _dot, _sheen;
     private readonly QuadBatcher _batcher = new(CanvasWidth, CanvasHeight);
     private RenderTexture2D _worldRt, _lightRt;
     private int _rtW, _rtH;
@@ -47,7 +47,6 @@ internal sealed unsafe class DesktopRenderer : IDisposable
     {
         _shaders = new ShaderSet(assetsRoot);
         _dot = MakeDot(64);
-        _rainbow = MakeStrip(256, RainbowAt, repeat: true);
         _sheen = MakeStrip(128, SheenAt, repeat: true);
         // Mirrored sprites (negative scale) turn their quads over; they must still be drawn.
         Rlgl.DisableBackfaceCulling();
@@ -216,7 +215,27 @@ internal sealed unsafe class DesktopRenderer : IDisposable
                 material = q.material;
                 materialSwitches++;
             }
-            if (firstPage || !ReferenceEquals(q.texture, lastPage))
+            var edition = ShaderSet.Edition.Regular;
+            Vector4 tilt = default;
+            if (useClips && material >= 0 && material < list.materials.Count)
+            {
+                var m = list.materials[material];
+                edition = ShaderSet.EditionOf(m);
+                tilt = m.GetVector("_Rotation");
+            }
+            Vector2 uv0 = q.uv0, uv1 = q.uv1, uv2 = q.uv2, uv3 = q.uv3;
+            if (edition != ShaderSet.Edition.Regular && BakedFor(q, edition, ref uv0, ref uv1, ref uv2, ref uv3) is { } baked)
+            {
+                // The picture in its edition's colours: a texture of its own, so nothing but the binding changes.
+                End(ref begun);
+                Rlgl.SetTexture(baked);
+                Rlgl.Begin(DrawQuads);
+                begun = true;
+                tex = baked;
+                firstPage = true;
+                textureSwitches++;
+            }
+            else if (firstPage || !ReferenceEquals(q.texture, lastPage))
             {
                 firstPage = false;
                 lastPage = q.texture;
@@ -240,14 +259,14 @@ internal sealed unsafe class DesktopRenderer : IDisposable
             Rlgl.CheckRenderBatchLimit(4);
             Rlgl.Color4ub(q.color.r, q.color.g, q.color.b, q.color.a);
             // Counter-clockwise on screen, as raylib's own quads: top-left, bottom-left, bottom-right, top-right.
-            Rlgl.TexCoord2f(q.uv0.X, q.uv0.Y); Rlgl.Vertex2f(ax * q.p0.X + bx, ay * q.p0.Y + by);
-            Rlgl.TexCoord2f(q.uv3.X, q.uv3.Y); Rlgl.Vertex2f(ax * q.p3.X + bx, ay * q.p3.Y + by);
-            Rlgl.TexCoord2f(q.uv2.X, q.uv2.Y); Rlgl.Vertex2f(ax * q.p2.X + bx, ay * q.p2.Y + by);
-            Rlgl.TexCoord2f(q.uv1.X, q.uv1.Y); Rlgl.Vertex2f(ax * q.p1.X + bx, ay * q.p1.Y + by);
-            if (material >= 0 && material < list.materials.Count && DrawEdition(list.materials[material], q, ax, bx, ay, by, time))
+            Rlgl.TexCoord2f(uv0.X, uv0.Y); Rlgl.Vertex2f(ax * q.p0.X + bx, ay * q.p0.Y + by);
+            Rlgl.TexCoord2f(uv3.X, uv3.Y); Rlgl.Vertex2f(ax * q.p3.X + bx, ay * q.p3.Y + by);
+            Rlgl.TexCoord2f(uv2.X, uv2.Y); Rlgl.Vertex2f(ax * q.p2.X + bx, ay * q.p2.Y + by);
+            Rlgl.TexCoord2f(uv1.X, uv1.Y); Rlgl.Vertex2f(ax * q.p1.X + bx, ay * q.p1.Y + by);
+            if (useClips && material >= 0 && DrawSheen(q, edition, tilt, ax, bx, ay, by))
             {
-                // The passes left another texture bound: the next quad binds its own again.
-                begun = false;
+                // The sheen left its own texture bound: the next quad binds its own again.
+                End(ref begun);
                 tex = uint.MaxValue;
                 firstPage = true;
             }
@@ -258,70 +277,112 @@ internal sealed unsafe class DesktopRenderer : IDisposable
     }
 
     /// <summary>
-    /// An edition drawn over the quad just put down, with the plain program and the blend alone (a program of our
-    /// own costs a software driver dearly on every draw): the negative turns the picture over and cools it, the
-    /// polychrome runs a band of colours through its light and shade, and a sheen that follows the tilt crosses
-    /// both (and the regular picture while it leans). False when there was nothing to draw.
+    /// A soft band of light across the picture just put down, in the plain alpha blend (no state but the texture
+    /// changes): it crosses the polychrome and the negative always and a regular picture while it leans, and the
+    /// tilt sweeps it. False when nothing was drawn.
     /// </summary>
-    private bool DrawEdition(Emberwood.Engine.Rendering.Material m, in Quad q, float ax, float bx, float ay, float by, float time)
+    private bool DrawSheen(in Quad q, ShaderSet.Edition edition, Vector4 tilt, float ax, float bx, float ay, float by)
     {
-        var edition = ShaderSet.EditionOf(m);
-        var tilt = m.GetVector("_Rotation");
         var lean = MathF.Min(1f, MathF.Abs(tilt.X) + MathF.Abs(tilt.Y));
-        if (edition == ShaderSet.Edition.Regular && lean < 0.02f) return false;
-        Rlgl.End();
-        Rlgl.DrawRenderBatchActive();
-        var white = Rlgl.GetTextureIdDefault();
-        // The space between two bands of colours and between two sheens, in canvas units along the diagonal.
-        const float RainbowSpan = 520f, SheenSpan = 420f;
-        // How far along the sheen's band the picture sits: the tilt sweeps it across.
+        var alpha = edition == ShaderSet.Edition.Regular ? 60f * lean : 80f + 50f * lean;
+        if (alpha < 2f) return false;
         var sweep = 0.5f - tilt.X * 0.45f - tilt.Y * 0.25f;
-        switch (edition)
-        {
-            case ShaderSet.Edition.Negative:
-                EditionPass(q, ax, bx, ay, by, white, GlOneMinusDstColor, GlZero, new Color(255, 255, 255, 255), 0, 0);
-                EditionPass(q, ax, bx, ay, by, white, GlDstColor, GlZero, new Color(178, 200, 255, 255), 0, 0);
-                EditionPass(q, ax, bx, ay, by, _sheen.Id, GlSrcAlpha, GlOne, new Color(205, 220, 255, 150), sweep, SheenSpan);
-                break;
-            case ShaderSet.Edition.Polychrome:
-                // Twice the band times the picture: its hues move through the colours, its light and shade stay.
-                EditionPass(q, ax, bx, ay, by, _rainbow.Id, GlDstColor, GlSrcColor, new Color(255, 255, 255, 255),
-                    time * 0.04f + tilt.X * 0.6f, RainbowSpan);
-                EditionPass(q, ax, bx, ay, by, _sheen.Id, GlSrcAlpha, GlOne, new Color(255, 246, 225, 140), sweep, SheenSpan);
-                break;
-            default:
-                EditionPass(q, ax, bx, ay, by, _sheen.Id, GlSrcAlpha, GlOne, new Color(255, 250, 235, (int)(70 * lean)), sweep, SheenSpan);
-                break;
-        }
-        Raylib.EndBlendMode();
+        Rlgl.End();
+        Rlgl.SetTexture(_sheen.Id);
+        Rlgl.Begin(DrawQuads);
+        Rlgl.CheckRenderBatchLimit(4);
+        var tint = edition == ShaderSet.Edition.Negative ? new Color(215, 228, 255, (int)alpha) : new Color(255, 248, 230, (int)alpha);
+        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        // Top-left, bottom-left, bottom-right, top-right: the band runs along the screen's diagonal, so the
+        // pieces of one picture line up.
+        SheenCorner(q.p0, ax, bx, ay, by, sweep);
+        SheenCorner(q.p3, ax, bx, ay, by, sweep);
+        SheenCorner(q.p2, ax, bx, ay, by, sweep);
+        SheenCorner(q.p1, ax, bx, ay, by, sweep);
         return true;
     }
 
-    /// <summary>
-    /// One quad over <paramref name="q"/>, the texture's u running along the screen's diagonal (so the pieces of one
-    /// picture line up) from <paramref name="offset"/>, a whole strip every <paramref name="span"/> canvas units.
-    /// </summary>
-    private static void EditionPass(in Quad q, float ax, float bx, float ay, float by, uint texture, int source, int destination,
-        Color color, float offset, float span)
+    private const float SheenSpan = 420f;
+
+    private static void SheenCorner(Vector2 p, float ax, float bx, float ay, float by, float sweep)
     {
-        Rlgl.SetBlendFactorsSeparate(source, destination, GlZero, GlOne, GlFuncAdd, GlFuncAdd);
-        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-        Rlgl.SetTexture(texture);
-        Rlgl.Begin(DrawQuads);
-        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-        // Top-left, bottom-left, bottom-right, top-right, as the quad itself.
-        Corner(q.p0, ax, bx, ay, by, offset, span);
-        Corner(q.p3, ax, bx, ay, by, offset, span);
-        Corner(q.p2, ax, bx, ay, by, offset, span);
-        Corner(q.p1, ax, bx, ay, by, offset, span);
-        Rlgl.End();
-        Rlgl.DrawRenderBatchActive();
+        Rlgl.TexCoord2f(sweep + (p.X + p.Y) / SheenSpan, 0.5f);
+        Rlgl.Vertex2f(ax * p.X + bx, ay * p.Y + by);
     }
 
-    private static void Corner(Vector2 p, float ax, float bx, float ay, float by, float offset, float span)
+    private readonly Dictionary<(uint texture, int x, int y, int w, int h, ShaderSet.Edition edition), Texture2D> _baked = new();
+
+    /// <summary>
+    /// The quad's picture with its edition baked in (made once, when first drawn, from the page on the GPU), with
+    /// the texture coordinates moved into it; null when the quad has no page to take it from.
+    /// </summary>
+    private uint? BakedFor(in Quad q, ShaderSet.Edition edition, ref Vector2 uv0, ref Vector2 uv1, ref Vector2 uv2, ref Vector2 uv3)
     {
-        Rlgl.TexCoord2f(offset + (p.X + p.Y) / span, 0.5f);
-        Rlgl.Vertex2f(ax * p.X + bx, ay * p.Y + by);
+        var page = q.texture;
+        if (page == null || page.format != Engine.Rendering.PixelFormat.Rgba32 || page.width <= 0 || page.height <= 0) return null;
+        var minU = MathF.Min(MathF.Min(uv0.X, uv1.X), MathF.Min(uv2.X, uv3.X));
+        var maxU = MathF.Max(MathF.Max(uv0.X, uv1.X), MathF.Max(uv2.X, uv3.X));
+        var minV = MathF.Min(MathF.Min(uv0.Y, uv1.Y), MathF.Min(uv2.Y, uv3.Y));
+        var maxV = MathF.Max(MathF.Max(uv0.Y, uv1.Y), MathF.Max(uv2.Y, uv3.Y));
+        var x = Math.Clamp((int)MathF.Floor(minU * page.width), 0, page.width - 1);
+        var y = Math.Clamp((int)MathF.Floor(minV * page.height), 0, page.height - 1);
+        var w = Math.Clamp((int)MathF.Ceiling(maxU * page.width) - x, 1, page.width - x);
+        var h = Math.Clamp((int)MathF.Ceiling(maxV * page.height) - y, 1, page.height - y);
+        var id = _textures.IdFor(page);
+        var key = (id, x, y, w, h, edition);
+        if (!_baked.TryGetValue(key, out var baked))
+        {
+            baked = Bake(id, page.width, page.height, x, y, w, h, edition);
+            _baked[key] = baked;
+        }
+        if (baked.Id == 0) return null;
+        uv0 = Into(uv0); uv1 = Into(uv1); uv2 = Into(uv2); uv3 = Into(uv3);
+        return baked.Id;
+
+        Vector2 Into(Vector2 uv) => new((uv.X * page.width - x) / w, (uv.Y * page.height - y) / h);
+    }
+
+    /// <summary>Reads the rectangle back from the page and recolours it: the negative turned over and cooled, the polychrome's hues turned along its diagonal.</summary>
+    private static Texture2D Bake(uint pageId, int pageW, int pageH, int x, int y, int w, int h, ShaderSet.Edition edition)
+    {
+        var page = Raylib.LoadImageFromTexture(new Texture2D { Id = pageId, Width = pageW, Height = pageH, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+        if (page.Data == null) return default;
+        var part = Raylib.ImageFromImage(page, new Rectangle(x, y, w, h));
+        Raylib.UnloadImage(page);
+        Raylib.ImageFormat(ref part, PixelFormat.UncompressedR8G8B8A8);
+        var px = (byte*)part.Data;
+        for (var j = 0; j < h; j++)
+        for (var i = 0; i < w; i++)
+        {
+            var o = 4 * (j * w + i);
+            float r = px[o] / 255f, g = px[o + 1] / 255f, b = px[o + 2] / 255f;
+            if (edition == ShaderSet.Edition.Negative)
+            {
+                (r, g, b) = ((1f - r) * 0.72f, (1f - g) * 0.8f, (1f - b) * 1f);
+            }
+            else
+            {
+                // Turn the hue (about the grey axis) by an angle that runs along the diagonal, and lift the colour.
+                var angle = 2f * MathF.PI * ((i + j) / (float)(w + h)) * 1.5f;
+                var (c, s) = (MathF.Cos(angle), MathF.Sin(angle));
+                var yl = 0.299f * r + 0.587f * g + 0.114f * b;
+                var iq = 0.596f * r - 0.274f * g - 0.322f * b;
+                var qq = 0.211f * r - 0.523f * g + 0.312f * b;
+                var i2 = (iq * c - qq * s) * 1.35f + 0.06f * c;
+                var q2 = (iq * s + qq * c) * 1.35f + 0.06f * s;
+                r = yl + 0.956f * i2 + 0.621f * q2;
+                g = yl - 0.272f * i2 - 0.647f * q2;
+                b = yl - 1.106f * i2 + 1.703f * q2;
+            }
+            px[o] = (byte)Math.Clamp((int)MathF.Round(r * 255f), 0, 255);
+            px[o + 1] = (byte)Math.Clamp((int)MathF.Round(g * 255f), 0, 255);
+            px[o + 2] = (byte)Math.Clamp((int)MathF.Round(b * 255f), 0, 255);
+        }
+        var tex = Raylib.LoadTextureFromImage(part);
+        Raylib.UnloadImage(part);
+        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+        return tex;
     }
 
     private static void End(ref bool begun)
@@ -453,14 +514,6 @@ internal sealed unsafe class DesktopRenderer : IDisposable
         return tex;
     }
 
-    /// <summary>The colours round the wheel, each at about the same light (0.5 leaves a picture as it is under the doubling blend).</summary>
-    private static (byte, byte, byte, byte) RainbowAt(float u)
-    {
-        static byte Channel(float u, float phase) =>
-            (byte)MathF.Round(255f * (0.5f + 0.32f * MathF.Cos(2f * MathF.PI * (u - phase))));
-        return (Channel(u, 0f), Channel(u, 1f / 3f), Channel(u, 2f / 3f), 255);
-    }
-
     /// <summary>A soft bright band in the middle of the strip, nothing at its ends.</summary>
     private static (byte, byte, byte, byte) SheenAt(float u)
     {
@@ -475,7 +528,8 @@ internal sealed unsafe class DesktopRenderer : IDisposable
         _textures.Dispose();
         _shaders.Dispose();
         Raylib.UnloadTexture(_dot);
-        Raylib.UnloadTexture(_rainbow);
+        foreach (var t in _baked.Values) if (t.Id != 0) Raylib.UnloadTexture(t);
+        _baked.Clear();
         Raylib.UnloadTexture(_sheen);
         if (_rtW > 0)
         {
