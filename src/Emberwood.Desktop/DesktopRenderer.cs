@@ -80,7 +80,7 @@ internal sealed unsafe class DesktopRenderer : IDisposable
         var cam = list.cameraPosition;
         var halfHeight = MathF.Max(list.cameraHalfHeight, 1e-3f);
         var overlay = list.lightingEnabled && _shaders.overlay.valid && list.lights.Count <= ShaderSet.OverlayLights;
-        if (list.lightingEnabled && !overlay && _shaders.composite.valid) DrawWorldThroughLightMap(list, time, canvasW, canvasH);
+        if (list.lightingEnabled && !overlay && _shaders.composite.valid) DrawWorldThroughLightMap(list, canvasW, canvasH);
         else
         {
             // Straight onto the screen inside the canvas, then (when lit) the light over it in one more quad:
@@ -92,7 +92,7 @@ internal sealed unsafe class DesktopRenderer : IDisposable
             Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
             Raylib.BeginBlendMode(BlendMode.CustomSeparate);
             DrawQuadRun(list, list.world, list.worldCount, null, k, offsetX + canvasW * 0.5f - cam.X * k, -k,
-                offsetY + canvasH * 0.5f + cam.Y * k, time, pixelsPerCanvasUnit, useClips: false);
+                offsetY + canvasH * 0.5f + cam.Y * k, useClips: false);
             Raylib.EndBlendMode();
             if (overlay) DrawLightOverlay(list, cam, halfHeight, canvasW, canvasH);
             Raylib.EndScissorMode();
@@ -106,14 +106,14 @@ internal sealed unsafe class DesktopRenderer : IDisposable
             _batcher.Sort(list.ui, list.uiCount);
             order = _batcher.order;
         }
-        DrawQuadRun(list, list.ui, list.uiCount, order, scale, offsetX, scale, offsetY, time, pixelsPerCanvasUnit, useClips: true);
+        DrawQuadRun(list, list.ui, list.uiCount, order, scale, offsetX, scale, offsetY, useClips: true);
     }
 
     /// <summary>
     /// The world in render-texture pixels (y down from the top, the camera at the centre), then its light map,
     /// then both multiplied onto the screen: for worlds with more lights than the overlay takes.
     /// </summary>
-    private void DrawWorldThroughLightMap(DrawList list, float time, float canvasW, float canvasH)
+    private void DrawWorldThroughLightMap(DrawList list, float canvasW, float canvasH)
     {
         EnsureTargets(Math.Max(1, (int)MathF.Round(canvasW * dpi)), Math.Max(1, (int)MathF.Round(canvasH * dpi)));
         var k = _rtH / (2f * MathF.Max(list.cameraHalfHeight, 1e-3f));
@@ -123,7 +123,7 @@ internal sealed unsafe class DesktopRenderer : IDisposable
         // Keep the target opaque: plain alpha blending would also blend its alpha channel and let the bars show through.
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-        DrawQuadRun(list, list.world, list.worldCount, null, k, _rtW * 0.5f - cam.X * k, -k, _rtH * 0.5f + cam.Y * k, time, _rtH / CanvasHeight, useClips: false);
+        DrawQuadRun(list, list.world, list.worldCount, null, k, _rtW * 0.5f - cam.X * k, -k, _rtH * 0.5f + cam.Y * k, useClips: false);
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
 
@@ -189,7 +189,7 @@ internal sealed unsafe class DesktopRenderer : IDisposable
     /// top-left corner.
     /// </summary>
     private void DrawQuadRun(DrawList list, Quad[] quads, int count, int[]? order, float ax, float bx, float ay, float by,
-        float time, float pixelScale, bool useClips)
+        bool useClips)
     {
         if (count == 0) return;
         var begun = false;

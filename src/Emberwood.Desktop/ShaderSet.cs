@@ -15,10 +15,9 @@ internal sealed class ShaderSet : IDisposable
 {
     public enum Edition { Regular, Polychrome, Negative }
 
-    public readonly struct Program(Shader shader, int rotation, int time, int pixelScale, bool valid)
+    public readonly struct Program(Shader shader, bool valid)
     {
         public readonly Shader shader = shader;
-        public readonly int rotation = rotation, time = time, pixelScale = pixelScale;
         public readonly bool valid = valid;
     }
 
@@ -72,11 +71,7 @@ internal sealed class ShaderSet : IDisposable
             Log.Warn($"shader {fsPath} did not compile; drawn plainly");
             return default;
         }
-        return new Program(shader,
-            Raylib.GetShaderLocation(shader, "_Rotation"),
-            Raylib.GetShaderLocation(shader, "time"),
-            Raylib.GetShaderLocation(shader, "pixelScale"),
-            true);
+        return new Program(shader, true);
     }
 
     public void Dispose()

@@ -97,12 +97,7 @@ public static class BackpackBuilder
 
     private static Button PlateButton(string name, SceneObject parent, GameResources res, string caption, Vector2 anchor,
         Vector2 size, Vector2 position, float fontSize)
-    {
-        var b = Ui.Button(name, parent, res.Sprite("title/button"), caption, anchor, size, position, fontSize);
-        b.gameObject.Find("caption")!.GetComponent<Text>()!.color = Palette.ButtonText;
-        b.gameObject.AddComponent<MyButton>();
-        return b;
-    }
+        => Ui.PlateButton(name, parent, res.Sprite("title/button"), caption, anchor, size, position, fontSize);
 
     private static SceneObject Page(string name, SceneObject paper)
     {

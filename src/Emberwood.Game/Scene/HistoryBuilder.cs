@@ -63,10 +63,5 @@ public static class HistoryBuilder
 
     private static Button PlateButton(string name, SceneObject parent, Emberwood.Engine.Rendering.Sprite? plate, string caption, Vector2 anchor,
         Vector2 size, Vector2 position, float fontSize)
-    {
-        var b = Ui.Button(name, parent, plate, caption, anchor, size, position, fontSize);
-        b.gameObject.Find("caption")!.GetComponent<Text>()!.color = Palette.ButtonText;
-        b.gameObject.AddComponent<MyButton>();
-        return b;
-    }
+        => Ui.PlateButton(name, parent, plate, caption, anchor, size, position, fontSize);
 }

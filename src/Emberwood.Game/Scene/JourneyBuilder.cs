@@ -54,12 +54,7 @@ public static class JourneyBuilder
 
     private static Button PlateButton(string name, SceneObject parent, GameResources res, string caption, Vector2 anchor,
         Vector2 size, Vector2 position, float fontSize = 30)
-    {
-        var b = Ui.Button(name, parent, res.Sprite("title/button"), caption, anchor, size, position, fontSize);
-        b.gameObject.Find("caption")!.GetComponent<Text>()!.color = Palette.ButtonText;
-        b.gameObject.AddComponent<MyButton>();
-        return b;
-    }
+        => Ui.PlateButton(name, parent, res.Sprite("title/button"), caption, anchor, size, position, fontSize);
 
     private static Image Paper(SceneObject o, GameResources res, bool raycast = true)
         => Ui.AddImage(o, res.Sprite("title/panel"), sliced: true, raycast: raycast);

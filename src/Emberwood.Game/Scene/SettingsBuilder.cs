@@ -154,12 +154,7 @@ public static class SettingsBuilder
 
     private static Button PlateButton(string name, SceneObject parent, GameResources res, string caption, Vector2 anchor, Vector2 size, Vector2 position,
         float fontSize = 30)
-    {
-        var b = Ui.Button(name, parent, res.Sprite("title/button"), caption, anchor, size, position, fontSize);
-        b.gameObject.Find("caption")!.GetComponent<Text>()!.color = Palette.ButtonText;
-        b.gameObject.AddComponent<MyButton>();
-        return b;
-    }
+        => Ui.PlateButton(name, parent, res.Sprite("title/button"), caption, anchor, size, position, fontSize);
 
     private static void Paper(SceneObject o, GameResources res) => Ui.AddImage(o, res.Sprite("title/panel"), sliced: true, raycast: true);
 

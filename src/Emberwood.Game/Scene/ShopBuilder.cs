@@ -120,11 +120,6 @@ public static class ShopBuilder
 
     private static Button PlateButton(string name, SceneObject parent, Func<string, Sprite?> sprite, string caption, Vector2 anchor, Vector2 position,
         Vector2? size = null)
-    {
-        var b = Ui.Button(name, parent, sprite("title/button"), caption, anchor, size ?? L.ButtonSize, position,
+        => Ui.PlateButton(name, parent, sprite("title/button"), caption, anchor, size ?? L.ButtonSize, position,
             size == null ? L.ButtonFontSize : L.DetailButtonFontSize);
-        b.gameObject.Find("caption")!.GetComponent<Text>()!.color = Palette.ButtonText;
-        b.gameObject.AddComponent<MyButton>();
-        return b;
-    }
 }

@@ -65,6 +65,16 @@ public static class Ui
         => AddText(Rect(name, parent, anchor, size, position, Center), text, fontSize, color, alignment);
 
     /// <summary>A button: a sliced plate, a caption, and the press tint.</summary>
+    /// <summary>An ember plate control as the game's panels have them: the caption in the button ink, the wobble and the click sound.</summary>
+    public static Button PlateButton(string name, SceneObject parent, Sprite? plate, string caption, Vector2 anchor, Vector2 size, Vector2 position,
+        float fontSize = 30)
+    {
+        var b = Button(name, parent, plate, caption, anchor, size, position, fontSize);
+        b.gameObject.Find("caption")!.GetComponent<Text>()!.color = Palette.ButtonText;
+        b.gameObject.AddComponent<MyButton>();
+        return b;
+    }
+
     public static Button Button(string name, SceneObject parent, Sprite? plate, string caption, Vector2 anchor, Vector2 size, Vector2 position, float fontSize = 30)
     {
         var o = Rect(name, parent, anchor, size, position, Center);
