@@ -5,7 +5,9 @@ namespace Emberwood.Engine;
 /// <summary>A frame-driven routine started on a behaviour. Yield null for one frame, a <see cref="Wait"/>, or another routine.</summary>
 public sealed class Routine
 {
-    internal readonly Stack<IEnumerator> stack = new();
+    // The running body; the bodies it waits in (nested routines yielded as enumerators) only when there are some.
+    internal IEnumerator? top;
+    private Stack<IEnumerator>? _outer;
     internal readonly Behaviour owner;
     internal object? waitingOn;
     internal double resumeAt;
@@ -15,7 +17,21 @@ public sealed class Routine
     internal Routine(Behaviour owner, IEnumerator body)
     {
         this.owner = owner;
-        stack.Push(body);
+        top = body;
+    }
+
+    internal void Push(IEnumerator nested)
+    {
+        (_outer ??= new Stack<IEnumerator>()).Push(top!);
+        top = nested;
+    }
+
+    /// <summary>Leaves the finished body for the one that yielded it; false when it was the outermost.</summary>
+    internal bool Pop()
+    {
+        if (_outer is { Count: > 0 } outer) { top = outer.Pop(); return true; }
+        top = null;
+        return false;
     }
 
     public bool isRunning { get; internal set; } = true;
@@ -27,7 +43,17 @@ public sealed class Routine
 public abstract class Wait
 {
     /// <summary>Waits this many seconds of game time; it always ends on a later frame, even for 0.</summary>
-    public static WaitSeconds Seconds(float seconds) => new(seconds);
+    public static WaitSeconds Seconds(float seconds)
+    {
+        // Waits are read once, when yielded, so one instance per length serves every routine on this thread.
+        var known = s_seconds ??= new Dictionary<float, WaitSeconds>();
+        if (known.TryGetValue(seconds, out var w)) return w;
+        w = new WaitSeconds(seconds);
+        if (known.Count < 256) known[seconds] = w;
+        return w;
+    }
+
+    [ThreadStatic] private static Dictionary<float, WaitSeconds>? s_seconds;
     public static WaitUntil Until(Func<bool> condition) => new(condition);
     public static readonly object Frame = new();
 }
@@ -86,7 +112,10 @@ public sealed class Routines
             Step(r);
         }
         _ticking = false;
-        _running.RemoveAll(static r => !r.isRunning);
+        var w = 0;
+        for (var i = 0; i < _running.Count; i++)
+            if (_running[i].isRunning) _running[w++] = _running[i];
+        if (w < _running.Count) _running.RemoveRange(w, _running.Count - w);
         if (_added.Count > 0)
         {
             _running.AddRange(_added);
@@ -117,7 +146,7 @@ public sealed class Routines
                 r.isRunning = false;
                 break;
             }
-            var top = r.stack.Peek();
+            var top = r.top!;
             bool moved;
             try { moved = top.MoveNext(); }
             catch (Exception e)
@@ -128,12 +157,11 @@ public sealed class Routines
             }
             if (!moved)
             {
-                r.stack.Pop();
-                if (r.stack.Count == 0) { r.isRunning = false; break; }
+                if (!r.Pop()) { r.isRunning = false; break; }
                 continue;
             }
             var y = top.Current;
-            if (y is IEnumerator nested && y is not Routine) { r.stack.Push(nested); continue; }
+            if (y is IEnumerator nested && y is not Routine) { r.Push(nested); continue; }
             r.resumeFrame = _rt.clock.frameCount + 1;
             r.waitingOn = y;
             if (y is WaitSeconds w)

@@ -135,15 +135,21 @@ public sealed class CardActor : Behaviour, IPointerDownHandler, IBeginDragHandle
         if (from != null) transform.position = from.transform.position;
         gameObject.SetActive(true);
 
-        transform.TweenScale(1f, 0.2f);
+        transform.TweenScale(1f, 0.2f).Recycled();
         var mid = Anchor(CardManager.instance?.showPosMid, hand?.showPosMid);
         var midPos = mid?.transform.position ?? transform.position;
-        transform.TweenMove(midPos, 0.2f).OnComplete(() =>
-        {
-            gameObject.SetAsLastSibling();
-            if (trough == null || hand == null) { _showing = false; return; }
-            transform.TweenMove(hand.GetPosition(trough.position), 0.2f).OnComplete(() => _showing = false);
-        });
+        transform.TweenMove(midPos, 0.2f).OnComplete(s_atMid, this).Recycled();
+    }
+
+    // The deal's two legs call back through shared delegates, so a deal allocates nothing once the tweens are pooled.
+    private static readonly Action<object> s_atMid = static o => ((CardActor)o).AtMid();
+    private static readonly Action<object> s_inPlace = static o => ((CardActor)o)._showing = false;
+
+    private void AtMid()
+    {
+        gameObject.SetAsLastSibling();
+        if (trough == null || hand == null) { _showing = false; return; }
+        transform.TweenMove(hand.GetPosition(trough.position), 0.2f).OnComplete(s_inPlace, this).Recycled();
     }
 
     private SceneObject? SourceAnchor(SourcePos sourcePos)

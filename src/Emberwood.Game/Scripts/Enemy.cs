@@ -57,7 +57,7 @@ public sealed class Enemy : CharacterBase
         foreach (var special in specialActions)
         {
             special.curCount = special.maxCount;
-            Log.Info($"{enemyName} 特殊行动次数 {special.curCount}");
+            if (Log.isListening) Log.Info($"{enemyName} 特殊行动次数 {special.curCount}");
         }
         self ??= gameObject.GetComponentInChildren<Image>();
         if (self != null)
@@ -192,7 +192,7 @@ public sealed class Enemy : CharacterBase
         AudioManager.instance?.PlayAClip("打击");
         UIManager.instance?.ShakeCamera(0.5f, 0.1f, 10, false);
         Shake();
-        EnemyManager.instance?.ShowMessage(string.Format("-{0}", taken), false, Color.white);
+        EnemyManager.instance?.ShowMessage(SignedNumber.Minus(taken), false, Color.white);
         Flash();
         if (hitSelf != null)
         {
@@ -245,7 +245,7 @@ public sealed class Enemy : CharacterBase
         if (_dying) return;
         Health = Math.Min(maxHealth, Saturating.Add(Health, amount));
         PlayParticles(EnemyManager.instance?.healPS);
-        EnemyManager.instance?.ShowMessage(string.Format("+{0}", amount), false, new Color(0, 1, 0, 1));
+        EnemyManager.instance?.ShowMessage(SignedNumber.Plus(amount), false, new Color(0, 1, 0, 1));
     }
 
     public override void AddBuff(BuffActor actor)
