@@ -10,6 +10,8 @@ public sealed class Routine
     private Stack<IEnumerator>? _outer;
     internal readonly Behaviour owner;
     internal object? waitingOn;
+    /// <summary>What <see cref="waitingOn"/> is, worked out once when yielded rather than on every frame's check.</summary>
+    internal WaitKind waitKind;
     internal double resumeAt;
     internal long resumeFrame;
     internal double lastTarget = double.NaN;
@@ -38,6 +40,8 @@ public sealed class Routine
 
     public void Stop() => isRunning = false;
 }
+
+internal enum WaitKind : byte { Frame, Seconds, Until, Routine }
 
 /// <summary>Waits a routine can yield.</summary>
 public abstract class Wait
@@ -126,19 +130,20 @@ public sealed class Routines
     private bool Ready(Routine r, double now, long frame)
     {
         if (frame < r.resumeFrame) return false;
-        switch (r.waitingOn)
+        return r.waitKind switch
         {
-            case WaitSeconds: return now >= r.resumeAt - 1e-6;
-            case WaitUntil u: return SafeCondition(r, u);
-            case Routine other: return !other.isRunning;
-            default: return true;
-        }
+            WaitKind.Seconds => now >= r.resumeAt - 1e-6,
+            WaitKind.Until => SafeCondition(r, (WaitUntil)r.waitingOn!),
+            WaitKind.Routine => !((Routine)r.waitingOn!).isRunning,
+            _ => true,
+        };
     }
 
     private void Step(Routine r)
     {
-        var resumedFromSeconds = r.waitingOn is WaitSeconds;
+        var resumedFromSeconds = r.waitKind == WaitKind.Seconds;
         r.waitingOn = null;
+        r.waitKind = WaitKind.Frame;
         while (r.isRunning)
         {
             if (r.owner.gameObject.destroyed || r.owner.gameObject.destroying || !r.owner.gameObject.activeInHierarchy)
@@ -164,6 +169,7 @@ public sealed class Routines
             if (y is IEnumerator nested && y is not Routine) { r.Push(nested); continue; }
             r.resumeFrame = _rt.clock.frameCount + 1;
             r.waitingOn = y;
+            r.waitKind = y switch { WaitSeconds => WaitKind.Seconds, WaitUntil => WaitKind.Until, Routine => WaitKind.Routine, _ => WaitKind.Frame };
             if (y is WaitSeconds w)
             {
                 // Chained waits count from the previous target, so 0.5 s three times ends at 1.5 s, not later.
