@@ -84,7 +84,6 @@ public sealed class FightSandbox : Behaviour
         {
             PlayerManager.instance?.ShowMessage("-3", false, Palette.Ember);
             EnemyManager.instance?.ShowMessage("-5", runtime.random.value < 0.3f, Color.white);
-            UIManager.instance?.ShowMessage("火把亮度降低 <color=red>↓</color>");
         }, owner: gameObject);
     }
 }
