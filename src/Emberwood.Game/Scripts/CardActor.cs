@@ -193,14 +193,14 @@ public sealed class CardActor : Behaviour, IPointerDownHandler, IBeginDragHandle
     {
         _pressed = true;
         Tweens.KillById(PressPunchId, complete: true);
-        transform.TweenPunchRotation(new Vector3(0, 0, 10), 0.2f, 20, 1f).SetId(PressPunchId);
-        transform.TweenScale(new Vector3(PressedScale, PressedScale, 1), 0.1f).SetEase(Ease.OutBack);
+        transform.TweenPunchRotation(new Vector3(0, 0, 10), 0.2f, 20, 1f).SetId(PressPunchId).Recycled();
+        transform.TweenScale(new Vector3(PressedScale, PressedScale, 1), 0.1f).SetEase(Ease.OutBack).Recycled();
         if (cardData != null) UIManager.instance?.ShowCardInfo(cardData);
         _energyEnough = CheckCost() || noNeedEnergy;
         noEnergyEffect?.SetActive(!_energyEnough);
         if (_energyEnough && cardData is { cardCostType: CardCostType.Energy } && PlayerManager.instance is { } player)
             player.ShowEnergyCost(player.GetCost(cardData));
-        if (!_dragFlag) rect.TweenAnchorPosY(LiftHeight, 0.1f).SetEase(Ease.OutBack);
+        if (!_dragFlag) rect.TweenAnchorPosY(LiftHeight, 0.1f).SetEase(Ease.OutBack).Recycled();
     }
 
     public void OnBeginDrag(PointerEventData eventData)
@@ -298,7 +298,7 @@ public sealed class CardActor : Behaviour, IPointerDownHandler, IBeginDragHandle
     public void OnPointerUp(PointerEventData eventData)
     {
         _pressed = false;
-        transform.TweenScale(1f, 0.1f).SetEase(Ease.OutBack);
+        transform.TweenScale(1f, 0.1f).SetEase(Ease.OutBack).Recycled();
         UIManager.instance?.HideCardInfo();
         var playerTurn = TurnManager.instance?.isPlayerTurn ?? false;
         if ((!_energyEnough && !noNeedEnergy) || !playerTurn)
@@ -309,7 +309,7 @@ public sealed class CardActor : Behaviour, IPointerDownHandler, IBeginDragHandle
         else if (_isFire) Play(fire: true);
         else if (_isThrow) Play(fire: false);
         else CardBack();
-        if (!_dragFlag) rect.TweenAnchorPosY(0f, 0.1f).SetEase(Ease.OutBack);
+        if (!_dragFlag) rect.TweenAnchorPosY(0f, 0.1f).SetEase(Ease.OutBack).Recycled();
     }
 
     /// <summary>The player's own play: out of the hand, the before-use buffs, the effects, then the price.</summary>

@@ -221,7 +221,7 @@ public sealed class Enemy : CharacterBase
         if (self == null || _dying) return;
         var t = self.transform;
         Tweens.Complete(t);
-        t.TweenShakePosition(0.3f, 0.3f * CombatantsLayout.Unit, 10, 90f, true);
+        t.TweenShakePosition(0.3f, 0.3f * CombatantsLayout.Unit, 10, 90f, true).Recycled();
     }
 
     /// <summary>
@@ -234,7 +234,7 @@ public sealed class Enemy : CharacterBase
         Tweens.Complete(self);
         self.tint = HitTint;
         Tween.To(self, () => self.tint, c => self.tint = c, Color.white, 0.2f);
-        self.transform.TweenPunchScale(new System.Numerics.Vector3(0.08f), 0.2f, 6);
+        self.transform.TweenPunchScale(new System.Numerics.Vector3(0.08f), 0.2f, 6).Recycled();
     }
 
     private static readonly Color HitTint = new(1f, 0.45f, 0.45f, 1f);

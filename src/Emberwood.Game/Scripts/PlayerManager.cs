@@ -258,7 +258,7 @@ public sealed class PlayerManager : CharacterBase
     {
         if (getHitEffect == null) return;
         Tweens.Complete(getHitEffect);
-        getHitEffect.TweenFade(0.5f, 0.1f).SetLoops(4, LoopType.Yoyo);
+        getHitEffect.TweenFade(0.5f, 0.1f).SetLoops(4, LoopType.Yoyo).Recycled();
     }
 
     private int _shownHealth = int.MinValue, _shownMaxHealth = int.MinValue, _shownShield = -1;

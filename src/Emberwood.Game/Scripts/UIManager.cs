@@ -404,7 +404,7 @@ public sealed class UIManager : Behaviour
         var t = mainCamera.transform;
         Tweens.Complete(t);
         var s = isVerticalOnly ? new Vector3(0, strength, 0) : new Vector3(strength);
-        t.TweenShakePosition(duration, s, 10, 90f, true);
+        t.TweenShakePosition(duration, s, 10, 90f, true).Recycled();
     }
 
     public void UpdateDarkCoin(int coin)
@@ -628,10 +628,10 @@ public sealed class UIManager : Behaviour
         sb.Append(NumberTool.AddColorTags(description));
         if (infoTittle != null) infoTittle.text = cardData.cardName;
         if (infoText != null) infoText.text = sb.ToString();
-        infoPanel?.TweenFade(1f, 0.3f);
+        infoPanel?.TweenFade(1f, 0.3f).Recycled();
     }
 
-    public void HideCardInfo() => infoPanel?.TweenFade(0f, 0.3f);
+    public void HideCardInfo() => infoPanel?.TweenFade(0f, 0.3f).Recycled();
 
     // ---- fight and turn events ----
 
@@ -758,7 +758,7 @@ public sealed class UIManager : Behaviour
         if (infoTittle != null) infoTittle.text = data.bufferName;
         var text = BuffInfoText(buffActor, buffIconActor.stack);
         if (infoText != null) infoText.text = text;
-        infoPanel?.TweenFade(1f, 0.2f);
+        infoPanel?.TweenFade(1f, 0.2f).Recycled();
     }
 
     /// <summary>The buff's explanation: stack, pending triggers, what is left of it, its text and how it stacks.</summary>
@@ -796,7 +796,7 @@ public sealed class UIManager : Behaviour
     {
         if (infoPanel == null) return;
         Tweens.Complete(infoPanel);
-        infoPanel.TweenFade(0f, 0.2f);
+        infoPanel.TweenFade(0f, 0.2f).Recycled();
     }
 
     // ---- the enemy's next actions ----
@@ -827,7 +827,7 @@ public sealed class UIManager : Behaviour
         if (infoTittle != null) infoTittle.text = card?.cardName ?? "";
         // The use text follows the cards' highlight convention like every other card text, so its marks never show as spaces.
         if (infoText != null) infoText.text = NumberTool.AddColorTags(card?.throwDescription ?? "");
-        infoPanel?.TweenFade(1f, 0.3f);
+        infoPanel?.TweenFade(1f, 0.3f).Recycled();
     }
 
     public void ShowChoosePanel(CardData[] cards, Action<CardData[]>? chooseAction, int maxNum = 0, int minNum = 0,
