@@ -4,6 +4,8 @@ namespace Emberwood;
 internal sealed record CommandLine
 {
     public bool checkContent { get; init; }
+    /// <summary>A folder to write the content's JSON Schemas into, when given.</summary>
+    public string? schema { get; init; }
     public string? contentDir { get; init; }
     public ulong? seed { get; init; }
     public string? bench { get; init; }
@@ -34,6 +36,7 @@ internal sealed record CommandLine
         Emberwood (余烬之森)
           (no option)                       play in a window
           --check-content [--content DIR]   check the content folder, print every error, exit 1 on error
+          --schema DIR [--content DIR]      write a JSON Schema per kind of asset into DIR, for YAML editors
           --seed N                          seed the shared random generator
           --bench NAME [--frames N] [--windowed]
                                             benchmark a named scene: stress, title, load, rules
@@ -71,6 +74,11 @@ internal sealed record CommandLine
             switch (a)
             {
                 case "--check-content": c = c with { checkContent = true }; break;
+                case "--schema":
+                    var schemaDir = Next();
+                    if (schemaDir == null) { error = "--schema needs a folder to write the schemas into"; return c; }
+                    c = c with { schema = schemaDir };
+                    break;
                 case "--windowed": c = c with { windowed = true }; break;
                 case "--help" or "-h": c = c with { help = true }; break;
                 case "--content":

@@ -32,6 +32,7 @@ try
     var content = options.contentDir ?? Path.Combine(Path.GetDirectoryName(assets)!, "content");
 
     if (options.checkContent) return ContentCheck.Run(content, assets, Console.Out);
+    if (options.schema is { } schemaDir) return SchemaWriter.Run(content, assets, schemaDir, Console.Out);
     if (options.replay is { } replayFile)
     {
         Log.toStdErr = false;
