@@ -29,7 +29,7 @@ public static class Reachability
                 c.Warning(card, $"no run can reach card \"{card.cardName}\": {walk.WhyNot(card)}");
         foreach (var relic in loader.GetAll<RemainData>("Remain"))
             if (!walk.reached.Contains(relic))
-                c.Warning(relic, $"no run can reach relic \"{relic.remainName}\": no relic shop is on any walk of the map; add a Remain scene that the first scene leads to");
+                c.Warning(relic, $"no run can reach relic \"{relic.remainName}\": no relic shop is on any walk of the map; put a scene of type Remain on the way");
         foreach (var buff in loader.GetAll<BufferData>("Buff"))
             if (!walk.reached.Contains(buff))
                 c.Warning(buff, $"no run can reach buff \"{buff.bufferName}\": {walk.WhyNotGranted(buff)}");

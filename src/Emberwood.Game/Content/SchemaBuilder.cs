@@ -218,8 +218,9 @@ internal sealed class SchemaBuilder
         if (Describe(member) is { Length: > 0 } description) field["description"] = description;
         if (member.bounds is { } bounds)
         {
-            if (!double.IsNegativeInfinity(bounds.Min)) field["minimum"] = bounds.Min;
-            if (!double.IsPositiveInfinity(bounds.Max)) field["maximum"] = bounds.Max;
+            // The field's own range narrows the range of its type.
+            if (!double.IsNegativeInfinity(bounds.Min)) field["minimum"] = Math.Max(bounds.Min, field["minimum"]?.GetValue<double>() ?? double.NegativeInfinity);
+            if (!double.IsPositiveInfinity(bounds.Max)) field["maximum"] = Math.Min(bounds.Max, field["maximum"]?.GetValue<double>() ?? double.PositiveInfinity);
         }
         if (defaults is not null && Default(member.Get(defaults)) is { } d) field["default"] = d;
         return field;
@@ -235,6 +236,8 @@ internal sealed class SchemaBuilder
                 // Left empty, a text is "".
                 return new JsonObject { ["type"] = new JsonArray("string", "null") };
             case ShapeKind.Int:
+                value = new JsonObject { ["type"] = "integer", ["minimum"] = (double)int.MinValue, ["maximum"] = (double)int.MaxValue };
+                break;
             case ShapeKind.Long:
                 value = new JsonObject { ["type"] = "integer" };
                 break;
@@ -333,7 +336,7 @@ internal sealed class SchemaBuilder
         float f when float.IsFinite(f) => double.Parse(f.ToString(CultureInfo.InvariantCulture), CultureInfo.InvariantCulture),
         double d when double.IsFinite(d) => d,
         string { Length: > 0 } s => s,
-        System.Enum e when !e.GetType().IsDefined(typeof(FlagsAttribute), false) => e.ToString(),
+        System.Enum e when !e.GetType().IsDefined(typeof(FlagsAttribute), false) && System.Enum.IsDefined(e.GetType(), e) => e.ToString(),
         _ => null,
     };
 }
