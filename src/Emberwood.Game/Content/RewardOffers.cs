@@ -16,11 +16,9 @@ internal sealed class RewardOffers
 
     public readonly HashSet<MapSceneData> scenes = new(ReferenceEqualityComparer.Instance);
     /// <summary>Each offer a walk can meet: which cards it draws from, at what reward level, how many it shows.</summary>
-    public readonly List<(bool actions, int level, int count)> offers = new();
+    public readonly HashSet<(bool actions, int level, int count)> offers = new();
     public readonly HashSet<int> campLevels = new();
     public bool shop;
-    /// <summary>The highest reward level any walk reaches (capped where more would change nothing).</summary>
-    public int maxLevel;
 
     /// <param name="cap">A level past every rarity and rest level: higher levels offer the same.</param>
     public static RewardOffers Walk(MapSceneData? start, int cap)
@@ -35,14 +33,12 @@ internal sealed class RewardOffers
             var (scene, level) = todo.Pop();
             if (!seen.Add((scene, level))) continue;
             offers.scenes.Add(scene);
-            offers.maxLevel = Math.Max(offers.maxLevel, level);
             var next = level;
             switch (scene.mapSceneType)
             {
                 case MapSceneType.Fight:
                     // The level rises when the fight is won, before its offer opens.
                     next = Math.Min(level + 1, cap);
-                    offers.maxLevel = Math.Max(offers.maxLevel, next);
                     offers.offers.Add((true, next, FightOverCount));
                     break;
                 case MapSceneType.Reward:
