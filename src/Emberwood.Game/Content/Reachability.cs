@@ -26,7 +26,13 @@ public static class Reachability
         foreach (var card in loader.GetAll<CardData>("Card"))
             // A card without a name is left out when the cards are loaded, which has its own warning.
             if (card.cardName.Length > 0 && !walk.reached.Contains(card))
-                c.Warning(card, $"no run can reach card \"{card.cardName}\": {walk.WhyNot(card)}");
+            {
+                var (field, why) = walk.WhyNot(card);
+                var text = $"no run can reach card \"{card.cardName}\": {why}";
+                // Where the rarity keeps it out, the warning stands on that line.
+                if (field is not null && c.SourceOf(card)?.HasField(field) == true) c.Warning(card, field, text);
+                else c.Warning(card, text);
+            }
         foreach (var relic in loader.GetAll<RemainData>("Remain"))
             if (!walk.reached.Contains(relic))
                 c.Warning(relic, $"no run can reach relic \"{relic.remainName}\": no relic shop is on any walk of the map; put a scene of type Remain on the way");
@@ -176,12 +182,13 @@ public static class Reachability
 
         // ---- why not ----
 
-        public string WhyNot(CardData card)
+        /// <summary>Why no run reaches the card, and the field that keeps it out when one does.</summary>
+        public (string? field, string why) WhyNot(CardData card)
         {
             if (_enemyMoves.Contains(card))
             {
                 var moves = _loader.GetAll<EnemyAction>("EnemyAction").Where(a => a.card == card).Select(a => a.name);
-                return $"it is the move of enemy action {string.Join(", ", moves)}, which no enemy met on the map uses (enemy moves are never offered); give the action to an enemy of a fight scene, or delete the card";
+                return (null, $"it is the move of enemy action {string.Join(", ", moves)}, which no enemy met on the map uses (enemy moves are never offered); give the action to an enemy of a fight scene, or delete the card");
             }
             if (_blended.Contains(card))
             {
@@ -189,20 +196,20 @@ public static class Reachability
                 foreach (var recipe in _book.blendDictionary)
                     if (Array.IndexOf(recipe.result, card) >= 0)
                         needs.AddRange(recipe.sourceCardData.Where(s => s.cardData is not null && !reached.Contains(s.cardData)).Select(s => s.cardData.cardName));
-                return $"only recipes make it (made cards are never offered) and none can be blended: no run gets {string.Join(", ", needs.Distinct().Select(n => $"\"{n}\""))}";
+                return (null, $"only recipes make it (made cards are never offered) and none can be blended: no run gets {string.Join(", ", needs.Distinct().Select(n => $"\"{n}\""))}");
             }
             var deep = _loader.GetSingle<SceneSettings>().restResources.Where(p => Array.IndexOf(p.cardDatas, card) >= 0).Select(p => p.level).ToList();
             if (deep.Count > 0)
-                return _offers.campLevels.Count == 0
+                return (null, _offers.campLevels.Count == 0
                     ? $"its rest pool (level {deep.Min()}) is never offered: no camp is on a walk of the map"
-                    : $"its rest pool (level {deep.Min()}) is deeper than any camp a walk meets (reward level {_offers.campLevels.Max()} at most), and no offer can show it (rarity {card.rarity}); lower the pool's level or the card's rarity";
+                    : $"its rest pool (level {deep.Min()}) is deeper than any camp a walk meets (reward level {_offers.campLevels.Max()} at most), and no offer can show it (rarity {card.rarity}); lower the pool's level or the card's rarity");
             var actions = card.cardType == CardType.Action;
             var levels = _offers.offers.Where(o => o.actions == actions).Select(o => o.level).ToList();
             if (levels.Count == 0)
-                return actions
+                return (null, actions
                     ? "no fight or chest on a walk of the map offers action cards, and nothing else gives it; list it in scene.yaml (actionCardLibrary) or give it from an effect"
-                    : "no chest or empty stretch on a walk of the map offers resource cards, and no rest pool or recipe gives it; list it in scene.yaml (restResources) or make it by a recipe";
-            return $"its rarity {card.rarity} is above every offer a walk meets (reward levels up to {levels.Max()}), and nothing else gives it; lower its rarity, or list it in scene.yaml or a recipe";
+                    : "no chest or empty stretch on a walk of the map offers resource cards, and no rest pool or recipe gives it; list it in scene.yaml (restResources) or make it by a recipe");
+            return (nameof(CardData.rarity), $"its rarity {card.rarity} is above every offer a walk meets (reward levels up to {levels.Max()}), and nothing else gives it; lower its rarity, or list it in scene.yaml or a recipe");
         }
 
         public string WhyNotGranted(BufferData buff)

@@ -77,7 +77,7 @@ public sealed class ReachabilityTests : IDisposable
         var (exit, stdout, stderr) = GameCommand.Run(Path.Combine(_forest.root, "data"), "--check-content", "--content", _forest.contentDir);
         // Out of reach is no error: the game still starts.
         Assert.True(exit == 0 && stdout.Contains("content: 0 error(s)", StringComparison.Ordinal), $"exit {exit}\n{stdout}\n{stderr}");
-        return stdout.Split('\n').Where(l => l.Contains(": warning: no run can reach ", StringComparison.Ordinal)).ToList();
+        return stdout.Split('\n').Where(l => l.Contains(": warning: ", StringComparison.Ordinal) && l.Contains("no run can reach ", StringComparison.Ordinal)).ToList();
     }
 
     [Fact]
@@ -89,8 +89,8 @@ public sealed class ReachabilityTests : IDisposable
             "content/Buff/孤勇.yaml:1:1: warning: no run can reach buff \"孤勇\": only content no run reaches grants it (content/Card/敌人/孤牌.yaml)",
             "content/Buff/无名.yaml:1:1: warning: no run can reach buff \"无名\": nothing grants it",
             "content/Buff/铃声.yaml:1:1: warning: no run can reach buff \"铃声\": only content no run reaches grants it (content/Remain/铜铃.yaml)",
-            "content/Card/动作/幻影斩.yaml:1:1: warning: no run can reach card \"幻影斩\": its rarity 60 is above every offer a walk meets (reward levels up to 1)",
-            "content/Card/动作/暗号.yaml:1:1: warning: no run can reach card \"暗号\": its rarity 70 is above every offer",
+            "content/Card/动作/幻影斩.yaml:2:1: warning: 稀有度 (rarity): no run can reach card \"幻影斩\": its rarity 60 is above every offer a walk meets (reward levels up to 1)",
+            "content/Card/动作/暗号.yaml:2:1: warning: 稀有度 (rarity): no run can reach card \"暗号\": its rarity 70 is above every offer",
             "content/Card/动作/陨铁斩.yaml:1:1: warning: no run can reach card \"陨铁斩\": only recipes make it (made cards are never offered) and none can be blended: no run gets \"深处之石\"",
             "content/Card/敌人/孤牌.yaml:1:1: warning: no run can reach card \"孤牌\": it is the move of enemy action 孤招, which no enemy met on the map uses",
             "content/Card/物品/深处之石.yaml:1:1: warning: no run can reach card \"深处之石\": its rest pool (level 5) is deeper than any camp a walk meets (reward level 1 at most)",
