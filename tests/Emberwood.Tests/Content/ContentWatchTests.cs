@@ -1,0 +1,131 @@
+using System.Diagnostics;
+using Emberwood.Content;
+using Emberwood.Engine.Hosting;
+using Emberwood.Scene;
+using Emberwood.Tests.Runs;
+using Emberwood.Tests.WholeRun;
+using Map;
+
+namespace Emberwood.Tests.Content;
+
+/// <summary>
+/// The game started on a copy of the content with the watch on, as `--watch` starts it: the author saves a file and
+/// the walk under way picks it up at the next fight, or shows what is wrong and plays on.
+/// </summary>
+public sealed class ContentWatchTests : IDisposable
+{
+    private const string Card = "Card/动作/挥砍.yaml";
+    // A walk whose first fight deals 挥砍 in the opening hand.
+    private const string Seed = "12";
+    private readonly TempContent _content = TempContent.CopyOf(Path.Combine(RealGame.Repo, "content"));
+    private readonly string _dir = Directory.CreateTempSubdirectory("ew-watch-").FullName;
+    private HeadlessHost _host = null!;
+    private RunBot _bot = null!;
+
+    public void Dispose()
+    {
+        ContentWatch.instance?.Stop();
+        RealGame.ClearInstances();
+        _content.Dispose();
+        Directory.Delete(_dir, recursive: true);
+    }
+
+    private static ContentWatch Watch => ContentWatch.instance!;
+    private bool Shown(string name) => _host.Find(name) is { activeInHierarchy: true };
+
+    /// <summary>The game on the copy, watched, walked to the first clearing with its controls up.</summary>
+    private void StartWalk()
+    {
+        var res = RealGame.Load(Path.Combine(_dir, "store.json"), _content.contentDir);
+        RealGame.ClearInstances();
+        _host = new HeadlessHost(GameApp.CreateRuntime(res, 7, watchContent: _content.contentDir));
+        _bot = RunSteps.StartTyped(_host, Seed);
+        _bot.PlayUntil(() => MapManager.instance?.curMapData?.sceneName == "林间空地" && Shown("forwardBtn"), "the walk never reached its first clearing");
+    }
+
+    /// <summary>Frames until <paramref name="done"/> holds, with the worker thread given real time to read the folder.</summary>
+    private void FramesUntil(Func<bool> done, string failure)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!done())
+        {
+            if (clock.Elapsed > TimeSpan.FromSeconds(60)) Assert.Fail($"{failure} ({State()})");
+            _host.Step();
+            Thread.Sleep(1);
+        }
+    }
+
+    /// <summary>What the watch was doing, for a failure's message.</summary>
+    private string State() =>
+        $"busy {string.Join(",", RunKeeper.instance!.busyPanels.Where(p => p is { activeInHierarchy: true }).Select(p => p!.name))} exec {EffectExecutor.instance?.pendingCount} {EffectExecutor.instance?.isExecuting} controls {string.Join(",", RunSave.ShownControls(MapManager.instance!))} checks {Watch.checks}, reloads {Watch.reloads}, waiting {Watch.waiting}, calm {ContentWatch.CalmMoment()}, notice " +
+        (Shown(ContentErrorOverlay.RootName) ? _host.Find(ContentErrorOverlay.ListName)!.GetComponent<Emberwood.Engine.UI.Text>()!.text : "hidden");
+
+    /// <summary>Walks on to the first fight and waits for its opening hand, the fight's tutorial page tapped away.</summary>
+    private CardActor FirstFightSlash()
+    {
+        _bot.PlayUntil(() => GameManager.instance!.isFight, "the walk never came to its first fight");
+        Assert.True(_host.RunUntil(() => TurnManager.instance!.isPlayerTurn && Hand.instance!.CurCardNum > 0, 5f), "the fight did not deal its hand");
+        _host.RunFor(1.5f);
+        if (Shown("tutorial_fight"))
+        {
+            _host.Click("tutorial_fight");
+            _host.RunFor(0.5f);
+        }
+        Assert.True(_host.RunUntil(RunKeeper.TurnSettled, 5f), "the player's first turn did not settle");
+        _host.RunFor(1.2f);
+        var slash = Hand.instance!.cardActors.FirstOrDefault(a => a.gameObject.activeInHierarchy && a.cardData?.cardName == "挥砍");
+        Assert.True(slash != null, "the opening hand holds no 挥砍: " + string.Join(",", Hand.instance.cards.Select(c => c.cardName)));
+        return slash!;
+    }
+
+    /// <summary>Drags the card onto the enemy and gives back the energy it cost.</summary>
+    private int Play(CardActor card)
+    {
+        var before = PlayerManager.instance!.curEnergy;
+        _host.Drag(card.gameObject, FightBot.Enemy);
+        _host.RunFor(0.8f);
+        return before - PlayerManager.instance.curEnergy;
+    }
+
+    [Fact]
+    public void A_number_saved_on_the_way_is_what_the_next_fight_deals()
+    {
+        StartWalk();
+        _content.Replace(Card, "cost: 1", "cost: 2").Replace(Card, "造成 7 点伤害", "造成 9 点伤害").Replace(Card, "targetValue: 7", "targetValue: 9");
+        FramesUntil(() => Watch.reloads == 1, "the saved card was never taken in");
+        Assert.False(Shown(ContentErrorOverlay.RootName));
+
+        var slash = FirstFightSlash();
+        Assert.Contains(">9<", slash.effectText!.text);
+        Assert.Equal(2, Play(slash));
+        Assert.Equal(0, _host.runtime.exceptionCount);
+    }
+
+    [Fact]
+    public void Broken_content_shows_its_file_and_line_the_game_plays_on_the_old_and_a_fix_lands_only_after_the_fight()
+    {
+        StartWalk();
+        _content.Replace(Card, "cost: 1", "costs: 2");
+        FramesUntil(() => Shown(ContentErrorOverlay.RootName), "the error never showed");
+        var list = _host.Find(ContentErrorOverlay.ListName)!.GetComponent<Emberwood.Engine.UI.Text>()!.text;
+        Assert.Contains("content/Card/动作/挥砍.yaml:5:", list);
+        Assert.Contains("costs", list);
+        Assert.Equal(ContentErrorOverlay.Heading, _host.Find(ContentErrorOverlay.HeadingName)!.GetComponent<Emberwood.Engine.UI.Text>()!.text);
+
+        // The walk goes on under the notice, on the content it had.
+        var slash = FirstFightSlash();
+        Assert.True(Shown(ContentErrorOverlay.RootName));
+        Assert.Contains(">7<", slash.effectText!.text);
+
+        // Fixed in the middle of the fight: the notice goes, the fight keeps what it started with.
+        _content.Replace(Card, "costs: 2", "cost: 2");
+        FramesUntil(() => !Shown(ContentErrorOverlay.RootName), "the notice stayed after the fix");
+        Assert.True(Watch.waiting);
+        Assert.Equal(1, Play(slash));
+        Assert.Equal(0, Watch.reloads);
+
+        _bot.PlayUntil(() => !GameManager.instance!.isFight && Watch.reloads == 1, "the fixed content never came in after the fight");
+        Assert.Equal(2, CardManager.instance!.actionCardLibrary.First(c => c.cardName == "挥砍").cost);
+        Assert.Equal(0, _host.runtime.exceptionCount);
+    }
+}
