@@ -13,7 +13,7 @@ public sealed class ContentErrorOverlay : Behaviour
 {
     public const string RootName = "contentErrorOverlay", HeadingName = "contentErrorHeading", ListName = "contentErrorList";
     public const string Heading = "内容有误（仍在用上次的内容）";
-    private const float Width = 1180, Top = 10, Padding = 18, HeadingHeight = 40, ListFont = 19, MaxListHeight = 540;
+    private const float Width = 1040, Top = 10, Padding = 18, HeadingHeight = 40, ListFont = 19, MaxListHeight = 540;
     private const int MaxShown = 10;
 
     public SceneObject? panel;
@@ -25,7 +25,9 @@ public sealed class ContentErrorOverlay : Behaviour
     public static ContentErrorOverlay Build(SceneObject parent, GameResources res)
     {
         var o = Ui.Rect(RootName, parent, Ui.Top, new Vector2(Width, 200), new Vector2(0, -Top), Ui.Top);
-        Ui.AddImage(o, res.Sprite("ui/message_plate"), Palette.InkDeep.WithAlpha(0.94f), sliced: true);
+        // Clear of the pause control at the top left; dark enough that the scene under it never muddles the text.
+        Ui.AddImage(o, res.Sprite("ui/message_plate"), Palette.InkDeep, sliced: true);
+        Ui.AddImage(Ui.Fill("contentErrorShade", o, 6), null, Palette.InkDeep.WithAlpha(0.97f));
         var heading = Ui.AddText(Ui.Rect(HeadingName, o, Ui.TopLeft, new Vector2(Width - 2 * Padding, HeadingHeight),
             new Vector2(Padding, -Padding * 0.6f), Ui.TopLeft), Heading, 27, Palette.EmberLight, TextAnchor.MiddleLeft);
         heading.wrap = false;
@@ -49,7 +51,7 @@ public sealed class ContentErrorOverlay : Behaviour
         for (var i = 0; i < n; i++)
         {
             if (i > 0) sb.Append('\n');
-            sb.Append(messages[i]);
+            sb.Append("• ").Append(messages[i]);
         }
         if (messages.Count > n) sb.Append('\n').Append($"……还有 {messages.Count - n} 条（--check-content 列出全部）");
         list.text = sb.ToString();

@@ -33,14 +33,40 @@ public sealed class ContentWatchTests : IDisposable
     private static ContentWatch Watch => ContentWatch.instance!;
     private bool Shown(string name) => _host.Find(name) is { activeInHierarchy: true };
 
-    /// <summary>The game on the copy, watched, walked to the first clearing with its controls up.</summary>
-    private void StartWalk()
+    /// <summary>The game on the copy, watched, its title up.</summary>
+    private void Launch()
     {
         var res = RealGame.Load(Path.Combine(_dir, "store.json"), _content.contentDir);
         RealGame.ClearInstances();
         _host = new HeadlessHost(GameApp.CreateRuntime(res, 7, watchContent: _content.contentDir));
+    }
+
+    /// <summary>From the title to the first clearing, its controls up.</summary>
+    private void WalkToClearing()
+    {
         _bot = RunSteps.StartTyped(_host, Seed);
         _bot.PlayUntil(() => MapManager.instance?.curMapData?.sceneName == "林间空地" && Shown("forwardBtn"), "the walk never reached its first clearing");
+    }
+
+    private void StartWalk()
+    {
+        Launch();
+        WalkToClearing();
+    }
+
+    /// <summary>Saves the card changed, in place or as many editors do: a new file beside it renamed over it.</summary>
+    private void SaveCard(Func<string, string> change, bool throughRename)
+    {
+        var path = Path.Combine(_content.contentDir, Card);
+        var text = change(File.ReadAllText(path));
+        if (!throughRename)
+        {
+            File.WriteAllText(path, text);
+            return;
+        }
+        var temp = path + ".tmp~";
+        File.WriteAllText(temp, text);
+        File.Move(temp, path, overwrite: true);
     }
 
     /// <summary>Frames until <paramref name="done"/> holds, with the worker thread given real time to read the folder.</summary>
@@ -87,17 +113,25 @@ public sealed class ContentWatchTests : IDisposable
         return before - PlayerManager.instance.curEnergy;
     }
 
-    [Fact]
-    public void A_number_saved_on_the_way_is_what_the_next_fight_deals()
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void A_number_saved_on_the_way_or_on_the_title_is_what_the_next_fight_deals(bool onTitle, bool throughRename)
     {
-        StartWalk();
-        _content.Replace(Card, "cost: 1", "cost: 2").Replace(Card, "造成 7 点伤害", "造成 9 点伤害").Replace(Card, "targetValue: 7", "targetValue: 9");
+        Launch();
+        if (!onTitle) WalkToClearing();
+        else Assert.True(_host.RunUntil(() => Shown("startBtn"), 5f), "the title never showed its start control");
+        SaveCard(t => t.Replace("cost: 1", "cost: 2").Replace("造成 7 点伤害", "造成 9 点伤害").Replace("targetValue: 7", "targetValue: 9"), throughRename);
         FramesUntil(() => Watch.reloads == 1, "the saved card was never taken in");
         Assert.False(Shown(ContentErrorOverlay.RootName));
+        if (onTitle) WalkToClearing();
+        var saves = RunKeeper.instance!.saves;
 
         var slash = FirstFightSlash();
         Assert.Contains(">9<", slash.effectText!.text);
         Assert.Equal(2, Play(slash));
+        // The walk is all on the new records: the fight's turn could be saved by name.
+        Assert.True(RunKeeper.instance.saves > saves, "the walk was not saved on the new content");
         Assert.Equal(0, _host.runtime.exceptionCount);
     }
 
