@@ -28,6 +28,9 @@ public sealed class ContentWatch : Behaviour
     private Task<Checked>? _checking;
     private int _checkingFrom;
     private ContentLoader? _pending;
+    /// <summary>Good content the walk under way could not move onto; it comes in once that walk is over.</summary>
+    private ContentLoader? _afterWalk;
+    private string _afterWalkDigest = "";
     private string _pendingDigest = "";
     private bool _toldWaiting;
     private string _inUse = "";
@@ -119,8 +122,15 @@ public sealed class ContentWatch : Behaviour
             _checking = null;
             Take(done);
         }
+        if (_afterWalk != null && WalkOver())
+        {
+            (_pending, _pendingDigest) = (_afterWalk, _afterWalkDigest);
+            _afterWalk = null;
+        }
         if (_pending != null) TrySwap();
     }
+
+    private static bool WalkOver() => GameManager.instance is { } gm && (gm.isOver || Map.MapManager.instance?.curMapData == null);
 
     private void Take(Task<Checked> done)
     {
@@ -128,6 +138,7 @@ public sealed class ContentWatch : Behaviour
         // Changed again while it was read: the next check has the last word.
         if (_seen != _checkingFrom) return;
         _checkedUpTo = _checkingFrom;
+        _afterWalk = null;
         Checked result;
         if (done.IsFaulted)
         {
@@ -181,8 +192,10 @@ public sealed class ContentWatch : Behaviour
         if (problem != null)
         {
             overlay?.Show([problem]);
+            if (!WalkOver()) (_afterWalk, _afterWalkDigest) = (next, _pendingDigest);
             return;
         }
+        overlay?.Hide();
         _inUse = _pendingDigest;
         reloads++;
         Note("内容已重新载入");
