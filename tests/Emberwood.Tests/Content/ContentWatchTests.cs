@@ -136,6 +136,22 @@ public sealed class ContentWatchTests : IDisposable
     }
 
     [Fact]
+    public void An_enemy_waiting_on_its_scene_stands_again_with_the_saved_numbers()
+    {
+        StartWalk();
+        _bot.PlayUntil(() => MapManager.instance!.curMapData!.sceneName == "稻草人之田" && Shown("fightBtn"), "the walk never came to the scarecrow");
+        _content.Replace("Enemy/稻草人.yaml", "maxHealth: 16", "maxHealth: 23");
+        FramesUntil(() => Watch.reloads == 1, "the saved enemy was never taken in");
+
+        _bot.Click("fightBtn");
+        Assert.True(_host.RunUntil(() => GameManager.instance!.isFight && EnemyManager.instance!.currentEnemy != null, 5f), "the fight did not start");
+        var enemy = EnemyManager.instance!.currentEnemy!;
+        Assert.Equal((23, 23), (enemy.maxHealth, enemy.Health));
+        Assert.Single(MapManager.instance!.lastSceneActor!.enemies);
+        Assert.Equal(0, _host.runtime.exceptionCount);
+    }
+
+    [Fact]
     public void Broken_content_shows_its_file_and_line_the_game_plays_on_the_old_and_a_fix_lands_only_after_the_fight()
     {
         StartWalk();
