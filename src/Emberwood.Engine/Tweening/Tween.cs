@@ -52,6 +52,7 @@ public abstract class Tween
     private protected void Begin(Runtime rt, object? target, float duration)
     {
         runner = rt.tweens;
+        killed = false;
         createdFrame = rt.clock.frameCount;
         targetObject = target;
         durationSeconds = MathF.Max(0f, duration);
@@ -66,6 +67,8 @@ public abstract class Tween
     internal virtual void Wipe()
     {
         generation++;
+        // A pooled tween must not keep its old runtime (and that runtime's whole scene) alive.
+        runner = null!;
         owner = null;
         targetObject = null;
         idObject = null;
