@@ -49,23 +49,23 @@ public sealed class SimPlayer
         _rec = new SimRecord { seed = seed, bot = bot.name };
     }
 
+    /// <summary>Plays the walk of <paramref name="seed"/> with the named bot on content loaded for it alone.</summary>
+    public static SimRecord Play(string assetsDir, string contentDir, ulong seed, string botName, float speed = ClockSpeed) =>
+        new SimSession(assetsDir, contentDir).Play(seed, botName, speed);
+
     /// <summary>
-    /// Plays the walk of <paramref name="seed"/> with the named bot on freshly loaded content (the records of the
-    /// content keep state of a walk, such as a card's level or an effect's count, so each walk gets its own) and a
+    /// Plays the walk on resources whose content is as loaded (the session puts it back before each walk) with a
     /// store of its own in memory, as on a first start.
     /// </summary>
-    public static SimRecord Play(string assetsDir, string contentDir, ulong seed, string botName, float speed = ClockSpeed)
+    internal static SimRecord Play(GameResources res, ulong seed, SimBot bot, float speed)
     {
-        var bot = SimBot.Create(botName) ?? throw new ArgumentException($"no bot named '{botName}'; the bots are {string.Join(", ", SimBot.Names)}");
         bot.Begin(seed);
         GameInstances.Forget();
-        var scratch = Path.Combine(Path.GetTempPath(), "emberwood-sim-none.json");
-        var res = GameResources.Load(assetsDir, contentDir, new KeyValueStore(scratch));
-        if (res.errors.Count > 0) throw new InvalidOperationException("the content has errors: " + res.errors[0]);
         var rt = GameApp.CreateRuntime(res, seed);
         // A first start on a device of its own: no coins, no tutorial seen, nothing written to disk.
         GameManager.store = new MemoryGameStore();
-        var host = new HeadlessHost(rt, FrameSeconds);
+        // A drag of a few frames is a drag all the same; the hand reads its end, not its path.
+        var host = new HeadlessHost(rt, FrameSeconds) { dragSteps = 3 };
         var player = new SimPlayer(host, bot, seed, speed);
         try { player.PlayWalk(); }
         catch (Exception e) when (e is InvalidOperationException or ArgumentException or NullReferenceException or IndexOutOfRangeException)
@@ -276,7 +276,7 @@ public sealed class SimPlayer
             if (play is not { } p) break;
             var card = p.actor.cardData!;
             var before = Hand.instance!.CurCardNum;
-            _host.Drag(p.actor.gameObject, p.zone);
+            _host.Drag(p.actor.gameObject, Find(p.zone) ?? throw new InvalidOperationException($"no drop zone named '{p.zone}'"));
             Settle();
             if (Hand.instance.CurCardNum != before || !InFight)
             {
@@ -348,7 +348,7 @@ public sealed class SimPlayer
         var slots = new List<SceneObject>();
         var cards = new List<CardData>();
         for (var i = 0; i < 6; i++)
-            if (_host.Find(prefix + i) is { activeInHierarchy: true } o && o.GetComponent<GetCardActor>()?.cardData is { } data)
+            if (Find(prefix + i) is { activeInHierarchy: true } o && o.GetComponent<GetCardActor>()?.cardData is { } data)
             {
                 slots.Add(o);
                 cards.Add(data);
@@ -473,7 +473,7 @@ public sealed class SimPlayer
 
     private SceneObject? FindIn(string panel, string name)
     {
-        var root = _host.Find(panel);
+        var root = Find(panel);
         if (root == null) return null;
         SceneObject? found = null;
         void Walk(SceneObject o)
@@ -537,7 +537,7 @@ public sealed class SimPlayer
             Wait(0.3f);
             if (recipe.sourceCardData[0].cardData.count == before) return;
             _rec.blends++;
-            foreach (var c in recipe.result) SimRecord.Add(_rec.cardsTaken, c.cardName);
+            foreach (var c in recipe.result) SimRecord.Add(_rec.cardsBlended, c.cardName);
         }
     }
 
@@ -545,7 +545,7 @@ public sealed class SimPlayer
 
     private void InShop()
     {
-        var squirrel = _host.Find("squirrelShop")!.GetComponentInChildren<Squirrel>(includeInactive: true)!;
+        var squirrel = Find("squirrelShop")!.GetComponentInChildren<Squirrel>(includeInactive: true)!;
         if (squirrel.isDealing) { Wait(0.25f); return; }
         var scene = MapManager.instance!.curMapData;
         if (_shoppedAt != scene)
@@ -588,14 +588,44 @@ public sealed class SimPlayer
         _host.RunFor(gameSeconds / _speed);
     }
 
-    private bool Shown(string name) => _host.Find(name) is { activeInHierarchy: true };
+    private bool Shown(string name) => Find(name) is { activeInHierarchy: true };
 
-    private void Click(string name) => _host.Click(name);
+    private void Click(string name) => _host.Click(Find(name) ?? throw new InvalidOperationException($"no control named '{name}'"));
+
+    private readonly Dictionary<string, List<SceneObject>> _named = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// The object of that name, an active one first, as the host finds it; the scene's controls are built once for
+    /// the walk, so each name is looked up in the tree once (again only when one of its objects has gone).
+    /// </summary>
+    private SceneObject? Find(string name)
+    {
+        if (!_named.TryGetValue(name, out var all) || Gone(all))
+        {
+            all = _host.FindAll(name);
+            if (all.Count == 0) return null;
+            _named[name] = all;
+        }
+        SceneObject? inactive = null;
+        foreach (var o in all)
+        {
+            if (o.activeInHierarchy) return o;
+            inactive ??= o;
+        }
+        return inactive;
+    }
+
+    private static bool Gone(List<SceneObject> all)
+    {
+        foreach (var o in all)
+            if (o.destroyed || o.destroying) return true;
+        return false;
+    }
 
     private SceneObject? OfferShown(string prefix)
     {
         for (var i = 0; i < 6; i++)
-            if (_host.Find(prefix + i) is { activeInHierarchy: true } o) return o;
+            if (Find(prefix + i) is { activeInHierarchy: true } o) return o;
         return null;
     }
 }

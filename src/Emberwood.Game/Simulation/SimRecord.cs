@@ -31,6 +31,8 @@ public sealed class SimRecord
     public List<SimFight> fights { get; set; } = new();
     public SortedDictionary<string, int> cardsOffered { get; set; } = new(StringComparer.Ordinal);
     public SortedDictionary<string, int> cardsTaken { get; set; } = new(StringComparer.Ordinal);
+    /// <summary>Cards made in the blend panel.</summary>
+    public SortedDictionary<string, int> cardsBlended { get; set; } = new(StringComparer.Ordinal);
     public SortedDictionary<string, int> cardsPlayed { get; set; } = new(StringComparer.Ordinal);
     public SortedDictionary<string, int> cardsBurned { get; set; } = new(StringComparer.Ordinal);
     public SortedDictionary<string, int> relicsOffered { get; set; } = new(StringComparer.Ordinal);

@@ -34,7 +34,7 @@ public static class SimRecords
     public static string Csv(IReadOnlyList<SimRecord> records)
     {
         var sb = new StringBuilder();
-        sb.AppendLine("bot,seed,won,finished,depth,endNode,killedBy,finalHealth,fights,turns,lightCoins,darkCoins,blends,removed,searches,rests,gameSeconds,fightList,cardsTaken,cardsPlayed,cardsBurned,relicsTaken,error");
+        sb.AppendLine("bot,seed,won,finished,depth,endNode,killedBy,finalHealth,fights,turns,lightCoins,darkCoins,blends,removed,searches,rests,gameSeconds,fightList,cardsTaken,cardsBlended,cardsPlayed,cardsBurned,relicsTaken,error");
         foreach (var r in records)
         {
             var turns = 0;
@@ -45,7 +45,7 @@ public static class SimRecords
             {
                 r.bot, r.seed.ToString(CultureInfo.InvariantCulture), r.won ? "1" : "0", r.finished ? "1" : "0", I(r.depth), r.endNode, r.killedBy ?? "",
                 I(r.finalHealth), I(r.fights.Count), I(turns), I(r.lightCoins), I(r.darkCoins), I(r.blends), I(r.removed), I(r.searches), I(r.rests),
-                r.gameSeconds.ToString("0.0", CultureInfo.InvariantCulture), fights, Counts(r.cardsTaken), Counts(r.cardsPlayed), Counts(r.cardsBurned),
+                r.gameSeconds.ToString("0.0", CultureInfo.InvariantCulture), fights, Counts(r.cardsTaken), Counts(r.cardsBlended), Counts(r.cardsPlayed), Counts(r.cardsBurned),
                 Counts(r.relicsTaken), r.error ?? "",
             };
             sb.AppendLine(string.Join(",", cells.Select(Quote)));

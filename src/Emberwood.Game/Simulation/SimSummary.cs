@@ -10,7 +10,7 @@ namespace Emberwood.Simulation;
 /// </summary>
 public sealed class SimSummary
 {
-    public sealed record CardLine(string name, int offered, int taken, int played, int burned, int takenRuns, int takenWins,
+    public sealed record CardLine(string name, int offered, int taken, int blended, int played, int burned, int takenRuns, int takenWins,
         int handFights, int usedFights)
     {
         public double winRate => takenRuns == 0 ? double.NaN : (double)takenWins / takenRuns;
@@ -53,16 +53,16 @@ public sealed class SimSummary
         var names = new SortedSet<string>(StringComparer.Ordinal);
         foreach (var r in records)
         {
-            names.UnionWith(r.cardsOffered.Keys); names.UnionWith(r.cardsTaken.Keys);
+            names.UnionWith(r.cardsOffered.Keys); names.UnionWith(r.cardsTaken.Keys); names.UnionWith(r.cardsBlended.Keys);
             names.UnionWith(r.cardsPlayed.Keys); names.UnionWith(r.cardsBurned.Keys);
         }
         foreach (var n in names)
         {
             int Sum(Func<SimRecord, SortedDictionary<string, int>> of) => records.Sum(r => of(r).GetValueOrDefault(n));
-            var took = records.Where(r => r.cardsTaken.ContainsKey(n)).ToList();
+            var took = records.Where(r => r.cardsTaken.ContainsKey(n) || r.cardsBlended.ContainsKey(n)).ToList();
             var hand = fights.Count(f => f.inHand.Contains(n));
             var used = fights.Count(f => f.inHand.Contains(n) && f.used.Contains(n));
-            cards.Add(new CardLine(n, Sum(r => r.cardsOffered), Sum(r => r.cardsTaken), Sum(r => r.cardsPlayed), Sum(r => r.cardsBurned),
+            cards.Add(new CardLine(n, Sum(r => r.cardsOffered), Sum(r => r.cardsTaken), Sum(r => r.cardsBlended), Sum(r => r.cardsPlayed), Sum(r => r.cardsBurned),
                 took.Count, took.Count(r => r.won), hand, used));
         }
         var relicNames = new SortedSet<string>(records.SelectMany(r => r.relicsOffered.Keys.Concat(r.relicsTaken.Keys)), StringComparer.Ordinal);
@@ -70,7 +70,7 @@ public sealed class SimSummary
         {
             var took = records.Where(r => r.relicsTaken.ContainsKey(n)).ToList();
             relics.Add(new CardLine(n, records.Sum(r => r.relicsOffered.GetValueOrDefault(n)), records.Sum(r => r.relicsTaken.GetValueOrDefault(n)),
-                0, 0, took.Count, took.Count(r => r.won), 0, 0));
+                0, 0, 0, took.Count, took.Count(r => r.won), 0, 0));
         }
     }
 
@@ -120,11 +120,11 @@ public sealed class SimSummary
         foreach (var (e, n, t, m) in turnsByEnemy) sb.AppendLine($"| {e} | {n} | {F(t)} | {m} |");
 
         sb.AppendLine().AppendLine("### Cards").AppendLine();
-        sb.AppendLine($"Win rate of all walks: {Pct(winRate)}. \"used in hand\" is the share of fights with the card in hand in which it was played or burned.").AppendLine();
-        sb.AppendLine("| card | offered | taken | played | burned | walks that took it | their win rate | lift | used in hand |");
-        sb.AppendLine("| --- | ---: | ---: | ---: | ---: | ---: | ---: | ---: | ---: |");
+        sb.AppendLine($"Win rate of all walks: {Pct(winRate)}. \"taken\" counts cards taken from offers (fight, chest, search); \"walks that took it\" also counts walks that blended it; \"used in hand\" is the share of fights with the card in hand in which it was played or burned.").AppendLine();
+        sb.AppendLine("| card | offered | taken | blended | played | burned | walks that took it | their win rate | lift | used in hand |");
+        sb.AppendLine("| --- | ---: | ---: | ---: | ---: | ---: | ---: | ---: | ---: | ---: |");
         foreach (var c in cards)
-            sb.AppendLine($"| {c.name} | {c.offered} | {c.taken} | {c.played} | {c.burned} | {c.takenRuns} | {Pct(c.winRate)} | {Lift(c.winRate)} | {Pct(c.useRate)} |");
+            sb.AppendLine($"| {c.name} | {c.offered} | {c.taken} | {c.blended} | {c.played} | {c.burned} | {c.takenRuns} | {Pct(c.winRate)} | {Lift(c.winRate)} | {Pct(c.useRate)} |");
 
         sb.AppendLine().AppendLine("### Relics").AppendLine();
         if (relics.Count == 0) sb.AppendLine("No relic was offered.");

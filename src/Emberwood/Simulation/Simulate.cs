@@ -127,13 +127,14 @@ public static class Simulate
     {
         Log.toStdErr = false;
         var output = Console.Out;
+        var session = new SimSession(assets, content);
         string? line;
         while ((line = Console.In.ReadLine()) != null)
         {
             var parts = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
             if (parts.Length != 2 || !ulong.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var seed)) continue;
             SimRecord record;
-            try { record = SimPlayer.Play(assets, content, seed, parts[0]); }
+            try { record = session.Play(seed, parts[0]); }
             catch (Exception e) when (e is InvalidOperationException or ArgumentException or IOException)
             {
                 record = new SimRecord { seed = seed, bot = parts[0], error = e.Message };
