@@ -21,6 +21,8 @@ public sealed class SimPlayer
     public const float ClockSpeed = 10f;
     /// <summary>The virtual frame: 1/30 s of real time, a third of a game second at <see cref="ClockSpeed"/>.</summary>
     public const double FrameSeconds = 1.0 / 30.0;
+    /// <summary>Game seconds a drag of a card takes, from press to release.</summary>
+    public const double DragSeconds = 1.0;
     /// <summary>Actions after which a walk that reached no ending is given up.</summary>
     public const int MaxActions = 6000;
 
@@ -37,7 +39,8 @@ public sealed class SimPlayer
     private MapSceneData? _searchedAt, _backpackAt, _shoppedAt;
     private bool _takeRefused, _wantBlend, _wantThin, _offerSeen;
     private CardData? _pendingOffer;
-    private int _blocked;
+    private int _blocked, _choiceWaits;
+    private List<string>? _trace;
     /// <summary>Actions in a row a control may stay out of reach before the walk is given up.</summary>
     private const int MaxBlocked = 40;
 
@@ -57,16 +60,17 @@ public sealed class SimPlayer
     /// Plays the walk on resources whose content is as loaded (the session puts it back before each walk) with a
     /// store of its own in memory, as on a first start.
     /// </summary>
-    internal static SimRecord Play(GameResources res, ulong seed, SimBot bot, float speed)
+    internal static SimRecord Play(GameResources res, ulong seed, SimBot bot, float speed, List<string>? trace = null)
     {
         bot.Begin(seed);
         GameInstances.Forget();
         var rt = GameApp.CreateRuntime(res, seed);
         // A first start on a device of its own: no coins, no tutorial seen, nothing written to disk.
         GameManager.store = new MemoryGameStore();
-        // A drag of a few frames is a drag all the same; the hand reads its end, not its path.
-        var host = new HeadlessHost(rt, FrameSeconds) { dragSteps = 3 };
-        var player = new SimPlayer(host, bot, seed, speed);
+        // A drag takes the same game time at any speed: the card glides after the pointer and is dropped where it
+        // has got to, so a drag that is quick in game time can fall short of the slot.
+        var host = new HeadlessHost(rt, FrameSeconds) { dragSteps = Math.Max(2, (int)Math.Ceiling(DragSeconds / (FrameSeconds * speed) - 1e-6)) };
+        var player = new SimPlayer(host, bot, seed, speed) { _trace = trace };
         try { player.PlayWalk(); }
         catch (Exception e) when (e is InvalidOperationException or ArgumentException or NullReferenceException or IndexOutOfRangeException)
         {
@@ -91,7 +95,7 @@ public sealed class SimPlayer
         _host.Type(RunSeed.Format(_rec.seed));
         _host.PressEnter();
         _host.Step();
-        if (!_host.RunUntil(() => Shown("startBtn"), 5f)) throw new InvalidOperationException("the start control never showed");
+        if (!Until(() => Shown("startBtn"), 50f)) throw new InvalidOperationException("the start control never showed");
         Click("startBtn");
         for (var i = 0; i < MaxActions; i++)
         {
@@ -152,11 +156,7 @@ public sealed class SimPlayer
             _fightUsed.Clear();
         }
         else if (!gm.isFight && _fight != null && !gm.isOver) CloseFight(won: true);
-        if (_fight != null && gm.isFight)
-        {
-            _fight.turns = Math.Max(_fight.turns, TurnManager.instance!.turnNum);
-            if (_fight.enemy.Length == 0) _fight.enemy = EnemyManager.instance?.currentEnemy?.enemyName ?? "";
-        }
+        if (_fight is { enemy.Length: 0 } && gm.isFight) _fight.enemy = EnemyManager.instance?.currentEnemy?.enemyName ?? "";
     }
 
     private void CloseFight(bool won)
@@ -261,11 +261,13 @@ public sealed class SimPlayer
     private bool ReadyForTurn()
     {
         if (!InFight || !TurnManager.instance!.isPlayerTurn || Hand.instance!.CurCardNum == 0 || Shown("tutorial_fight")) return false;
-        return _host.RunUntil(() => !InFight || RunKeeper.TurnSettled(), 2f) && InFight && !Shown("tutorial_fight");
+        return Until(() => !InFight || RunKeeper.TurnSettled() && HandSettled(), 20f) && InFight && !Shown("tutorial_fight");
     }
 
     private void PlayTurn()
     {
+        // The game's own count of rounds, so a turn whose end control took two presses is one turn.
+        if (_fight != null) _fight.turns = Math.Max(_fight.turns, TurnManager.instance!.turnNum + 1);
         _refused.Clear();
         for (var tries = 0; tries < 30 && InFight && TurnManager.instance!.isPlayerTurn; tries++)
         {
@@ -276,6 +278,7 @@ public sealed class SimPlayer
             if (play is not { } p) break;
             var card = p.actor.cardData!;
             var before = Hand.instance!.CurCardNum;
+            _trace?.Add($"turn {TurnManager.instance!.turnNum} hand [{string.Join(",", _hand.Select(a => a.cardData!.cardName))}] energy {PlayerManager.instance!.curEnergy} torch {Torch.instance!.GetVitality()}: {card.cardName} to {p.zone}");
             _host.Drag(p.actor.gameObject, Find(p.zone) ?? throw new InvalidOperationException($"no drop zone named '{p.zone}'"));
             Settle();
             if (Hand.instance.CurCardNum != before || !InFight)
@@ -290,7 +293,7 @@ public sealed class SimPlayer
         while (ChooseCardPanel.instance is { isOpen: true }) AnswerChoice();
         if (!InFight || !TurnManager.instance!.isPlayerTurn) return;
         Click("playerTurnOverBtn");
-        _host.RunUntil(() => !InFight || TurnManager.instance!.isPlayerTurn && RunKeeper.TurnSettled(), 20f / _speed + 2f);
+        Until(() => !InFight || TurnManager.instance!.isPlayerTurn && RunKeeper.TurnSettled(), 60f);
     }
 
     /// <summary>The hand's cards a player can see and has not tried in vain since the last card went.</summary>
@@ -305,12 +308,20 @@ public sealed class SimPlayer
         }
     }
 
+    /// <summary>No card of the hand is still on its way in (a card pressed mid-flight is pressed where it was).</summary>
+    private static bool HandSettled()
+    {
+        foreach (var a in Hand.instance!.cardActors)
+            if (a.gameObject.activeInHierarchy && a.isShowing) return false;
+        return true;
+    }
+
     /// <summary>Lets a played card's effects run out (or a panel it opens come up).</summary>
     private void Settle()
     {
         Wait(0.3f);
-        _host.RunUntil(() => !InFight || ChooseCardPanel.instance is { isOpen: true }
-                             || EffectExecutor.instance is { isExecuting: false, pendingCount: 0 } && Hand.instance is { isDealing: false }, 3f);
+        Until(() => !InFight || ChooseCardPanel.instance is { isOpen: true }
+                             || EffectExecutor.instance is { isExecuting: false, pendingCount: 0 } && Hand.instance is { isDealing: false } && HandSettled(), 30f);
     }
 
     private void AnswerChoice()
@@ -324,6 +335,8 @@ public sealed class SimPlayer
                 shown.Add(c);
                 cards.Add(data);
             }
+        if (!AllReachable(shown) && ++_choiceWaits < 20) { Wait(0.2f); return; }
+        _choiceWaits = 0;
         var picked = 0;
         for (var i = 0; i < 6; i++)
         {
@@ -353,6 +366,8 @@ public sealed class SimPlayer
                 slots.Add(o);
                 cards.Add(data);
             }
+        // The offer fades in over what is behind it; the choice is made once every card can be touched.
+        if (!AllReachable(slots)) { Wait(0.2f); return; }
         if (!_offerSeen)
             foreach (var c in cards) SimRecord.Add(_rec.cardsOffered, c.cardName);
         _offerSeen = true;
@@ -550,6 +565,9 @@ public sealed class SimPlayer
         var scene = MapManager.instance!.curMapData;
         if (_shoppedAt != scene)
         {
+            var dealt = new List<SceneObject>();
+            for (var i = 0; i < squirrel.offerCount && i < squirrel.actors.Length; i++) dealt.Add(squirrel.actors[i].gameObject);
+            if (!AllReachable(dealt)) { Wait(0.2f); return; }
             _shoppedAt = scene;
             var offered = new List<RemainData>();
             var slots = new List<RemainSquirrelActor>();
@@ -588,9 +606,22 @@ public sealed class SimPlayer
         _host.RunFor(gameSeconds / _speed);
     }
 
+    /// <summary>Runs the game until the condition holds, for at most that many of its own seconds.</summary>
+    private bool Until(Func<bool> condition, float gameSeconds)
+    {
+        _host.runtime.clock.speed = _speed;
+        return _host.RunUntil(condition, gameSeconds / _speed);
+    }
+
     private bool Shown(string name) => Find(name) is { activeInHierarchy: true };
 
-    private void Click(string name) => _host.Click(Find(name) ?? throw new InvalidOperationException($"no control named '{name}'"));
+    private void Click(string name)
+    {
+        _trace?.Add("click " + name);
+        ClickNamed(name);
+    }
+
+    private void ClickNamed(string name) => _host.Click(Find(name) ?? throw new InvalidOperationException($"no control named '{name}'"));
 
     private readonly Dictionary<string, List<SceneObject>> _named = new(StringComparer.Ordinal);
 
@@ -613,6 +644,24 @@ public sealed class SimPlayer
             inactive ??= o;
         }
         return inactive;
+    }
+
+    /// <summary>Whether a tap on the centre of each would reach it (nothing fading in over it).</summary>
+    private bool AllReachable(List<SceneObject> all)
+    {
+        foreach (var o in all)
+        {
+            var hits = _host.RaycastAll(HeadlessHost.CentreOf(o));
+            if (hits.Count == 0 || !Within(hits[0].gameObject, o)) return false;
+        }
+        return true;
+    }
+
+    private static bool Within(SceneObject? hit, SceneObject o)
+    {
+        for (var p = hit; p != null; p = p.parent)
+            if (p == o) return true;
+        return false;
     }
 
     private static bool Gone(List<SceneObject> all)

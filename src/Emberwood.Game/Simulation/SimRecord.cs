@@ -52,6 +52,7 @@ public sealed class SimFight
     public string node { get; set; } = "";
     public string enemy { get; set; } = "";
     public bool won { get; set; }
+    /// <summary>The player's turns in the fight.</summary>
     public int turns { get; set; }
     public int healthOnArrival { get; set; }
     public int brightnessOnArrival { get; set; }

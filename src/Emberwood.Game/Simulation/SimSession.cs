@@ -20,10 +20,11 @@ public sealed class SimSession
         _snapshot = new ContentSnapshot(res.content);
     }
 
-    public SimRecord Play(ulong seed, string botName, float speed = SimPlayer.ClockSpeed)
+    /// <param name="trace">When given, every control pressed and card played is written here, for a failure's message.</param>
+    public SimRecord Play(ulong seed, string botName, float speed = SimPlayer.ClockSpeed, List<string>? trace = null)
     {
         var bot = SimBot.Create(botName) ?? throw new ArgumentException($"no bot named '{botName}'; the bots are {string.Join(", ", SimBot.Names)}");
         _snapshot.Restore();
-        return SimPlayer.Play(_res, seed, bot, speed);
+        return SimPlayer.Play(_res, seed, bot, speed, trace);
     }
 }

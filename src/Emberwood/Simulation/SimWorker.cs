@@ -35,22 +35,20 @@ public sealed class SimWorker : IDisposable
         info.ArgumentList.Add("--sim-worker");
         info.ArgumentList.Add("--content");
         info.ArgumentList.Add(content);
-        // A worker has no window and plays no sound; its start must not wait for a display either.
-        info.Environment["EMBERWOOD_SIM_WORKER"] = "1";
         var p = Process.Start(info) ?? throw new InvalidOperationException("could not start a simulator worker");
-        p.ErrorDataReceived += (_, _) => { };
+        var worker = new SimWorker(p, done);
+        p.ErrorDataReceived += (_, e) => worker.NoteError(e.Data);
         p.BeginErrorReadLine();
-        return new SimWorker(p, done);
+        return worker;
     }
 
-    /// <summary>This program as it was started: its apphost, or the runtime with its assembly.</summary>
+    /// <summary>This program as it was started: its own executable, or the runtime with its assembly.</summary>
     private static (string file, string[] prefix) Executable()
     {
-        var dll = Path.Combine(AppContext.BaseDirectory, "Emberwood.dll");
-        var host = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Emberwood.exe" : "Emberwood");
-        if (File.Exists(host)) return (host, []);
-        var dotnet = Environment.ProcessPath is { } pp && Path.GetFileNameWithoutExtension(pp) == "dotnet" ? pp : "dotnet";
-        return (dotnet, [dll]);
+        var self = Environment.ProcessPath ?? "dotnet";
+        if (Path.GetFileNameWithoutExtension(self) != "dotnet") return (self, []);
+        var dll = typeof(SimWorker).Assembly.Location;
+        return (self, [dll]);
     }
 
     public void Send((string bot, ulong seed) walk)
@@ -70,12 +68,20 @@ public sealed class SimWorker : IDisposable
                 var record = SimRecords.FromLine(line[Simulate.RecordPrefix.Length..]);
                 _done.Add((this, record, record == null ? "an unreadable record" : null));
             }
-            if (!_closing) _done.Add((this, null, "its output ended"));
+            if (!_closing) _done.Add((this, null, "its output ended" + (_lastError != null ? ": " + _lastError : "")));
         }
         catch (Exception e) when (e is IOException or InvalidOperationException or System.Text.Json.JsonException)
         {
             if (!_closing) _done.TryAdd((this, null, e.Message));
         }
+    }
+
+    private volatile string? _lastError;
+
+    /// <summary>A worker's error stream is quiet unless it fails; its last line goes into the failure's message.</summary>
+    private void NoteError(string? line)
+    {
+        if (!string.IsNullOrWhiteSpace(line)) _lastError = line;
     }
 
     public void Dispose()
