@@ -13,6 +13,8 @@ public sealed class KeeperBot : SimBot
 {
     /// <summary>Below this many action cards the keeper removes none.</summary>
     public const int LeanDeck = 10;
+    /// <summary>What the keeper takes an action card to be worth when its effects promise no damage, shield, health or light.</summary>
+    public const float UtilityWorth = 1.5f;
 
     public override string name => "keeper";
 
@@ -41,6 +43,8 @@ public sealed class KeeperBot : SimBot
             if (card.cardCostType == CardCostType.Health && p.Health <= card.cost + 8) continue;
             if (card.cardCostType == CardCostType.Vitality && vitality <= card.cost) continue;
             var score = use.damage + 2.5f * use.shield + (p.Health < p.maxHealth / 2 ? use.heal : 0.3f * use.heal) + 4 * use.brightness - use.selfDamage;
+            // A card that draws, fetches or discards shows no number of its own: it is worth a little, after the rest.
+            if (score <= 0 && card.cardType == CardType.Action) score = UtilityWorth;
             if (score <= 0) continue;
             if (card.cardType == CardType.Resource) score *= 0.8f;
             if (score > top) { top = score; best = a; zone = CardActor.EnemyZone; }

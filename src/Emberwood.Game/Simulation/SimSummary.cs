@@ -11,9 +11,13 @@ namespace Emberwood.Simulation;
 public sealed class SimSummary
 {
     public sealed record CardLine(string name, int offered, int taken, int blended, int played, int burned, int takenRuns, int takenWins,
-        int handFights, int usedFights)
+        int handFights, int usedFights, int passedRuns, int passedWins)
     {
         public double winRate => takenRuns == 0 ? double.NaN : (double)takenWins / takenRuns;
+        /// <summary>The win rate of walks that were offered it and never took it: walks that got as far.</summary>
+        public double passedRate => passedRuns == 0 ? double.NaN : (double)passedWins / passedRuns;
+        /// <summary>How far taking it lifts the win rate over passing it by, when both sides have enough walks to say.</summary>
+        public double lift => takenRuns >= SimTargets.FewWalks && passedRuns >= SimTargets.FewWalks ? winRate - passedRate : double.NaN;
         public double useRate => handFights == 0 ? double.NaN : (double)usedFights / handFights;
     }
 
@@ -60,17 +64,19 @@ public sealed class SimSummary
         {
             int Sum(Func<SimRecord, SortedDictionary<string, int>> of) => records.Sum(r => of(r).GetValueOrDefault(n));
             var took = records.Where(r => r.cardsTaken.ContainsKey(n) || r.cardsBlended.ContainsKey(n)).ToList();
+            var passed = records.Where(r => r.cardsOffered.ContainsKey(n) && !r.cardsTaken.ContainsKey(n) && !r.cardsBlended.ContainsKey(n)).ToList();
             var hand = fights.Count(f => f.inHand.Contains(n));
             var used = fights.Count(f => f.inHand.Contains(n) && f.used.Contains(n));
             cards.Add(new CardLine(n, Sum(r => r.cardsOffered), Sum(r => r.cardsTaken), Sum(r => r.cardsBlended), Sum(r => r.cardsPlayed), Sum(r => r.cardsBurned),
-                took.Count, took.Count(r => r.won), hand, used));
+                took.Count, took.Count(r => r.won), hand, used, passed.Count, passed.Count(r => r.won)));
         }
         var relicNames = new SortedSet<string>(records.SelectMany(r => r.relicsOffered.Keys.Concat(r.relicsTaken.Keys)), StringComparer.Ordinal);
         foreach (var n in relicNames)
         {
             var took = records.Where(r => r.relicsTaken.ContainsKey(n)).ToList();
+            var passed = records.Where(r => r.relicsOffered.ContainsKey(n) && !r.relicsTaken.ContainsKey(n)).ToList();
             relics.Add(new CardLine(n, records.Sum(r => r.relicsOffered.GetValueOrDefault(n)), records.Sum(r => r.relicsTaken.GetValueOrDefault(n)),
-                0, 0, 0, took.Count, took.Count(r => r.won), 0, 0));
+                0, 0, 0, took.Count, took.Count(r => r.won), 0, 0, passed.Count, passed.Count(r => r.won)));
         }
     }
 
@@ -120,21 +126,23 @@ public sealed class SimSummary
         foreach (var (e, n, t, m) in turnsByEnemy) sb.AppendLine($"| {e} | {n} | {F(t)} | {m} |");
 
         sb.AppendLine().AppendLine("### Cards").AppendLine();
-        sb.AppendLine($"Win rate of all walks: {Pct(winRate)}. \"taken\" counts cards taken from offers (fight, chest, search); \"walks that took it\" also counts walks that blended it; \"used in hand\" is the share of fights with the card in hand in which it was played or burned.").AppendLine();
-        sb.AppendLine("| card | offered | taken | blended | played | burned | walks that took it | their win rate | lift | used in hand |");
-        sb.AppendLine("| --- | ---: | ---: | ---: | ---: | ---: | ---: | ---: | ---: | ---: |");
+        sb.AppendLine($"Win rate of all walks: {Pct(winRate)}. \"taken\" counts cards taken from offers (fight, chest, search); \"walks that took it\" also counts walks that blended it; \"used in hand\" is the share of fights with the card in hand in which it was played or burned. \"lift\" is the win rate of walks that took it less that of walks that were offered it and passed it by (walks that got as far), in points, where both have 20 walks or more; \"vs all\" compares with every walk instead, which flatters whatever is only offered late.").AppendLine();
+        sb.AppendLine("| card | offered | taken | blended | played | burned | walks that took it | their win rate | passed it: win rate | lift | vs all | used in hand |");
+        sb.AppendLine("| --- | ---: | ---: | ---: | ---: | ---: | ---: | ---: | ---: | ---: | ---: | ---: |");
         foreach (var c in cards)
-            sb.AppendLine($"| {c.name} | {c.offered} | {c.taken} | {c.blended} | {c.played} | {c.burned} | {c.takenRuns} | {Pct(c.winRate)} | {Lift(c.winRate)} | {Pct(c.useRate)} |");
+            sb.AppendLine($"| {c.name} | {c.offered} | {c.taken} | {c.blended} | {c.played} | {c.burned} | {c.takenRuns} | {Pct(c.winRate)} | {Pct(c.passedRate)} | {Points(c.lift)} | {Lift(c.winRate)} | {Pct(c.useRate)} |");
 
         sb.AppendLine().AppendLine("### Relics").AppendLine();
         if (relics.Count == 0) sb.AppendLine("No relic was offered.");
         else
         {
-            sb.AppendLine("| relic | offered | bought | walks that bought it | their win rate | lift |").AppendLine("| --- | ---: | ---: | ---: | ---: | ---: |");
-            foreach (var r in relics) sb.AppendLine($"| {r.name} | {r.offered} | {r.taken} | {r.takenRuns} | {Pct(r.winRate)} | {Lift(r.winRate)} |");
+            sb.AppendLine("| relic | offered | bought | walks that bought it | their win rate | passed it: win rate | lift | vs all |").AppendLine("| --- | ---: | ---: | ---: | ---: | ---: | ---: | ---: |");
+            foreach (var r in relics) sb.AppendLine($"| {r.name} | {r.offered} | {r.taken} | {r.takenRuns} | {Pct(r.winRate)} | {Pct(r.passedRate)} | {Points(r.lift)} | {Lift(r.winRate)} |");
         }
         sb.AppendLine();
     }
+
+    private static string Points(double x) => double.IsNaN(x) ? "–" : (x * 100).ToString("+0;-0;0", CultureInfo.InvariantCulture);
 
     private string Lift(double rate) => double.IsNaN(rate) ? "–" : ((rate - winRate) * 100).ToString("+0;-0;0", CultureInfo.InvariantCulture);
 

@@ -28,9 +28,9 @@ public static class SimTargets
                 longest.enemy == null ? "no fights" : $"longest {longest.enemy} {longest.turns.ToString("0.0", CultureInfo.InvariantCulture)}", longest.turns <= MaxTurns);
             var rare = s.cards.Where(c => c.handFights > 0 && c.useRate < MinUse).Select(c => $"{c.name} {SimSummary.Pct(c.useRate)}").ToList();
             Line(sb, $"{s.bot}: every card used in 3% of fights where it is in hand", rare.Count == 0 ? "all" : string.Join(", ", rare), rare.Count == 0);
-            var lifted = s.cards.Concat(s.relics).Where(c => c.takenRuns >= FewWalks && c.winRate - s.winRate > MaxLift)
-                .Select(c => $"{c.name} +{((c.winRate - s.winRate) * 100).ToString("0", CultureInfo.InvariantCulture)}").ToList();
-            Line(sb, $"{s.bot}: no card or relic lifts the win rate by over 25 points (taken in {FewWalks}+ walks)",
+            var lifted = s.cards.Concat(s.relics).Where(c => c.lift > MaxLift)
+                .Select(c => $"{c.name} +{(c.lift * 100).ToString("0", CultureInfo.InvariantCulture)}").ToList();
+            Line(sb, $"{s.bot}: no card or relic lifts the win rate by over 25 points (over walks offered it that passed it by; {FewWalks}+ walks each side)",
                 lifted.Count == 0 ? "none" : string.Join(", ", lifted), lifted.Count == 0);
         }
         sb.AppendLine();

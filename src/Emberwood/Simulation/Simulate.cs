@@ -48,7 +48,8 @@ public static class Simulate
         {
             var dir = Path.GetDirectoryName(Path.GetFullPath(report));
             if (dir != null) Directory.CreateDirectory(dir);
-            File.WriteAllText(report, ReportHeader(bots, walks, first) + text);
+            var chartLink = options.outFile == null ? null : Path.GetRelativePath(dir ?? ".", Path.ChangeExtension(Path.GetFullPath(options.outFile), ".png"));
+            File.WriteAllText(report, ReportHeader(bots, walks, first, chartLink) + text);
             Console.Error.WriteLine($"report: {report}");
         }
         if (options.outFile is { } outFile)
@@ -65,10 +66,10 @@ public static class Simulate
         return records.All(r => r.finished) ? 0 : 1;
     }
 
-    private static string ReportHeader(IReadOnlyList<string> bots, int walks, ulong first) =>
+    private static string ReportHeader(IReadOnlyList<string> bots, int walks, ulong first, string? chart) =>
         $"# Balance\n\nThe simulator's summary of {walks} walks per bot from seed {first}, played on the real scene by the bots "
-        + $"{string.Join(", ", bots)}. Made by `tools/balance.sh` (which runs `--simulate {walks} --bot all --seed {first} --report docs/balance.md`); "
-        + "run it again after changing content.\n\n";
+        + $"{string.Join(", ", bots)}. Made by `tools/balance.sh`, which runs `--simulate {walks} --bot all --seed {first} --report docs/balance.md`; "
+        + "run it again after changing content.\n\n" + (chart == null ? "" : $"![win rate by scene, deaths by enemy, card pick and win rates]({chart.Replace('\\', '/')})\n\n");
 
     public static string Summary(IReadOnlyList<SimRecord> records, IReadOnlyList<string> bots, int walks, ulong first, int jobs, double seconds)
     {
@@ -95,7 +96,7 @@ public static class Simulate
             for (var i = 0; i < walks; i++) queue.Enqueue((b, first + (ulong)i));
         var total = queue.Count;
         var results = new List<SimRecord>(total);
-        var bar = progress == null ? null : new ProgressBar(progress, total);
+        var bar = progress == null ? null : new ProgressBar(progress, total, terminal: progress == Console.Error && !Console.IsErrorRedirected);
         var workers = new List<SimWorker>();
         using var done = new System.Collections.Concurrent.BlockingCollection<(SimWorker worker, SimRecord? record, string? failure)>();
         try
