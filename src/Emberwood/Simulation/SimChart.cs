@@ -87,6 +87,9 @@ public static class SimChart
                 });
             }
         plot.Add.Bars(bars);
+        // Room above the tallest bar for the legend.
+        var top = bars.Count == 0 ? 1 : bars.Max(b => b.Value);
+        plot.Axes.SetLimitsY(0, Math.Max(1, top) * 1.2);
         plot.Axes.Bottom.SetTicks(Enumerable.Range(0, categories.Count).Select(i => (double)i).ToArray(), categories.ToArray());
         var turned = categories.Count > 6;
         plot.Axes.Bottom.TickLabelStyle.Rotation = turned ? 90 : 0;
@@ -96,7 +99,6 @@ public static class SimChart
         plot.Axes.Left.TickLabelStyle.FontSize = 15;
         plot.Axes.Bottom.MajorTickStyle.Length = 0;
         plot.Axes.Left.Label.Text = yLabel;
-        plot.Axes.Margins(bottom: 0);
         plot.Axes.SetLimitsX(-0.6, Math.Max(0.6, categories.Count - 0.4));
         plot.Title(title, 22);
         plot.Legend.ManualItems.Clear();
