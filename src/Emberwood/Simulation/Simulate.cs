@@ -30,6 +30,14 @@ public static class Simulate
             Console.Error.WriteLine($"--out {o}: the records are written as .json or .csv");
             return 2;
         }
+        // Bad content never starts the workers: the author gets the whole list at once.
+        var errors = ContentErrors(assets, content);
+        if (errors.Count > 0)
+        {
+            Console.Error.WriteLine("内容有误，无法模拟：");
+            foreach (var e in errors) Console.Error.WriteLine(e);
+            return 1;
+        }
         var first = options.seed ?? 1;
         var jobs = options.jobs ?? Environment.ProcessorCount;
         var clock = Stopwatch.StartNew();
@@ -64,6 +72,13 @@ public static class Simulate
             Console.Error.WriteLine($"records: {outFile}\nchart: {chart}");
         }
         return records.All(r => r.finished) ? 0 : 1;
+    }
+
+    private static IReadOnlyList<Content.ContentMessage> ContentErrors(string assets, string content)
+    {
+        var scratch = Directory.CreateTempSubdirectory("emberwood-sim-check-").FullName;
+        try { return GameResources.Load(assets, content, new Emberwood.Engine.Storage.KeyValueStore(Path.Combine(scratch, "store.json"))).errors; }
+        finally { Directory.Delete(scratch, recursive: true); }
     }
 
     private static string ReportHeader(IReadOnlyList<string> bots, int walks, ulong first, string? chart) =>

@@ -96,14 +96,32 @@ public sealed class SimulationTests : IDisposable
     }
 
     [Theory]
-    [InlineData("--bot", "nobody", "--bot nobody: no such bot; the bots are random, greedy, keeper and all")]
-    [InlineData("--out", "walks.txt", "--out walks.txt: the records are written as .json or .csv")]
-    public void The_command_refuses_a_bot_or_a_file_it_does_not_know(string option, string value, string message)
+    [InlineData("--bot", "nobody", 2, "--bot nobody: no such bot; the bots are random, greedy, keeper and all")]
+    [InlineData("--out", "walks.txt", 2, "--out walks.txt: the records are written as .json or .csv")]
+    // A resource card with a negative stock: no worker starts, and the error names its file and line.
+    [InlineData("--content", "count: -2", 1, "木柴.yaml:3")]
+    public void The_command_refuses_a_bot_a_file_or_content_it_cannot_use(string option, string value, int exit, string message)
     {
+        if (option == "--content")
+        {
+            var content = Path.Combine(_dir, "content");
+            CopyTree(Content, content);
+            var wood = Directory.GetFiles(content, "木柴.yaml", SearchOption.AllDirectories).Single();
+            File.WriteAllText(wood, File.ReadAllText(wood).Replace("count: 3", value));
+            value = content;
+        }
         var (code, stdout, stderr) = GameCommand.Run(Path.Combine(_dir, "data"), "--simulate", "1", option, value);
 
-        Assert.Equal(2, code);
+        Assert.True(exit == code, $"exit {code}\n{stdout}\n{stderr}");
         Assert.Contains(message, stderr);
         Assert.Empty(stdout);
+    }
+
+    private static void CopyTree(string from, string to)
+    {
+        foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
+            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, dir)));
+        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+            File.Copy(file, Path.Combine(to, Path.GetRelativePath(from, file)));
     }
 }
