@@ -41,6 +41,7 @@ public sealed class SimPlayer
     private CardData? _pendingOffer;
     private int _blocked, _choiceWaits;
     private List<string>? _trace;
+    private readonly SimControls _controls;
     /// <summary>Actions in a row a control may stay out of reach before the walk is given up.</summary>
     private const int MaxBlocked = 40;
 
@@ -50,6 +51,7 @@ public sealed class SimPlayer
         _bot = bot;
         _speed = speed;
         _rec = new SimRecord { seed = seed, bot = bot.name };
+        _controls = new SimControls(host, speed);
     }
 
     /// <summary>Plays the walk of <paramref name="seed"/> with the named bot on content loaded for it alone.</summary>
@@ -71,6 +73,7 @@ public sealed class SimPlayer
         // has got to, so a drag that is quick in game time can fall short of the slot.
         var host = new HeadlessHost(rt, FrameSeconds) { dragSteps = Math.Max(2, (int)Math.Ceiling(DragSeconds / (FrameSeconds * speed) - 1e-6)) };
         var player = new SimPlayer(host, bot, seed, speed) { _trace = trace };
+        player._controls.trace = trace;
         try { player.PlayWalk(); }
         catch (Exception e) when (e is InvalidOperationException or ArgumentException or NullReferenceException or IndexOutOfRangeException)
         {
@@ -486,27 +489,6 @@ public sealed class SimPlayer
         _removeTarget = null;
     }
 
-    private SceneObject? FindIn(string panel, string name)
-    {
-        var root = Find(panel);
-        if (root == null) return null;
-        SceneObject? found = null;
-        void Walk(SceneObject o)
-        {
-            if (found != null) return;
-            if (o.name == name && o.activeInHierarchy) { found = o; return; }
-            for (var i = 0; i < o.childCount; i++) Walk(o.GetChild(i));
-        }
-        Walk(root);
-        return found;
-    }
-
-    private void ClickIn(string panel, string name)
-    {
-        if (FindIn(panel, name) is { } o) _host.Click(o);
-        else Wait(0.2f);
-    }
-
     /// <summary>A recipe the stocks pay for once, with room for the cards it makes: one that makes an action card first.</summary>
     private static BlendItem? AffordableRecipe()
     {
@@ -596,85 +578,15 @@ public sealed class SimPlayer
         Wait(0.8f);
     }
 
-    // ---- helpers ----
+    // ---- controls ----
 
-    /// <summary>Runs the game for that many of its own seconds.</summary>
-    private void Wait(float gameSeconds)
-    {
-        // The settings loaded on the title put the clock back to the player's speed; the walk keeps its own.
-        _host.runtime.clock.speed = _speed;
-        _host.RunFor(gameSeconds / _speed);
-    }
-
-    /// <summary>Runs the game until the condition holds, for at most that many of its own seconds.</summary>
-    private bool Until(Func<bool> condition, float gameSeconds)
-    {
-        _host.runtime.clock.speed = _speed;
-        return _host.RunUntil(condition, gameSeconds / _speed);
-    }
-
-    private bool Shown(string name) => Find(name) is { activeInHierarchy: true };
-
-    private void Click(string name)
-    {
-        _trace?.Add("click " + name);
-        ClickNamed(name);
-    }
-
-    private void ClickNamed(string name) => _host.Click(Find(name) ?? throw new InvalidOperationException($"no control named '{name}'"));
-
-    private readonly Dictionary<string, List<SceneObject>> _named = new(StringComparer.Ordinal);
-
-    /// <summary>
-    /// The object of that name, an active one first, as the host finds it; the scene's controls are built once for
-    /// the walk, so each name is looked up in the tree once (again only when one of its objects has gone).
-    /// </summary>
-    private SceneObject? Find(string name)
-    {
-        if (!_named.TryGetValue(name, out var all) || Gone(all))
-        {
-            all = _host.FindAll(name);
-            if (all.Count == 0) return null;
-            _named[name] = all;
-        }
-        SceneObject? inactive = null;
-        foreach (var o in all)
-        {
-            if (o.activeInHierarchy) return o;
-            inactive ??= o;
-        }
-        return inactive;
-    }
-
-    /// <summary>Whether a tap on the centre of each would reach it (nothing fading in over it).</summary>
-    private bool AllReachable(List<SceneObject> all)
-    {
-        foreach (var o in all)
-        {
-            var hits = _host.RaycastAll(HeadlessHost.CentreOf(o));
-            if (hits.Count == 0 || !Within(hits[0].gameObject, o)) return false;
-        }
-        return true;
-    }
-
-    private static bool Within(SceneObject? hit, SceneObject o)
-    {
-        for (var p = hit; p != null; p = p.parent)
-            if (p == o) return true;
-        return false;
-    }
-
-    private static bool Gone(List<SceneObject> all)
-    {
-        foreach (var o in all)
-            if (o.destroyed || o.destroying) return true;
-        return false;
-    }
-
-    private SceneObject? OfferShown(string prefix)
-    {
-        for (var i = 0; i < 6; i++)
-            if (Find(prefix + i) is { activeInHierarchy: true } o) return o;
-        return null;
-    }
+    private void Wait(float gameSeconds) => _controls.Wait(gameSeconds);
+    private bool Until(Func<bool> condition, float gameSeconds) => _controls.Until(condition, gameSeconds);
+    private bool Shown(string name) => _controls.Shown(name);
+    private void Click(string name) => _controls.Click(name);
+    private SceneObject? Find(string name) => _controls.Find(name);
+    private SceneObject? FindIn(string panel, string name) => _controls.FindIn(panel, name);
+    private void ClickIn(string panel, string name) => _controls.ClickIn(panel, name);
+    private bool AllReachable(List<SceneObject> all) => _controls.AllReachable(all);
+    private SceneObject? OfferShown(string prefix) => _controls.OfferShown(prefix);
 }
