@@ -33,6 +33,14 @@ internal sealed record CommandLine
     public string? replay { get; init; }
     /// <summary>Inputs the monkey sends per seed.</summary>
     public int? inputs { get; init; }
+    /// <summary>Whole walks to simulate headless, when given; with the bot, workers, records file and report below.</summary>
+    public int? simulate { get; init; }
+    public string? bot { get; init; }
+    public int? jobs { get; init; }
+    public string? outFile { get; init; }
+    public string? report { get; init; }
+    /// <summary>A worker of the simulator: reads walk seeds on its input and writes one record per line.</summary>
+    public bool simWorker { get; init; }
 
     public const string Usage = """
         Emberwood (余烬之森)
@@ -59,6 +67,12 @@ internal sealed record CommandLine
           --replay FILE [--windowed]        play a replay back headless (or in the window, at its own
                                             pace), print the final state's digest, exit 1 when it differs
                                             from the one the file recorded
+          --simulate N [--seed S] [--bot NAME] [--jobs J] [--out FILE] [--report FILE]
+                                            play N whole walks headless (seeds S, S+1, ..., default 1)
+                                            with a bot (random, greedy, keeper or all; default greedy)
+                                            over J worker processes (default: the cores), print a summary;
+                                            --out writes the records (.json or .csv) and a chart .png
+                                            beside them, --report the summary as Markdown
           --soak DIR [--seed S]             play random input headless on DIR's store until killed
           --start-check DIR                 start once on DIR's store: take up the saved walk or begin a
                                             new one, print which, exit 1 on a fault
@@ -149,6 +163,30 @@ internal sealed record CommandLine
                     if (checkDir == null) { error = "--start-check needs a data folder"; return c; }
                     c = c with { startCheck = checkDir };
                     break;
+                case "--simulate":
+                    if (!int.TryParse(Next(), out var walks) || walks <= 0) { error = "--simulate needs a positive number of walks"; return c; }
+                    c = c with { simulate = walks };
+                    break;
+                case "--bot":
+                    var bot = Next();
+                    if (bot == null) { error = "--bot needs a name: random, greedy, keeper or all"; return c; }
+                    c = c with { bot = bot };
+                    break;
+                case "--jobs":
+                    if (!int.TryParse(Next(), out var jobs) || jobs <= 0) { error = "--jobs needs a positive number of workers"; return c; }
+                    c = c with { jobs = jobs };
+                    break;
+                case "--out":
+                    var outFile = Next();
+                    if (outFile == null) { error = "--out needs a file name ending in .json or .csv"; return c; }
+                    c = c with { outFile = outFile };
+                    break;
+                case "--report":
+                    var report = Next();
+                    if (report == null) { error = "--report needs a file name"; return c; }
+                    c = c with { report = report };
+                    break;
+                case "--sim-worker": c = c with { simWorker = true }; break;
                 case "--inputs":
                     if (!int.TryParse(Next(), out var inputs) || inputs <= 0) { error = "--inputs needs a positive whole number"; return c; }
                     c = c with { inputs = inputs };

@@ -61,6 +61,8 @@ try
         Console.WriteLine(Emberwood.Robustness.StartCheck.Describe(outcome));
         return outcome.fault == null ? 0 : 1;
     }
+    if (options.simWorker) return Emberwood.Simulation.Simulate.Worker(assets, content, options.bot ?? "greedy");
+    if (options.simulate is { } walks) return Emberwood.Simulation.Simulate.Run(assets, content, options, walks);
     if (options.monkey is { } monkeySeeds) return MonkeyRun(assets, content, monkeySeeds, options.seed ?? 1, options.inputs ?? 1000);
 
     var seed = options.seed ?? (ulong)Environment.TickCount64 | 1;
