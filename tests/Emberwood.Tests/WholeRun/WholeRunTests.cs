@@ -40,10 +40,11 @@ public sealed class WholeRunTests : IDisposable
     [Fact]
     public void From_the_start_control_through_the_opening_and_the_start_page_along_the_map_to_the_good_ending()
     {
-        // Launch seed 2 gives a walk the bot gets out of: it plays plainly, and with all five enemies in the forest it
-        // gets through about half its walks when it blends (a player who plans does far better). Its action list fills up
+        // Launch seed 9 gives a walk the bot gets out of: it plays plainly, and with all five enemies in the forest it
+        // gets through about a quarter of its walks when it blends (it takes every card offered and drops its plainest to
+        // make room, so its deck fills with cards it plays badly; a player who plans does far better). Its action list fills up
         // on the way, so it makes room in the backpack for the cards it is offered.
-        var host = RealGame.Launch(StoreFile, seed: 2);
+        var host = RealGame.Launch(StoreFile, seed: 9);
         var deck = CardManager.instance!.GetActionCardNum();
         var bot = new RunBot(host) { blend = true };
         bot.Start();
