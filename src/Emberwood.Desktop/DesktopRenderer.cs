@@ -496,7 +496,11 @@ internal sealed unsafe class DesktopRenderer : IDisposable
             float x0 = x - r, x1 = x + r, y0 = y - r, y1 = y + r;
             float cx0 = MathF.Max(x0, left), cx1 = MathF.Min(x1, right), cy0 = MathF.Max(y0, top), cy1 = MathF.Min(y1, bottom);
             if (cx0 >= cx1 || cy0 >= cy1) continue;
-            float u0 = (cx0 - x0) / (2 * r), u1 = (cx1 - x0) / (2 * r), v0 = (cy0 - y0) / (2 * r), v1 = (cy1 - y0) / (2 * r);
+            // An edge left whole keeps its texture coordinate exactly.
+            var u0 = cx0 == x0 ? 0f : (cx0 - x0) / (x1 - x0);
+            var u1 = cx1 == x1 ? 1f : (cx1 - x0) / (x1 - x0);
+            var v0 = cy0 == y0 ? 0f : (cy0 - y0) / (y1 - y0);
+            var v1 = cy1 == y1 ? 1f : (cy1 - y0) / (y1 - y0);
             Rlgl.CheckRenderBatchLimit(4);
             Rlgl.Color4ub(p.color.r, p.color.g, p.color.b, p.color.a);
             Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(cx0, cy0);
