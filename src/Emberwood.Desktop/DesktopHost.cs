@@ -101,6 +101,8 @@ public static class DesktopHost
         var frame = 0;
         var dt = FallbackFrame(rt);
         var lastScale = -1f;
+        // Every frame the same length of game time, so two runs of a screenshot show the very same moment.
+        var fixedStep = Environment.GetEnvironmentVariable("EMBERWOOD_FIXED_STEP") == "1";
 
         while (!Raylib.WindowShouldClose() && !rt.quitRequested)
         {
@@ -158,7 +160,7 @@ public static class DesktopHost
             if (stats != null && frame > warmup) stats.Add(Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds, c1 - c0, b1 - b0, r1 - r0);
             if (lastFrame) break;
 
-            if (o.drive != null) continue;
+            if (o.drive != null || fixedStep) continue;
             var ft = Raylib.GetFrameTime();
             dt = ft > 0 ? Math.Min(ft, 0.1) : FallbackFrame(rt);
         }

@@ -73,31 +73,38 @@ internal sealed unsafe class DesktopRenderer : IDisposable
     public void Render(DrawList list, float time)
     {
         textureSwitches = materialSwitches = 0;
-        Raylib.ClearBackground(Color.Black);
         var canvasW = CanvasWidth * scale;
         var canvasH = CanvasHeight * scale;
-
         var cam = list.cameraPosition;
         var halfHeight = MathF.Max(list.cameraHalfHeight, 1e-3f);
-        var overlay = list.lightingEnabled && _shaders.overlay.valid && list.lights.Count <= ShaderSet.OverlayLights;
-        if (list.lightingEnabled && !overlay && _shaders.composite.valid) DrawWorldThroughLightMap(list, canvasW, canvasH);
+        // A light that is the same everywhere needs no pass of its own: the world's colours are multiplied by it.
+        var tint = Vector3.One;
+        var lit = list.lightingEnabled && !UniformLight(list, out tint);
+        var overlay = lit && _shaders.overlay.valid && list.lights.Count <= ShaderSet.OverlayLights;
+        var lightMap = lit && !overlay && _shaders.composite.valid;
+        // Without bars an opaque backdrop covers the whole window: no clear and no scissor, so nothing splits the
+        // world's batch.
+        var bars = offsetX > 0 || offsetY > 0 || offsetX + canvasW < Raylib.GetScreenWidth() || offsetY + canvasH < Raylib.GetScreenHeight();
+        if (bars || lightMap || list.clearColor.a < 255) Raylib.ClearBackground(Color.Black);
+        if (lightMap) DrawWorldThroughLightMap(list, canvasW, canvasH);
         else
         {
             // Straight onto the screen inside the canvas, then (when lit) the light over it in one more quad:
-            // no render targets, so the driver starts no extra passes.
+            // no render targets, so the driver starts no extra passes. The backdrop and the sprites share one batch.
             var k = canvasH / (2f * halfHeight);
             Rlgl.DrawRenderBatchActive();
-            Raylib.BeginScissorMode((int)offsetX, (int)offsetY, (int)MathF.Ceiling(canvasW), (int)MathF.Ceiling(canvasH));
-            Raylib.DrawRectangleRec(new Rectangle(offsetX, offsetY, canvasW, canvasH), ToRl(list.clearColor));
+            if (bars) Raylib.BeginScissorMode((int)offsetX, (int)offsetY, (int)MathF.Ceiling(canvasW), (int)MathF.Ceiling(canvasH));
             Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
             Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+            Raylib.DrawRectangleRec(new Rectangle(offsetX, offsetY, canvasW, canvasH), ToRl(Tinted(list.clearColor, tint)));
             DrawQuadRun(list, list.world, list.worldCount, null, k, offsetX + canvasW * 0.5f - cam.X * k, -k,
-                offsetY + canvasH * 0.5f + cam.Y * k, useClips: false);
+                offsetY + canvasH * 0.5f + cam.Y * k, useClips: false, tint);
             Raylib.EndBlendMode();
             if (overlay) DrawLightOverlay(list, cam, halfHeight, canvasW, canvasH);
-            Raylib.EndScissorMode();
+            if (bars) Raylib.EndScissorMode();
         }
 
+        // Cut to the canvas by hand rather than by a scissor, so they go in the interface's batch.
         if (list.particles.Count > 0) DrawParticles(list, cam);
 
         int[]? order = null;
@@ -106,8 +113,38 @@ internal sealed unsafe class DesktopRenderer : IDisposable
             _batcher.Sort(list.ui, list.uiCount);
             order = _batcher.order;
         }
-        DrawQuadRun(list, list.ui, list.uiCount, order, scale, offsetX, scale, offsetY, useClips: true);
+        DrawQuadRun(list, list.ui, list.uiCount, order, scale, offsetX, scale, offsetY, useClips: true, Vector3.One);
     }
+
+    /// <summary>
+    /// Whether the world's light is the same at every point (only global lights, the others too faint to show), and
+    /// the factor it multiplies the world by, as the overlay would: twice the ambient's half plus every light's
+    /// half strength, each capped at 1. False too when that factor passes 1, which a vertex colour cannot hold.
+    /// </summary>
+    private static bool UniformLight(DrawList list, out Vector3 factor)
+    {
+        var a = list.ambient;
+        var sum = new Vector3(a.r / 2 / 255f, a.g / 2 / 255f, a.b / 2 / 255f);
+        factor = Vector3.One;
+        for (var i = 0; i < list.lights.Count; i++)
+        {
+            var l = list.lights[i];
+            var strength = MathF.Round(Math.Clamp(l.intensity * 0.5f, 0f, 1f) * 255f) / 255f;
+            if (strength <= 0f) continue;
+            if (l.radius > 0) return false;
+            sum += new Vector3(l.color.r, l.color.g, l.color.b) / 255f * strength;
+        }
+        // The overlay's output is a byte per channel: the same rounding here.
+        sum = Vector3.Min(sum, Vector3.One);
+        sum = new Vector3(MathF.Round(sum.X * 255f), MathF.Round(sum.Y * 255f), MathF.Round(sum.Z * 255f)) / 255f;
+        factor = 2f * sum;
+        return factor.X <= 1f && factor.Y <= 1f && factor.Z <= 1f;
+    }
+
+    private static Color32 Tinted(Color32 c, Vector3 tint) => tint == Vector3.One ? c
+        : new Color32(Scaled(c.r, tint.X), Scaled(c.g, tint.Y), Scaled(c.b, tint.Z), c.a);
+
+    private static byte Scaled(byte v, float f) => (byte)Math.Clamp((int)MathF.Round(v * f), 0, 255);
 
     /// <summary>
     /// The world in render-texture pixels (y down from the top, the camera at the centre), then its light map,
@@ -123,7 +160,7 @@ internal sealed unsafe class DesktopRenderer : IDisposable
         // Keep the target opaque: plain alpha blending would also blend its alpha channel and let the bars show through.
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-        DrawQuadRun(list, list.world, list.worldCount, null, k, _rtW * 0.5f - cam.X * k, -k, _rtH * 0.5f + cam.Y * k, useClips: false);
+        DrawQuadRun(list, list.world, list.worldCount, null, k, _rtW * 0.5f - cam.X * k, -k, _rtH * 0.5f + cam.Y * k, useClips: false, Vector3.One);
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
 
@@ -189,8 +226,9 @@ internal sealed unsafe class DesktopRenderer : IDisposable
     /// top-left corner.
     /// </summary>
     private void DrawQuadRun(DrawList list, Quad[] quads, int count, int[]? order, float ax, float bx, float ay, float by,
-        bool useClips)
+        bool useClips, Vector3 tint)
     {
+        var tinted = tint != Vector3.One;
         if (count == 0) return;
         var begun = false;
         uint tex = uint.MaxValue;
@@ -257,7 +295,8 @@ internal sealed unsafe class DesktopRenderer : IDisposable
                 begun = true;
             }
             Rlgl.CheckRenderBatchLimit(4);
-            Rlgl.Color4ub(q.color.r, q.color.g, q.color.b, q.color.a);
+            var c = tinted ? Tinted(q.color, tint) : q.color;
+            Rlgl.Color4ub(c.r, c.g, c.b, c.a);
             // Counter-clockwise on screen, as raylib's own quads: top-left, bottom-left, bottom-right, top-right.
             Rlgl.TexCoord2f(uv0.X, uv0.Y); Rlgl.Vertex2f(ax * q.p0.X + bx, ay * q.p0.Y + by);
             Rlgl.TexCoord2f(uv3.X, uv3.Y); Rlgl.Vertex2f(ax * q.p3.X + bx, ay * q.p3.Y + by);
@@ -432,13 +471,18 @@ internal sealed unsafe class DesktopRenderer : IDisposable
         Raylib.EndTextureMode();
     }
 
-    /// <summary>Particles as soft dots over the lit world, inside the canvas.</summary>
+    /// <summary>
+    /// Particles as soft dots over the lit world, cut to the canvas on the CPU (a dot is an upright square, so its
+    /// cut edges and texture coordinates land on the very pixels a scissor would keep), in the interface's state.
+    /// </summary>
     private void DrawParticles(DrawList list, Vector2 cam)
     {
         var unitsPerWorld = CanvasHeight * 0.5f / MathF.Max(list.cameraHalfHeight, 1e-3f) * scale;
         var cx = offsetX + CanvasWidth * 0.5f * scale;
         var cy = offsetY + CanvasHeight * 0.5f * scale;
-        Raylib.BeginScissorMode((int)offsetX, (int)offsetY, (int)MathF.Ceiling(CanvasWidth * scale), (int)MathF.Ceiling(CanvasHeight * scale));
+        float left = (int)offsetX, top = (int)offsetY;
+        var right = left + (int)MathF.Ceiling(CanvasWidth * scale);
+        var bottom = top + (int)MathF.Ceiling(CanvasHeight * scale);
         Rlgl.SetTexture(_dot.Id);
         Rlgl.Begin(DrawQuads);
         for (var i = 0; i < list.particles.Count; i++)
@@ -448,16 +492,24 @@ internal sealed unsafe class DesktopRenderer : IDisposable
             var y = cy - (p.position.Y - cam.Y) * unitsPerWorld;
             // The dot fades to nothing at its edge, so draw it larger than the particle's solid size.
             var r = p.size * unitsPerWorld;
+            if (!(r > 0)) continue;
+            float x0 = x - r, x1 = x + r, y0 = y - r, y1 = y + r;
+            float cx0 = MathF.Max(x0, left), cx1 = MathF.Min(x1, right), cy0 = MathF.Max(y0, top), cy1 = MathF.Min(y1, bottom);
+            if (cx0 >= cx1 || cy0 >= cy1) continue;
+            // An edge left whole keeps its texture coordinate exactly.
+            var u0 = cx0 == x0 ? 0f : (cx0 - x0) / (x1 - x0);
+            var u1 = cx1 == x1 ? 1f : (cx1 - x0) / (x1 - x0);
+            var v0 = cy0 == y0 ? 0f : (cy0 - y0) / (y1 - y0);
+            var v1 = cy1 == y1 ? 1f : (cy1 - y0) / (y1 - y0);
             Rlgl.CheckRenderBatchLimit(4);
             Rlgl.Color4ub(p.color.r, p.color.g, p.color.b, p.color.a);
-            Rlgl.TexCoord2f(0, 0); Rlgl.Vertex2f(x - r, y - r);
-            Rlgl.TexCoord2f(0, 1); Rlgl.Vertex2f(x - r, y + r);
-            Rlgl.TexCoord2f(1, 1); Rlgl.Vertex2f(x + r, y + r);
-            Rlgl.TexCoord2f(1, 0); Rlgl.Vertex2f(x + r, y - r);
+            Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(cx0, cy0);
+            Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(cx0, cy1);
+            Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(cx1, cy1);
+            Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(cx1, cy0);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
-        Raylib.EndScissorMode();
     }
 
     private void EnsureTargets(int w, int h)

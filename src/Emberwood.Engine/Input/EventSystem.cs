@@ -18,6 +18,10 @@ public sealed class EventSystem
     private SceneObject? _clickTarget;
     private SceneObject? _keyPress, _keyClickTarget;
     internal readonly List<Canvas> canvasScratch = new();
+    /// <summary>The raycast targets as the last frame drew them (the canvas drawer fills it).</summary>
+    internal readonly HitLayout hitLayout = new();
+    private int _hitsVersion = -1;
+    private bool _hitsValid;
 
     internal EventSystem(Runtime rt) => _rt = rt;
 
@@ -69,7 +73,17 @@ public sealed class EventSystem
         _lastPosition = pos;
         _hasLast = true;
 
-        RaycastAll(pos, data.hits);
+        // The same point over the same targets finds the same hits: only a press or a release, a move of the
+        // pointer, or a change to the targets the last frame drew (or no frame drawn since) raycasts again.
+        var layout = hitLayout;
+        var same = _hitsValid && data.delta == Vector2.Zero && dev.down == _wasDown
+            && layout.frame == _rt.clock.frameCount - 1 && layout.version == _hitsVersion;
+        if (!same)
+        {
+            RaycastAll(pos, data.hits);
+            _hitsValid = layout.frame == _rt.clock.frameCount - 1;
+            _hitsVersion = layout.version;
+        }
         data.pointerCurrentRaycast = data.hits.Count > 0 ? data.hits[0] : default;
         var over = data.hits.Count > 0 ? data.hits[0].gameObject : null;
 

@@ -36,9 +36,13 @@ public sealed class QuadBatcher
     private int _entryCount;
     // Per quad: the next quad of the same batch.
     private int[] _nextInBatch = new int[1024];
-    // Per batch: its first quad (whose state is the batch's) and its last.
-    private int[] _batchFirst = new int[64], _batchLast = new int[64];
+    // Per batch: its first quad (whose state is the batch's) and its last, and the batch before it of the same state.
+    private int[] _batchFirst = new int[64], _batchLast = new int[64], _prevOfState = new int[64];
     private int[] _order = new int[1024];
+    // Per state (texture, material, clip) met this sort: its newest batch, so a quad finds its state's batches
+    // without going through every batch.
+    private readonly Dictionary<(TexturePage? texture, int material, int clip), int> _stateIndex = new();
+    private int[] _stateLast = new int[64];
 
     public QuadBatcher(float canvasWidth = 1280f, float canvasHeight = 720f, int columns = 32, int rows = 18)
     {
@@ -68,18 +72,23 @@ public sealed class QuadBatcher
         Array.Fill(_cellHead, -1);
         Array.Fill(_cellMaxBatch, -1);
         _entryCount = 0;
+        _stateIndex.Clear();
         var batches = 0;
+        var lastState = -1;
 
         for (var j = 0; j < quadCount; j++)
         {
             ref var q = ref quads[j];
             var box = Bounds(q);
             CellRange(box, out var cx0, out var cy0, out var cx1, out var cy1);
+            // Runs of one state are the rule: the quad before's state is asked for first.
+            var state = j > 0 && lastState >= 0 && SameState(quads[j - 1], q) ? lastState : StateOf(q);
+            lastState = state;
 
             // The quad joins the earliest batch of its state that comes after every batch holding a quad it
             // overlaps: the earlier a quad goes, the fewer later quads are held back by it. Only quads in
             // batches after the current choice can move it on, so most cells and quads are skipped.
-            var chosen = NextOfState(quads, q, 0, batches);
+            var chosen = NextOfState(state, 0);
             for (var cy = cy0; cy <= cy1 && chosen >= 0; cy++)
             for (var cx = cx0; cx <= cx1 && chosen >= 0; cx++)
             {
@@ -90,7 +99,7 @@ public sealed class QuadBatcher
                     ref var entry = ref _entries[e];
                     e = entry.next;
                     if (entry.batch <= chosen || !Overlaps(entry.box, box)) continue;
-                    chosen = NextOfState(quads, q, entry.batch, batches);
+                    chosen = NextOfState(state, entry.batch);
                     if (chosen < 0 || _cellMaxBatch[cell] <= chosen) break;
                 }
             }
@@ -100,9 +109,12 @@ public sealed class QuadBatcher
                 {
                     Array.Resize(ref _batchFirst, batches * 2);
                     Array.Resize(ref _batchLast, batches * 2);
+                    Array.Resize(ref _prevOfState, batches * 2);
                 }
                 chosen = batches++;
                 _batchFirst[chosen] = j;
+                _prevOfState[chosen] = _stateLast[state];
+                _stateLast[state] = chosen;
             }
             else _nextInBatch[_batchLast[chosen]] = j;
             _batchLast[chosen] = j;
@@ -130,12 +142,24 @@ public sealed class QuadBatcher
         batchCount = batches;
     }
 
-    /// <summary>The first batch from <paramref name="from"/> on with the state of <paramref name="q"/>, or -1.</summary>
-    private int NextOfState(Quad[] quads, in Quad q, int from, int batches)
+    /// <summary>The first batch from <paramref name="from"/> on of <paramref name="state"/>, or -1: back through its batches from the newest.</summary>
+    private int NextOfState(int state, int from)
     {
-        for (var b = from; b < batches; b++)
-            if (SameState(quads[_batchFirst[b]], q)) return b;
-        return -1;
+        var found = -1;
+        for (var b = _stateLast[state]; b >= from; b = _prevOfState[b]) found = b;
+        return found;
+    }
+
+    /// <summary>The index of the quad's state among those met this sort, a new one (with no batch yet) when first met.</summary>
+    private int StateOf(in Quad q)
+    {
+        var key = (q.texture, q.material, q.clip);
+        if (_stateIndex.TryGetValue(key, out var s)) return s;
+        s = _stateIndex.Count;
+        if (s == _stateLast.Length) Array.Resize(ref _stateLast, s * 2);
+        _stateLast[s] = -1;
+        _stateIndex.Add(key, s);
+        return s;
     }
 
     private void EnsureQuadCapacity(int n)

@@ -61,7 +61,7 @@ public sealed class ParticleEmitter : Behaviour
             Array.Resize(ref _particles, Math.Max(0, maxParticles));
             _alive = Math.Min(_alive, _particles.Length);
         }
-        _random ??= new GameRandom((ulong)(uint)gameObject.name.GetHashCode() | 0x5EED00000000UL);
+        _random ??= new GameRandom(NameSeed(gameObject.name) | 0x5EED00000000UL);
         var origin = transform.position;
         var at = new Vector2(origin.X, origin.Y);
         var n = Math.Min(count, _particles.Length - _alive);
@@ -112,5 +112,16 @@ public sealed class ParticleEmitter : Behaviour
             var t = p.age / p.life;
             into.Add(new ParticleDraw(p.position, size * (1f - 0.5f * t), tint.ToColor32(1f - t)));
         }
+    }
+
+    /// <summary>
+    /// The name's FNV-1a hash: the same in every process (a string's own hash code changes from one process to the
+    /// next), so an emitter sprays the same particles each run.
+    /// </summary>
+    private static ulong NameSeed(string name)
+    {
+        var h = 2166136261u;
+        foreach (var c in name) h = (h ^ c) * 16777619u;
+        return h;
     }
 }

@@ -19,6 +19,11 @@ public sealed class FightSandbox : Behaviour
 
     public const string SceneName = "fight";
 
+    private static readonly string[] s_busyLines =
+    {
+        "火把的光摇晃了一下", "林间传来松鼠的脚步", "余烬落在了落叶上", "远处的树影动了动", "风从林中穿过",
+    };
+
     public static void Build(Runtime rt, GameResources res, string? enemyName = null, BusyFight busy = BusyFight.None)
     {
         GameSceneBuilder.Build(rt, res);
@@ -78,12 +83,15 @@ public sealed class FightSandbox : Behaviour
                 r.pointer.down = false;
             };
         }
-        // Floating numbers on both sides, a few at a time, for as long as the benchmark runs.
+        // Floating numbers on both sides, a few at a time, and five lines a second on the message stack, for as
+        // long as the benchmark runs.
         if (busy != BusyFight.Numbers) yield break;
+        var line = 0;
         runtime.timers.Every(0.2f, () =>
         {
             PlayerManager.instance?.ShowMessage("-3", false, Palette.Ember);
             EnemyManager.instance?.ShowMessage("-5", runtime.random.value < 0.3f, Color.white);
+            UIManager.instance?.ShowMessage(s_busyLines[line++ % s_busyLines.Length]);
         }, owner: gameObject);
     }
 }
