@@ -72,6 +72,33 @@ public sealed class RelicPlayTests
     }
 
     [Fact]
+    public void The_blood_pact_takes_twelve_health_for_good_and_sharpens_the_eyes_for_two_turns_of_every_fight()
+    {
+        using var w = new RealWalk(firstScene: "10松鼠的树洞");
+        w.Begin();
+        GameManager.instance!.AddDarkCoin(6);
+        Buy(w, w.res.content.Get<RemainData>("狼血契约"));
+        var player = PlayerManager.instance!;
+        Assert.Equal((28, 28), (player.maxHealth, player.Health));
+
+        WalkIntoFight(w);
+        var seen = new List<(int eyes, int draws)>();
+        int Draws() => w.ui.sideMessages.Count(m => m == "<color=#DB7438>狼眼</color> 产生效果");
+        seen.Add((player.GetDuration("狼眼"), Draws()));
+        for (var turn = 2; turn <= 3; turn++)
+        {
+            w.host.Click("playerTurnOverBtn");
+            Assert.True(w.host.RunUntil(() => !TurnManager.instance!.isPlayerTurn, 3f), "the turn did not pass to the enemy");
+            Assert.True(w.host.RunUntil(() => TurnManager.instance!.isPlayerTurn || !GameManager.instance.isFight, 8f), "the player's turn did not come back");
+            w.host.RunFor(1f);
+            seen.Add((player.GetDuration("狼眼"), Draws()));
+        }
+        // Granted as the fight begins, after the first turn's start: the eyes see at the 2nd and 3rd turn, then close.
+        Assert.Equal([(2, 0), (1, 1), (0, 2)], seen);
+        Assert.Contains("<color=#DB7438>狼眼</color> 已失效", w.ui.sideMessages);
+    }
+
+    [Fact]
     public void The_tinder_box_brings_a_dark_torch_back_up_to_two_by_blending_and_no_further()
     {
         using var w = new RealWalk(firstScene: "10松鼠的树洞");
