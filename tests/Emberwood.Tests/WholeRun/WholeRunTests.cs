@@ -86,9 +86,9 @@ public sealed class WholeRunTests : IDisposable
     [Fact]
     public void A_run_ends_badly_on_death_and_the_restarted_game_skips_the_opening_and_the_pages_keeping_coins_and_reward_level()
     {
-        // Launch seed 6: the bot wins a fight or more, filling its action list on the way (so the backpack's page is
+        // Launch seed 10: the bot wins a fight or more, filling its action list on the way (so the backpack's page is
         // met in this walk), then falls in one.
-        var host = RealGame.Launch(StoreFile, seed: 6);
+        var host = RealGame.Launch(StoreFile, seed: 10);
         var first = new RunBot(host);
         first.Start();
         first.PlayToEnd();
