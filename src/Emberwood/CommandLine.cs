@@ -4,6 +4,10 @@ namespace Emberwood;
 internal sealed record CommandLine
 {
     public bool checkContent { get; init; }
+    /// <summary>A folder to write the content's JSON Schemas into, when given.</summary>
+    public string? schema { get; init; }
+    /// <summary>Reload the content folder in the window whenever a file under it changes.</summary>
+    public bool watch { get; init; }
     public string? contentDir { get; init; }
     public ulong? seed { get; init; }
     public string? bench { get; init; }
@@ -29,11 +33,20 @@ internal sealed record CommandLine
     public string? replay { get; init; }
     /// <summary>Inputs the monkey sends per seed.</summary>
     public int? inputs { get; init; }
+    /// <summary>Whole walks to simulate headless, when given; with the bot, workers, records file and report below.</summary>
+    public int? simulate { get; init; }
+    public string? bot { get; init; }
+    public int? jobs { get; init; }
+    public string? outFile { get; init; }
+    public string? report { get; init; }
+    /// <summary>A worker of the simulator: reads walk seeds on its input and writes one record per line.</summary>
+    public bool simWorker { get; init; }
 
     public const string Usage = """
         Emberwood (余烬之森)
           (no option)                       play in a window
           --check-content [--content DIR]   check the content folder, print every error, exit 1 on error
+          --schema DIR [--content DIR]      write a JSON Schema per kind of asset into DIR, for YAML editors
           --seed N                          seed the shared random generator
           --bench NAME [--frames N] [--windowed]
                                             benchmark a named scene: stress, title, load, rules
@@ -43,6 +56,10 @@ internal sealed record CommandLine
           --size WxH                        open the window at that size (default 1280x720)
           --click NAME                      click the named control after a few frames
           --content DIR                     use another content folder
+          --watch                           in the window: reload the content folder whenever a file under
+                                            it changes; errors show over the game, which keeps the last
+                                            good content; the next fight, offer and scene use the new
+                                            numbers (with --content DIR: that folder)
           --monkey N [--seed S] [--inputs K]
                                             play N seeds (S, S+1, ...) headless with random input (K per
                                             seed, default 1000), check the game after every frame, print a
@@ -50,6 +67,12 @@ internal sealed record CommandLine
           --replay FILE [--windowed]        play a replay back headless (or in the window, at its own
                                             pace), print the final state's digest, exit 1 when it differs
                                             from the one the file recorded
+          --simulate N [--seed S] [--bot NAME] [--jobs J] [--out FILE] [--report FILE]
+                                            play N whole walks headless (seeds S, S+1, ..., default 1)
+                                            with a bot (random, greedy, keeper or all; default greedy)
+                                            over J worker processes (default: the cores), print a summary;
+                                            --out writes the records (.json or .csv) and a chart .png
+                                            beside them, --report the summary as Markdown
           --soak DIR [--seed S]             play random input headless on DIR's store until killed
           --start-check DIR                 start once on DIR's store: take up the saved walk or begin a
                                             new one, print which, exit 1 on a fault
@@ -71,7 +94,13 @@ internal sealed record CommandLine
             switch (a)
             {
                 case "--check-content": c = c with { checkContent = true }; break;
+                case "--schema":
+                    var schemaDir = Next();
+                    if (schemaDir == null) { error = "--schema needs a folder to write the schemas into"; return c; }
+                    c = c with { schema = schemaDir };
+                    break;
                 case "--windowed": c = c with { windowed = true }; break;
+                case "--watch": c = c with { watch = true }; break;
                 case "--help" or "-h": c = c with { help = true }; break;
                 case "--content":
                     var dir = Next();
@@ -134,6 +163,30 @@ internal sealed record CommandLine
                     if (checkDir == null) { error = "--start-check needs a data folder"; return c; }
                     c = c with { startCheck = checkDir };
                     break;
+                case "--simulate":
+                    if (!int.TryParse(Next(), out var walks) || walks <= 0) { error = "--simulate needs a positive number of walks"; return c; }
+                    c = c with { simulate = walks };
+                    break;
+                case "--bot":
+                    var bot = Next();
+                    if (bot == null) { error = "--bot needs a name: random, greedy, keeper or all"; return c; }
+                    c = c with { bot = bot };
+                    break;
+                case "--jobs":
+                    if (!int.TryParse(Next(), out var jobs) || jobs <= 0) { error = "--jobs needs a positive number of workers"; return c; }
+                    c = c with { jobs = jobs };
+                    break;
+                case "--out":
+                    var outFile = Next();
+                    if (outFile == null) { error = "--out needs a file name ending in .json or .csv"; return c; }
+                    c = c with { outFile = outFile };
+                    break;
+                case "--report":
+                    var report = Next();
+                    if (report == null) { error = "--report needs a file name"; return c; }
+                    c = c with { report = report };
+                    break;
+                case "--sim-worker": c = c with { simWorker = true }; break;
                 case "--inputs":
                     if (!int.TryParse(Next(), out var inputs) || inputs <= 0) { error = "--inputs needs a positive whole number"; return c; }
                     c = c with { inputs = inputs };

@@ -177,10 +177,12 @@ public sealed class HeadlessHost
     /// <summary>Drags from the centre of one named element to the centre of another.</summary>
     public void Drag(string fromName, string toName) => Drag(Require(fromName), toName);
 
-    public void Drag(SceneObject from, string toName)
+    public void Drag(SceneObject from, string toName) => Drag(from, Require(toName));
+
+    /// <summary>Drags from the centre of one element to the centre of another; throws if either cannot be reached.</summary>
+    public void Drag(SceneObject from, SceneObject target)
     {
         var start = ReachablePoint(from, "drag");
-        var target = Require(toName);
         var end = CentreOf(target);
         RaycastAll(end);
         if (!HitsWithin(_hits, target, skip: from))

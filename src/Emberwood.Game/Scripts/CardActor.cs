@@ -127,7 +127,7 @@ public sealed class CardActor : Behaviour, IPointerDownHandler, IBeginDragHandle
         _shakeTween = null;
         _tiltTween = null;
 
-        picShader?.Deal();
+        picShader?.Deal(cardData?.edition ?? CardEdition.Drawn);
         gameObject.SetAsFirstSibling();
         transform.localScale = Vector3.Zero;
         transform.localEulerAngles = _baseRotation;
@@ -320,6 +320,27 @@ public sealed class CardActor : Behaviour, IPointerDownHandler, IBeginDragHandle
         else card.Throw(enemy, player);
         DoCost();
         ResetSelf();
+        RaiseAfterUse(player, card);
+    }
+
+    /// <summary>
+    /// The after-use buffs act once the card's own queued effects have acted: the trigger joins the end of the
+    /// effect queue. Only when a buff listens for it, so plays without one keep their timing.
+    /// </summary>
+    private static void RaiseAfterUse(PlayerManager? player, CardData card)
+    {
+        if (player == null || !Listens(player, BufferActType.AfterCardUse)) return;
+        var executor = EffectExecutor.instance;
+        if (executor != null) executor.EnqueueMethod(() => player.BuffAct(BufferActType.AfterCardUse, card, 0), 0);
+        else player.BuffAct(BufferActType.AfterCardUse, card, 0);
+    }
+
+    private static bool Listens(CharacterBase who, BufferActType trigger)
+    {
+        var buffs = who.buffList;
+        for (var i = 0; i < buffs.Count; i++)
+            if ((buffs[i].bufferData.bufferActType & trigger) != 0) return true;
+        return false;
     }
 
     /// <summary>Flies back to the slot with a tilt away from the centre that settles elastically.</summary>

@@ -20,6 +20,8 @@ public sealed class CardData
     [DisplayName("稀有度"), Bounds(0, 99)] public int rarity;
     [DisplayName("等级"), Bounds(0, 99)] public int level;
     [DisplayName("图像")] public Sprite? icon;
+    /// <summary>The look of the card's picture in the hand: drawn at random for each deal unless authored (rare cards).</summary>
+    [DisplayName("卡面")] public CardEdition edition;
     [DisplayName("能否燃烧")] public bool fireable = true;
     [Conditional("fireable")] public string fireDescription = "";
     [DisplayName("燃烧效果"), Conditional("fireable")] public List<CardEffect> fireEffects = new();

@@ -310,7 +310,7 @@ public sealed class Hand : Behaviour
             if (libraryPos != null) targetActor.transform.position = libraryPos.transform.position;
             targetActor.transform.localScale = Vector3.One;
             // Brought out of the library, it is a fresh card with an edition of its own.
-            targetActor.picShader?.Deal();
+            targetActor.picShader?.Deal(targetActor.cardData?.edition ?? CardEdition.Drawn);
             targetActor.gameObject.SetActive(true);
         }
         targetActor.noNeedEnergy = noNeedEnergy;

@@ -38,14 +38,19 @@ public sealed class ShaderCode : Behaviour
         if (_keyword == null) Deal();
     }
 
-    /// <summary>Draws a new edition, as for a card just dealt.</summary>
-    public void Deal()
+    /// <summary>Draws a new edition, as for a card just dealt; a card authored with an edition of its own always shows that one.</summary>
+    public void Deal(CardEdition fixedEdition = CardEdition.Drawn)
     {
         TakeMaterial();
         if (m == null) return;
         if (_keyword != null) m.DisableKeyword(_keyword);
-        var i = editionRandom?.Next(s_editions.Length) ?? runtime.random.Range(0, s_editions.Length);
-        _keyword = KeywordPrefix + s_editions[i];
+        _keyword = KeywordPrefix + (fixedEdition switch
+        {
+            CardEdition.Regular => "REGULAR",
+            CardEdition.Polychrome => "POLYCHROME",
+            CardEdition.Negative => "NEGATIVE",
+            _ => s_editions[editionRandom?.Next(s_editions.Length) ?? runtime.random.Range(0, s_editions.Length)],
+        });
         m.EnableKeyword(_keyword);
     }
 

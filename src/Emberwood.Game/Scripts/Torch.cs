@@ -39,7 +39,9 @@ public sealed class Torch : Behaviour
     public BufferData[] lightBuff = Array.Empty<BufferData>();
     public List<BuffActor> lightBuffActors = new();
     public List<BuffActor> darkBuffActors = new();
-    public int roundsCountAdd = 1;
+    /// <summary>How much the burn counter drops per turn cycle when nothing has stopped the burning.</summary>
+    public const int BurnRate = 1;
+    public int roundsCountAdd = BurnRate;
     /// <summary>The burn counter as a row of icons.</summary>
     public Text? roundCountText;
     /// <summary>Names the light and dark states in words, so they are never told by the flame's colour alone.</summary>

@@ -56,8 +56,8 @@ public sealed class ForestEnemiesTests
 
     [Theory]
     [InlineData(0, 6, false)]
-    [InlineData(2, 10, true)]
-    [InlineData(9, 15, true)]
+    [InlineData(2, 11, true)]
+    [InlineData(9, 17, true)]
     public void A_rest_draws_resource_cards_from_the_pools_of_the_reward_level(int level, int candidates, bool resin)
     {
         var scene = StartingContentTests.RealContent.GetSingle<SceneSettings>();

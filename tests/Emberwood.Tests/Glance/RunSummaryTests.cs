@@ -59,8 +59,8 @@ public sealed class RunSummaryTests : IDisposable
     [Fact]
     public void Walking_out_of_the_forest_the_ending_sums_up_the_walk_as_the_bot_walked_it()
     {
-        // Seed 7 is one the bot walks out with when it blends on the way.
-        var host = RealGame.Launch(StoreFile, seed: 7);
+        // Seed 10 is one the bot walks out with when it blends on the way.
+        var host = RealGame.Launch(StoreFile, seed: 10);
         var bot = new RunBot(host) { blend = true };
         var watch = new Watch(bot, buy: true);
         bot.Start();
@@ -75,8 +75,8 @@ public sealed class RunSummaryTests : IDisposable
     [Fact]
     public void Falling_in_a_fight_the_ending_sums_up_the_walk_and_the_restarted_walk_keeps_a_tally_of_its_own()
     {
-        // Launch seed 4: the bot wins a fight or more, then falls in one.
-        var host = RealGame.Launch(StoreFile, seed: 4);
+        // Launch seed 1: the bot wins a fight or more, then falls in one.
+        var host = RealGame.Launch(StoreFile, seed: 1);
         var first = new RunBot(host);
         // It buys nothing on this walk (what it buys would change how the walk goes).
         var watch = new Watch(first, buy: false);

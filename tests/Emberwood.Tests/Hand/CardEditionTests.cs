@@ -66,6 +66,27 @@ public sealed class CardEditionTests
         Assert.NotEqual(first.Select(d => d.Split(' ')[1]), other.Select(d => d.Split(' ')[1]));
     }
 
+    [Fact]
+    public void A_rare_card_authored_with_an_edition_is_dealt_in_it_every_time_while_the_others_keep_drawing()
+    {
+        using var f = new SandboxFight(seed: 5);
+        var hand = Hand.instance!;
+        var polychrome = f.res.content.Get<CardData>("引燃");
+        var negative = f.res.content.Get<CardData>("燃血");
+        var plain = f.res.content.Get<CardData>("挥砍");
+        var drawn = new HashSet<string>();
+        for (var round = 0; round < 12; round++)
+        {
+            f.MakeRoom(hand.cardActors.Length);
+            foreach (var card in new[] { polychrome, negative, plain }) hand.AddACard(card);
+            f.host.RunFor(1.5f);
+            Assert.Equal(Polychrome, EditionOf(Shown().Single(a => a.cardData == polychrome)));
+            Assert.Equal(Negative, EditionOf(Shown().Single(a => a.cardData == negative)));
+            drawn.Add(EditionOf(Shown().Single(a => a.cardData == plain)));
+        }
+        Assert.True(drawn.Count > 1, "the card without an edition of its own came in one edition only: " + string.Join(", ", drawn));
+    }
+
     [Theory]
     // A drag tilts the card by maxRotation × (horizontal move) ÷ −50 degrees: 10°, 350° (the same tilt as −10°) and 45°.
     [InlineData(-100f / 3, 10f, 0.25f)]

@@ -36,6 +36,9 @@ public sealed class TextFitTests : IDisposable
         var player = PlayerManager.instance!;
         var ui = UIManager.instance!;
         var misfits = new List<string>();
+        // Some buffs strike the enemy as they act or fade (a buried fire bursts when removed): the fight must last them all.
+        var enemy = EnemyManager.instance!.currentEnemy!;
+        enemy.maxHealth = enemy.Health = 9999;
         foreach (var data in res.content.GetAll<BufferData>("Buff"))
         {
             // Twice, so a stacking buff also shows its stack line.

@@ -72,14 +72,14 @@ public sealed class RelicPlayTests
     }
 
     [Fact]
-    public void The_blood_pact_takes_twelve_health_for_good_and_sharpens_the_eyes_for_two_turns_of_every_fight()
+    public void The_blood_pact_takes_fifteen_health_for_good_and_sharpens_the_eyes_for_two_turns_of_every_fight()
     {
         using var w = new RealWalk(firstScene: "10松鼠的树洞");
         w.Begin();
-        GameManager.instance!.AddDarkCoin(6);
+        GameManager.instance!.AddDarkCoin(5);
         Buy(w, w.res.content.Get<RemainData>("狼血契约"));
         var player = PlayerManager.instance!;
-        Assert.Equal((28, 28), (player.maxHealth, player.Health));
+        Assert.Equal((25, 25), (player.maxHealth, player.Health));
 
         WalkIntoFight(w);
         var seen = new List<(int eyes, int draws)>();

@@ -168,6 +168,13 @@ internal sealed class RunBot
             host.RunFor(0.8f);
             return;
         }
+        // The fight's offer once its panel has faded in: a fight can end just as the bot's last wait ran out, and the
+        // cards are not there to tap while the panel opens.
+        if (OfferShown("offerCard") && UIManager.instance!.fightOverPanel!.canvasGroup!.alpha < 1)
+        {
+            Wait();
+            return;
+        }
         if (OfferShown("offerCard"))
         {
             var offered = FirstShown("offerCard")!;

@@ -40,10 +40,11 @@ public sealed class WholeRunTests : IDisposable
     [Fact]
     public void From_the_start_control_through_the_opening_and_the_start_page_along_the_map_to_the_good_ending()
     {
-        // Launch seed 2 gives a walk the bot gets out of: it plays plainly, and with all five enemies in the forest it
-        // gets through about half its walks when it blends (a player who plans does far better). Its action list fills up
+        // Launch seed 9 gives a walk the bot gets out of: it plays plainly, and with all five enemies in the forest it
+        // gets through about a quarter of its walks when it blends (it takes every card offered and drops its plainest to
+        // make room, so its deck fills with cards it plays badly; a player who plans does far better). Its action list fills up
         // on the way, so it makes room in the backpack for the cards it is offered.
-        var host = RealGame.Launch(StoreFile, seed: 2);
+        var host = RealGame.Launch(StoreFile, seed: 9);
         var deck = CardManager.instance!.GetActionCardNum();
         var bot = new RunBot(host) { blend = true };
         bot.Start();
@@ -86,9 +87,9 @@ public sealed class WholeRunTests : IDisposable
     [Fact]
     public void A_run_ends_badly_on_death_and_the_restarted_game_skips_the_opening_and_the_pages_keeping_coins_and_reward_level()
     {
-        // Launch seed 10: the bot wins a fight or more, filling its action list on the way (so the backpack's page is
+        // Launch seed 6: the bot wins a fight or more, filling its action list on the way (so the backpack's page is
         // met in this walk), then falls in one.
-        var host = RealGame.Launch(StoreFile, seed: 10);
+        var host = RealGame.Launch(StoreFile, seed: 6);
         var first = new RunBot(host);
         first.Start();
         first.PlayToEnd();
