@@ -33,6 +33,9 @@ public static class Log
         }
     }
 
+    /// <summary>True when a line would go anywhere: hot paths test it before building a line of their own.</summary>
+    public static bool isListening => toStdErr || s_file != null || Written != null;
+
     public static void Info(string message) => Write(LogLevel.Info, message);
     public static void Warn(string message) => Write(LogLevel.Warning, message);
     public static void Error(string message) => Write(LogLevel.Error, message);

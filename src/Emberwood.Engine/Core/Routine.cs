@@ -5,9 +5,13 @@ namespace Emberwood.Engine;
 /// <summary>A frame-driven routine started on a behaviour. Yield null for one frame, a <see cref="Wait"/>, or another routine.</summary>
 public sealed class Routine
 {
-    internal readonly Stack<IEnumerator> stack = new();
+    // The running body; the bodies it waits in (nested routines yielded as enumerators) only when there are some.
+    internal IEnumerator? top;
+    private Stack<IEnumerator>? _outer;
     internal readonly Behaviour owner;
     internal object? waitingOn;
+    /// <summary>What <see cref="waitingOn"/> is, worked out once when yielded rather than on every frame's check.</summary>
+    internal WaitKind waitKind;
     internal double resumeAt;
     internal long resumeFrame;
     internal double lastTarget = double.NaN;
@@ -15,7 +19,21 @@ public sealed class Routine
     internal Routine(Behaviour owner, IEnumerator body)
     {
         this.owner = owner;
-        stack.Push(body);
+        top = body;
+    }
+
+    internal void Push(IEnumerator nested)
+    {
+        (_outer ??= new Stack<IEnumerator>()).Push(top!);
+        top = nested;
+    }
+
+    /// <summary>Leaves the finished body for the one that yielded it; false when it was the outermost.</summary>
+    internal bool Pop()
+    {
+        if (_outer is { Count: > 0 } outer) { top = outer.Pop(); return true; }
+        top = null;
+        return false;
     }
 
     public bool isRunning { get; internal set; } = true;
@@ -23,11 +41,23 @@ public sealed class Routine
     public void Stop() => isRunning = false;
 }
 
+internal enum WaitKind : byte { Frame, Seconds, Until, Routine }
+
 /// <summary>Waits a routine can yield.</summary>
 public abstract class Wait
 {
     /// <summary>Waits this many seconds of game time; it always ends on a later frame, even for 0.</summary>
-    public static WaitSeconds Seconds(float seconds) => new(seconds);
+    public static WaitSeconds Seconds(float seconds)
+    {
+        // Waits are read once, when yielded, so one instance per length serves every routine on this thread.
+        var known = s_seconds ??= new Dictionary<float, WaitSeconds>();
+        if (known.TryGetValue(seconds, out var w)) return w;
+        w = new WaitSeconds(seconds);
+        if (known.Count < 256) known[seconds] = w;
+        return w;
+    }
+
+    [ThreadStatic] private static Dictionary<float, WaitSeconds>? s_seconds;
     public static WaitUntil Until(Func<bool> condition) => new(condition);
     public static readonly object Frame = new();
 }
@@ -86,7 +116,10 @@ public sealed class Routines
             Step(r);
         }
         _ticking = false;
-        _running.RemoveAll(static r => !r.isRunning);
+        var w = 0;
+        for (var i = 0; i < _running.Count; i++)
+            if (_running[i].isRunning) _running[w++] = _running[i];
+        if (w < _running.Count) _running.RemoveRange(w, _running.Count - w);
         if (_added.Count > 0)
         {
             _running.AddRange(_added);
@@ -97,19 +130,20 @@ public sealed class Routines
     private bool Ready(Routine r, double now, long frame)
     {
         if (frame < r.resumeFrame) return false;
-        switch (r.waitingOn)
+        return r.waitKind switch
         {
-            case WaitSeconds: return now >= r.resumeAt - 1e-6;
-            case WaitUntil u: return SafeCondition(r, u);
-            case Routine other: return !other.isRunning;
-            default: return true;
-        }
+            WaitKind.Seconds => now >= r.resumeAt - 1e-6,
+            WaitKind.Until => SafeCondition(r, (WaitUntil)r.waitingOn!),
+            WaitKind.Routine => !((Routine)r.waitingOn!).isRunning,
+            _ => true,
+        };
     }
 
     private void Step(Routine r)
     {
-        var resumedFromSeconds = r.waitingOn is WaitSeconds;
+        var resumedFromSeconds = r.waitKind == WaitKind.Seconds;
         r.waitingOn = null;
+        r.waitKind = WaitKind.Frame;
         while (r.isRunning)
         {
             if (r.owner.gameObject.destroyed || r.owner.gameObject.destroying || !r.owner.gameObject.activeInHierarchy)
@@ -117,7 +151,7 @@ public sealed class Routines
                 r.isRunning = false;
                 break;
             }
-            var top = r.stack.Peek();
+            var top = r.top!;
             bool moved;
             try { moved = top.MoveNext(); }
             catch (Exception e)
@@ -128,14 +162,14 @@ public sealed class Routines
             }
             if (!moved)
             {
-                r.stack.Pop();
-                if (r.stack.Count == 0) { r.isRunning = false; break; }
+                if (!r.Pop()) { r.isRunning = false; break; }
                 continue;
             }
             var y = top.Current;
-            if (y is IEnumerator nested && y is not Routine) { r.stack.Push(nested); continue; }
+            if (y is IEnumerator nested && y is not Routine) { r.Push(nested); continue; }
             r.resumeFrame = _rt.clock.frameCount + 1;
             r.waitingOn = y;
+            r.waitKind = y switch { WaitSeconds => WaitKind.Seconds, WaitUntil => WaitKind.Until, Routine => WaitKind.Routine, _ => WaitKind.Frame };
             if (y is WaitSeconds w)
             {
                 // Chained waits count from the previous target, so 0.5 s three times ends at 1.5 s, not later.

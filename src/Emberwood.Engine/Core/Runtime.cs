@@ -295,7 +295,7 @@ public sealed class Runtime
 
     private void CompactUpdaters()
     {
-        if (_nullUpdaters < 32 && _nullUpdaters * 4 < _updaters.Count) return;
+        if (_nullUpdaters == 0 || (_nullUpdaters < 32 && _nullUpdaters * 4 < _updaters.Count)) return;
         var w = 0;
         for (var r = 0; r < _updaters.Count; r++)
         {

@@ -43,7 +43,10 @@ public sealed class Timers
             try { t.action(); }
             catch (Exception e) { _rt.Report(e, "timer"); }
         }
-        _timers.RemoveAll(static t => t.cancelled);
+        var w = 0;
+        for (var i = 0; i < _timers.Count; i++)
+            if (!_timers[i].cancelled) _timers[w++] = _timers[i];
+        if (w < _timers.Count) _timers.RemoveRange(w, _timers.Count - w);
     }
 }
 

@@ -16,6 +16,8 @@ public sealed class KeyDevice
     private readonly bool[] _keys = new bool[KeyCount];
     private readonly bool[] _pad = new bool[PadCount];
     private int _stickDir = -1;
+    // Set by every press, so the frames without one (nearly all) skip both the scan and the clearing.
+    private bool _any;
 
     /// <summary>Held shift turns Tab into a step back.</summary>
     public bool shift;
@@ -24,8 +26,8 @@ public sealed class KeyDevice
     /// <summary>How far the stick must go to count as a push, and how far back before the next one.</summary>
     public float stickPush = 0.5f, stickRelease = 0.3f;
 
-    public void Press(Key key) => _keys[(int)key] = true;
-    public void Press(PadButton button) => _pad[(int)button] = true;
+    public void Press(Key key) { _keys[(int)key] = true; _any = true; }
+    public void Press(PadButton button) { _pad[(int)button] = true; _any = true; }
     public bool WasPressed(Key key) => _keys[(int)key];
     public bool WasPressed(PadButton button) => _pad[(int)button];
 
@@ -33,6 +35,7 @@ public sealed class KeyDevice
     {
         get
         {
+            if (!_any) return false;
             for (var i = 0; i < _keys.Length; i++) if (_keys[i]) return true;
             for (var i = 0; i < _pad.Length; i++) if (_pad[i]) return true;
             return false;
@@ -51,6 +54,7 @@ public sealed class KeyDevice
             : (s.Y > 0 ? PadButton.Up : PadButton.Down);
         _stickDir = (int)dir;
         _pad[_stickDir] = true;
+        _any = true;
     }
 
     /// <summary>This frame's presses as bit masks (key i is bit i), for recording input.</summary>
@@ -70,11 +74,14 @@ public sealed class KeyDevice
     {
         for (var i = 0; i < _keys.Length; i++) if ((keys & (1 << i)) != 0) _keys[i] = true;
         for (var i = 0; i < _pad.Length; i++) if ((pad & (1 << i)) != 0) _pad[i] = true;
+        if ((keys | pad) != 0) _any = true;
     }
 
     public void Clear()
     {
+        if (!_any) return;
         Array.Clear(_keys);
         Array.Clear(_pad);
+        _any = false;
     }
 }

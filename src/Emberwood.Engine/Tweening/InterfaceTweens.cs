@@ -6,15 +6,15 @@ namespace Emberwood.Engine.Tweening;
 public static class InterfaceTweens
 {
     public static ValueTween<float> TweenFade(this FadeGroup g, float end, float duration)
-        => Tween.To(g, () => g.alpha, a => g.alpha = a, end, duration);
+        => ValueTween<float>.Of(g, Accessors.GroupAlpha, end, duration, Lerps.Float);
 
     public static ValueTween<Color> TweenColor(this Graphic g, Color end, float duration)
-        => Tween.To(g, () => g.color, c => g.color = c, end, duration);
+        => ValueTween<Color>.Of(g, Accessors.GraphicColor, end, duration, Lerps.Colour);
 
     /// <summary>Fades the graphic's own colour alpha.</summary>
     public static ValueTween<float> TweenFade(this Graphic g, float end, float duration)
-        => Tween.To(g, () => g.color.a, a => g.color = g.color.WithAlpha(a), end, duration);
+        => ValueTween<float>.Of(g, Accessors.GraphicAlpha, end, duration, Lerps.Float);
 
     public static ValueTween<float> TweenFill(this Image image, float end, float duration)
-        => Tween.To(image, () => image.fillAmount, f => image.fillAmount = f, end, duration);
+        => ValueTween<float>.Of(image, Accessors.Fill, end, duration, Lerps.Float);
 }

@@ -2,24 +2,31 @@ using System.Numerics;
 
 namespace Emberwood.Engine.Tweening;
 
-/// <summary>Moves a position to an end point in <c>numJumps</c> parabolic hops, each peaking <c>jumpPower</c> above the straight line.</summary>
+/// <summary>Moves a transform's world position to an end point in <c>numJumps</c> parabolic hops, each peaking <c>jumpPower</c> above the straight line.</summary>
 public sealed class JumpTween : Tween
 {
-    private readonly Func<Vector3> _get;
-    private readonly Action<Vector3> _set;
-    private readonly Vector3 _end;
-    private readonly float _power;
-    private readonly int _jumps;
+    private Transform? _subject;
+    private Vector3 _end;
+    private float _power;
+    private int _jumps;
     private Vector3 _start;
 
-    internal JumpTween(object? target, Func<Vector3> get, Action<Vector3> set, Vector3 end, float jumpPower, int numJumps, float duration)
-        : base(target, duration)
+    private JumpTween(Transform subject, float duration) : base(subject, duration) => _subject = subject;
+
+    internal static JumpTween Of(Transform subject, Vector3 end, float jumpPower, int numJumps, float duration)
     {
-        _get = get;
-        _set = set;
-        _end = end;
-        _power = jumpPower;
-        _jumps = Math.Max(1, numJumps);
+        var rt = CurrentRuntime();
+        var t = TweenPool<JumpTween>.Take();
+        if (t == null) t = new JumpTween(subject, duration);
+        else
+        {
+            t._subject = subject;
+            t.Begin(rt, subject, duration);
+        }
+        t._end = end;
+        t._power = jumpPower;
+        t._jumps = Math.Max(1, numJumps);
+        return t;
     }
 
     /// <summary>Height of the hop above the line at eased progress <paramref name="e"/>, as a fraction of the jump power.</summary>
@@ -31,13 +38,26 @@ public sealed class JumpTween : Tween
         return 4f * f * (1f - f);
     }
 
-    private protected override void Startup() => _start = _get();
+    private protected override void Startup() => _start = _subject!.position;
 
     private protected override void Render(int loop, float local)
     {
         var e = Eased(CycleFraction(loop, local));
         var p = _start + (_end - _start) * e;
         p.Y += _power * Arc(e, _jumps);
-        _set(p);
+        _subject!.position = p;
+    }
+
+    internal override void Wipe()
+    {
+        base.Wipe();
+        _subject = null;
+        _start = _end = default;
+    }
+
+    internal override void Recycle()
+    {
+        Wipe();
+        TweenPool<JumpTween>.Return(this);
     }
 }

@@ -8,22 +8,28 @@ namespace Emberwood.Engine.Tweening;
 /// </summary>
 public sealed class PunchTween : Tween
 {
-    private readonly Func<Vector3> _get;
-    private readonly Action<Vector3> _set;
-    private readonly Vector3 _punch;
-    private readonly float _halfWaves;
-    private readonly float _elasticity;
+    private object? _subject;
+    private TweenAccessor<Vector3>? _accessor;
+    private Vector3 _punch;
+    private float _halfWaves;
+    private float _elasticity;
     private Vector3 _start;
 
-    internal PunchTween(object? target, Func<Vector3> get, Action<Vector3> set, Vector3 punch, float duration, int vibrato, float elasticity)
-        : base(target, duration)
+    private PunchTween(object subject, float duration) : base(subject, duration) { }
+
+    internal static PunchTween Of(object subject, TweenAccessor<Vector3> accessor, Vector3 punch, float duration, int vibrato, float elasticity)
     {
-        _get = get;
-        _set = set;
-        _punch = punch;
-        _halfWaves = MathF.Max(1f, MathF.Round(Math.Max(1, vibrato) * MathF.Max(duration, 0f)));
-        _elasticity = Math.Clamp(elasticity, 0f, 1f);
-        ease = Ease.Linear; // the swing already carries its own envelope
+        var rt = CurrentRuntime();
+        var t = TweenPool<PunchTween>.Take();
+        if (t == null) t = new PunchTween(subject, duration);
+        else t.Begin(rt, subject, duration);
+        t._subject = subject;
+        t._accessor = accessor;
+        t._punch = punch;
+        t._halfWaves = MathF.Max(1f, MathF.Round(Math.Max(1, vibrato) * MathF.Max(duration, 0f)));
+        t._elasticity = Math.Clamp(elasticity, 0f, 1f);
+        t.ease = Ease.Linear; // the swing already carries its own envelope
+        return t;
     }
 
     /// <summary>The punch's offset from the start at progress <paramref name="f"/>, as a fraction of the punch.</summary>
@@ -34,8 +40,22 @@ public sealed class PunchTween : Tween
         return s < 0f ? s * elasticity : s;
     }
 
-    private protected override void Startup() => _start = _get();
+    private protected override void Startup() => _start = _accessor!.Get(_subject!);
 
     private protected override void Render(int loop, float local)
-        => _set(_start + _punch * Curve(Eased(CycleFraction(loop, local)), _halfWaves, _elasticity));
+        => _accessor!.Set(_subject!, _start + _punch * Curve(Eased(CycleFraction(loop, local)), _halfWaves, _elasticity));
+
+    internal override void Wipe()
+    {
+        base.Wipe();
+        _subject = null;
+        _accessor = null;
+        _start = default;
+    }
+
+    internal override void Recycle()
+    {
+        Wipe();
+        TweenPool<PunchTween>.Return(this);
+    }
 }

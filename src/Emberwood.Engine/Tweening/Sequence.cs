@@ -11,6 +11,8 @@ public sealed class Sequence : Tween
     {
         public Tween? tween;
         public Action? callback;
+        public Action<object>? stateCallback;
+        public object? state;
         public float start;
     }
 
@@ -21,6 +23,36 @@ public sealed class Sequence : Tween
     private bool _includeFrom;
 
     public Sequence(object? target = null) : base(target, 0f) => ease = Ease.Linear;
+
+    /// <summary>A sequence taken from the pool of dead recyclable ones when there is one.</summary>
+    internal static Sequence Of(object? target)
+    {
+        var rt = CurrentRuntime();
+        var s = TweenPool<Sequence>.Take();
+        if (s == null) return new Sequence(target);
+        s.Begin(rt, target, 0f);
+        s.ease = Ease.Linear;
+        return s;
+    }
+
+    internal override void Wipe()
+    {
+        // A recycled sequence takes its own tweens along: nobody else held them.
+        for (var i = 0; i < _entries.Count; i++)
+            _entries[i].tween?.Recycle();
+        _entries.Clear();
+        _lastStart = 0f;
+        _pass = -1;
+        _pos = 0f;
+        _includeFrom = false;
+        base.Wipe();
+    }
+
+    internal override void Recycle()
+    {
+        Wipe();
+        TweenPool<Sequence>.Return(this);
+    }
 
     /// <summary>Adds <paramref name="tween"/> at the end of the timeline.</summary>
     public Sequence Append(Tween tween)
@@ -78,6 +110,14 @@ public sealed class Sequence : Tween
     {
         if (!CanChange()) return this;
         Add(null, callback, durationSeconds);
+        return this;
+    }
+
+    /// <summary>Calls <paramref name="callback"/> with <paramref name="state"/> when the timeline reaches its current end (a static callback allocates nothing).</summary>
+    public Sequence AppendCallback(Action<object> callback, object state)
+    {
+        if (!CanChange()) return this;
+        _entries.Add(new Entry { stateCallback = callback, state = state, start = durationSeconds });
         return this;
     }
 
@@ -222,7 +262,11 @@ public sealed class Sequence : Tween
                 var hit = forward
                     ? (s > from || (inclusive && s == from)) && s <= to
                     : (s < from || (inclusive && s == from)) && s >= to;
-                if (hit) Invoke(e.callback!);
+                if (hit)
+                {
+                    if (e.callback != null) Invoke(e.callback);
+                    else InvokeWithState(e.stateCallback!, e.state);
+                }
             }
             else
             {

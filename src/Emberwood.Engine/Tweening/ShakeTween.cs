@@ -9,20 +9,31 @@ namespace Emberwood.Engine.Tweening;
 /// </summary>
 public sealed class ShakeTween : Tween
 {
-    private readonly Func<Vector3> _get;
-    private readonly Action<Vector3> _set;
-    private readonly Vector3[] _points;
+    private object? _subject;
+    private TweenAccessor<Vector3>? _accessor;
+    private Vector3[] _points = Array.Empty<Vector3>();
     private Vector3 _start;
 
-    internal ShakeTween(object? target, Func<Vector3> get, Action<Vector3> set, float duration, Vector3 strength,
+    private ShakeTween(object subject, float duration) : base(subject, duration) { }
+
+    internal static ShakeTween Of(object subject, TweenAccessor<Vector3> accessor, float duration, Vector3 strength,
         int vibrato, float randomness, bool fadeOut)
-        : base(target, duration)
     {
-        _get = get;
-        _set = set;
+        var rt = CurrentRuntime();
+        var t = TweenPool<ShakeTween>.Take();
+        if (t == null) t = new ShakeTween(subject, duration);
+        else t.Begin(rt, subject, duration);
+        t._subject = subject;
+        t._accessor = accessor;
+        t.Path(duration, strength, vibrato, randomness, fadeOut);
+        return t;
+    }
+
+    private void Path(float duration, Vector3 strength, int vibrato, float randomness, bool fadeOut)
+    {
         ease = Ease.Linear; // the shake fades by itself
         var n = Math.Max(2, (int)MathF.Round(Math.Max(1, vibrato) * MathF.Max(duration, 0f)));
-        _points = new Vector3[n];
+        if (_points.Length != n) _points = new Vector3[n];
         var random = runner.runtime.lookRandom;
         randomness = Math.Clamp(randomness, 0f, 180f);
         var angle = random.Range(0f, 360f);
@@ -47,8 +58,22 @@ public sealed class ShakeTween : Tween
         return Vector3.Lerp(from, _points[i], u - i);
     }
 
-    private protected override void Startup() => _start = _get();
+    private protected override void Startup() => _start = _accessor!.Get(_subject!);
 
     private protected override void Render(int loop, float local)
-        => _set(_start + OffsetAt(Eased(CycleFraction(loop, local))));
+        => _accessor!.Set(_subject!, _start + OffsetAt(Eased(CycleFraction(loop, local))));
+
+    internal override void Wipe()
+    {
+        base.Wipe();
+        _subject = null;
+        _accessor = null;
+        _start = default;
+    }
+
+    internal override void Recycle()
+    {
+        Wipe();
+        TweenPool<ShakeTween>.Return(this);
+    }
 }

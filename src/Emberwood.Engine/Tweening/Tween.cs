@@ -6,14 +6,19 @@ namespace Emberwood.Engine.Tweening;
 /// An animation over game time: an optional delay, then one or more cycles of <see cref="duration"/> seconds.
 /// Tweens register with the current runtime's <see cref="TweenRunner"/> when made and start stepping on the
 /// next frame. Settings are chained through <see cref="TweenSettings"/>. A finished or killed tween is dead for
-/// good; tweens are not recycled, so a reference kept by game code never turns into somebody else's tween.
+/// good, unless it was marked <see cref="TweenSettings.Recycled{T}"/>: its maker keeps no reference, so once it is
+/// over the runner wipes it (settings, target, callbacks) and hands the object to the next tween of its kind.
 /// </summary>
 public abstract class Tween
 {
     private const double EndEpsilon = 1e-5;
 
-    internal readonly TweenRunner runner;
-    internal readonly long createdFrame;
+    internal TweenRunner runner;
+    internal long createdFrame;
+    /// <summary>Goes back to its kind's pool once dead (its maker promised to keep no reference).</summary>
+    internal bool recyclable;
+    /// <summary>Counts reuses, so a test (or a wary caller) can tell a recycled object from the tween it was.</summary>
+    internal int generation;
     internal Sequence? owner;
     internal object? targetObject;
     internal object? idObject;
@@ -25,6 +30,8 @@ public abstract class Tween
     internal int loopCount = 1;
     internal LoopType loopType;
     internal Action? onComplete;
+    internal Action<object>? onCompleteWithState;
+    internal object? completeState;
     internal Action? onUpdate;
 
     /// <summary>Time on this tween's own timeline, delay included.</summary>
@@ -38,11 +45,54 @@ public abstract class Tween
     {
         var rt = Runtime.Current ?? throw new InvalidOperationException("tweens need a running runtime");
         runner = rt.tweens;
+        Begin(rt, target, duration);
+    }
+
+    /// <summary>Registers with the current runtime as a fresh tween (from its constructor, or taken from a pool).</summary>
+    private protected void Begin(Runtime rt, object? target, float duration)
+    {
+        runner = rt.tweens;
+        killed = false;
         createdFrame = rt.clock.frameCount;
         targetObject = target;
         durationSeconds = MathF.Max(0f, duration);
         runner.Add(this);
     }
+
+    /// <summary>The current runtime, or the error every tween gives without one.</summary>
+    private protected static Runtime CurrentRuntime()
+        => Runtime.Current ?? throw new InvalidOperationException("tweens need a running runtime");
+
+    /// <summary>Wipes every setting and reference, so nothing of the dead tween (above all no callback) survives into the next.</summary>
+    internal virtual void Wipe()
+    {
+        generation++;
+        // A pooled tween must not keep its old runtime (and that runtime's whole scene) alive.
+        runner = null!;
+        owner = null;
+        targetObject = null;
+        idObject = null;
+        ease = Ease.Default;
+        easeAmplitude = float.NaN;
+        easePeriod = EaseFunctions.DefaultPeriod;
+        delaySeconds = 0f;
+        durationSeconds = 0f;
+        loopCount = 1;
+        loopType = LoopType.Restart;
+        onComplete = null;
+        onCompleteWithState = null;
+        completeState = null;
+        onUpdate = null;
+        time = 0;
+        started = false;
+        killed = false;
+        paused = false;
+        recyclable = false;
+        _atEnd = false;
+    }
+
+    /// <summary>Puts a dead recyclable tween back in its kind's pool (after <see cref="Wipe"/>).</summary>
+    internal virtual void Recycle() { }
 
     public object? target => targetObject;
     public object? id => idObject;
@@ -76,6 +126,13 @@ public abstract class Tween
 
     public static ValueTween<Color> To(object? target, Func<Color> get, Action<Color> set, Color end, float duration)
         => new(target, get, set, end, duration, static (a, b, t) => Color.Lerp(a, b, t));
+
+    /// <summary>Tweens <paramref name="subject"/>'s value through a shared accessor: no closures, and a pooled object when one is free.</summary>
+    public static ValueTween<float> To(object subject, TweenAccessor<float> accessor, float end, float duration)
+        => ValueTween<float>.Of(subject, accessor, end, duration, Lerps.Float);
+
+    public static ValueTween<Vector3> To(object subject, TweenAccessor<Vector3> accessor, Vector3 end, float duration)
+        => ValueTween<Vector3>.Of(subject, accessor, end, duration, Lerps.Vec3);
 
     // ---- control ----
 
@@ -169,6 +226,7 @@ public abstract class Tween
             // A top-level tween is over; a nested one stays, since its sequence may loop or play it back.
             if (owner == null) MarkKilled();
             if (onComplete != null) Invoke(onComplete);
+            if (onCompleteWithState != null) InvokeWithState(onCompleteWithState, completeState);
         }
         else _atEnd = false;
     }
@@ -218,6 +276,12 @@ public abstract class Tween
     private protected void Invoke(Action action)
     {
         try { action(); }
+        catch (Exception e) { runner.Report(e); }
+    }
+
+    private protected void InvokeWithState(Action<object> action, object? state)
+    {
+        try { action(state!); }
         catch (Exception e) { runner.Report(e); }
     }
 }

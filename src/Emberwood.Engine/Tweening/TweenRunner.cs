@@ -8,6 +8,7 @@ public sealed class TweenRunner
 {
     private readonly Runtime _rt;
     private readonly List<Tween> _tweens = new(128);
+    private readonly List<Tween> _dead = new();
 
     internal TweenRunner(Runtime rt) => _rt = rt;
 
@@ -58,8 +59,12 @@ public sealed class TweenRunner
         {
             var t = _tweens[r];
             if (IsRunning(t)) _tweens[w++] = t;
+            else if (t.recyclable && t.owner == null) _dead.Add(t);
         }
         if (w < _tweens.Count) _tweens.RemoveRange(w, _tweens.Count - w);
+        // Wiped only once the list is compacted: a sequence's wipe frees its tweens, which must have left the list first.
+        for (var i = 0; i < _dead.Count; i++) _dead[i].Recycle();
+        _dead.Clear();
     }
 
     /// <summary>Kills (or completes) every running tween whose target is <paramref name="target"/>; returns how many.</summary>

@@ -60,4 +60,22 @@ public static class TweenSettings
         tween.onUpdate = action;
         return tween;
     }
+
+    /// <summary>Called once when the tween reaches its end with <paramref name="state"/>: a static callback and its state allocate nothing per tween.</summary>
+    public static T OnComplete<T>(this T tween, Action<object> action, object state) where T : Tween
+    {
+        tween.onCompleteWithState = action;
+        tween.completeState = state;
+        return tween;
+    }
+
+    /// <summary>
+    /// Promises that nobody keeps this tween: once it has ended or was killed, the runner wipes it and reuses the
+    /// object for a later tween of its kind (a sequence takes its own tweens along). Its callbacks never run again.
+    /// </summary>
+    public static T Recycled<T>(this T tween) where T : Tween
+    {
+        tween.recyclable = true;
+        return tween;
+    }
 }

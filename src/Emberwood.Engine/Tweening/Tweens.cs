@@ -5,7 +5,7 @@ public static class Tweens
 {
     private static TweenRunner runner => (Runtime.Current ?? throw new InvalidOperationException("no running runtime")).tweens;
 
-    public static Sequence Sequence(object? target = null) => new(target);
+    public static Sequence Sequence(object? target = null) => Tweening.Sequence.Of(target);
 
     /// <summary>Kills every running tween of <paramref name="target"/>, completing them instead when <paramref name="complete"/>.</summary>
     public static int Kill(object target, bool complete = false) => runner.Kill(target, complete);

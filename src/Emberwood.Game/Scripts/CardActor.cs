@@ -135,15 +135,21 @@ public sealed class CardActor : Behaviour, IPointerDownHandler, IBeginDragHandle
         if (from != null) transform.position = from.transform.position;
         gameObject.SetActive(true);
 
-        transform.TweenScale(1f, 0.2f);
+        transform.TweenScale(1f, 0.2f).Recycled();
         var mid = Anchor(CardManager.instance?.showPosMid, hand?.showPosMid);
         var midPos = mid?.transform.position ?? transform.position;
-        transform.TweenMove(midPos, 0.2f).OnComplete(() =>
-        {
-            gameObject.SetAsLastSibling();
-            if (trough == null || hand == null) { _showing = false; return; }
-            transform.TweenMove(hand.GetPosition(trough.position), 0.2f).OnComplete(() => _showing = false);
-        });
+        transform.TweenMove(midPos, 0.2f).OnComplete(s_atMid, this).Recycled();
+    }
+
+    // The deal's two legs call back through shared delegates, so a deal allocates nothing once the tweens are pooled.
+    private static readonly Action<object> s_atMid = static o => ((CardActor)o).AtMid();
+    private static readonly Action<object> s_inPlace = static o => ((CardActor)o)._showing = false;
+
+    private void AtMid()
+    {
+        gameObject.SetAsLastSibling();
+        if (trough == null || hand == null) { _showing = false; return; }
+        transform.TweenMove(hand.GetPosition(trough.position), 0.2f).OnComplete(s_inPlace, this).Recycled();
     }
 
     private SceneObject? SourceAnchor(SourcePos sourcePos)
@@ -187,14 +193,14 @@ public sealed class CardActor : Behaviour, IPointerDownHandler, IBeginDragHandle
     {
         _pressed = true;
         Tweens.KillById(PressPunchId, complete: true);
-        transform.TweenPunchRotation(new Vector3(0, 0, 10), 0.2f, 20, 1f).SetId(PressPunchId);
-        transform.TweenScale(new Vector3(PressedScale, PressedScale, 1), 0.1f).SetEase(Ease.OutBack);
+        transform.TweenPunchRotation(new Vector3(0, 0, 10), 0.2f, 20, 1f).SetId(PressPunchId).Recycled();
+        transform.TweenScale(new Vector3(PressedScale, PressedScale, 1), 0.1f).SetEase(Ease.OutBack).Recycled();
         if (cardData != null) UIManager.instance?.ShowCardInfo(cardData);
         _energyEnough = CheckCost() || noNeedEnergy;
         noEnergyEffect?.SetActive(!_energyEnough);
         if (_energyEnough && cardData is { cardCostType: CardCostType.Energy } && PlayerManager.instance is { } player)
             player.ShowEnergyCost(player.GetCost(cardData));
-        if (!_dragFlag) rect.TweenAnchorPosY(LiftHeight, 0.1f).SetEase(Ease.OutBack);
+        if (!_dragFlag) rect.TweenAnchorPosY(LiftHeight, 0.1f).SetEase(Ease.OutBack).Recycled();
     }
 
     public void OnBeginDrag(PointerEventData eventData)
@@ -292,7 +298,7 @@ public sealed class CardActor : Behaviour, IPointerDownHandler, IBeginDragHandle
     public void OnPointerUp(PointerEventData eventData)
     {
         _pressed = false;
-        transform.TweenScale(1f, 0.1f).SetEase(Ease.OutBack);
+        transform.TweenScale(1f, 0.1f).SetEase(Ease.OutBack).Recycled();
         UIManager.instance?.HideCardInfo();
         var playerTurn = TurnManager.instance?.isPlayerTurn ?? false;
         if ((!_energyEnough && !noNeedEnergy) || !playerTurn)
@@ -303,7 +309,7 @@ public sealed class CardActor : Behaviour, IPointerDownHandler, IBeginDragHandle
         else if (_isFire) Play(fire: true);
         else if (_isThrow) Play(fire: false);
         else CardBack();
-        if (!_dragFlag) rect.TweenAnchorPosY(0f, 0.1f).SetEase(Ease.OutBack);
+        if (!_dragFlag) rect.TweenAnchorPosY(0f, 0.1f).SetEase(Ease.OutBack).Recycled();
     }
 
     /// <summary>The player's own play: out of the hand, the before-use buffs, the effects, then the price.</summary>

@@ -100,27 +100,30 @@ public sealed class CardManager : Behaviour
     public CardData?[] GetCard(CardType cardType = CardType.Action, int num = 1)
     {
         var result = new CardData?[Math.Max(0, num)];
-        for (var i = 0; i < result.Length; i++)
-        {
-            switch (cardType)
-            {
-                case CardType.Resource:
-                    FillStocked();
-                    if (_stocked.Count == 0)
-                    {
-                        Log.Warn("抽牌失败：没有库存的资源卡");
-                        break;
-                    }
-                    var card = _stocked[RandomNum.Next(_stocked.Count)];
-                    card.count -= 1;
-                    result[i] = card;
-                    break;
-                case CardType.Action:
-                    result[i] = GetNextActionCard();
-                    break;
-            }
-        }
+        for (var i = 0; i < result.Length; i++) result[i] = GetOneCard(cardType);
         return result;
+    }
+
+    /// <summary>Deals one card of a kind, as one slot of <see cref="GetCard"/> (null when it cannot be filled).</summary>
+    public CardData? GetOneCard(CardType cardType)
+    {
+        switch (cardType)
+        {
+            case CardType.Resource:
+                FillStocked();
+                if (_stocked.Count == 0)
+                {
+                    Log.Warn("抽牌失败：没有库存的资源卡");
+                    return null;
+                }
+                var card = _stocked[RandomNum.Next(_stocked.Count)];
+                card.count -= 1;
+                return card;
+            case CardType.Action:
+                return GetNextActionCard();
+            default:
+                return null;
+        }
     }
 
     private void FillStocked()

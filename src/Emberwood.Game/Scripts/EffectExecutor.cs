@@ -9,7 +9,17 @@ public sealed class EffectExecutor : Behaviour
 {
     public static EffectExecutor? instance;
 
-    private readonly Queue<(Action? action, float delay)> _methodQueue = new();
+    // An entry is a plain call, or an effect with its sides and context (kept apart so a card play builds no closure).
+    private struct Entry
+    {
+        public Action? action;
+        public Effects.CardEffect? effect;
+        public CharacterBase? target, source;
+        public Effects.BuffInfo actor;
+        public float delay;
+    }
+
+    private readonly Queue<Entry> _methodQueue = new();
     private bool _isExecuting;
     private Routine? _routine;
 
@@ -23,9 +33,15 @@ public sealed class EffectExecutor : Behaviour
         if (instance == this) instance = null;
     }
 
-    public void EnqueueMethod(Action? action, float delay)
+    public void EnqueueMethod(Action? action, float delay) => Enqueue(new Entry { action = action, delay = delay });
+
+    /// <summary>Queues <paramref name="effect"/> to act on these sides in its fight, like a call of its own.</summary>
+    public void EnqueueEffect(Effects.CardEffect effect, CharacterBase? target, CharacterBase? source, Effects.BuffInfo actor, float delay)
+        => Enqueue(new Entry { effect = effect, target = target, source = source, actor = actor, delay = delay });
+
+    private void Enqueue(Entry entry)
     {
-        _methodQueue.Enqueue((action, delay));
+        _methodQueue.Enqueue(entry);
         if (!_isExecuting) _routine = StartRoutine(ExecuteMethodsWithDelay());
     }
 
@@ -43,10 +59,14 @@ public sealed class EffectExecutor : Behaviour
         _isExecuting = true;
         while (_methodQueue.Count > 0)
         {
-            var (action, delay) = _methodQueue.Dequeue();
-            yield return Wait.Seconds(delay);
-            if (action == null) continue;
-            try { action(); }
+            var entry = _methodQueue.Dequeue();
+            yield return Wait.Seconds(entry.delay);
+            if (entry.action == null && entry.effect == null) continue;
+            try
+            {
+                if (entry.effect != null) entry.effect.ActQueued(entry.target, entry.source, entry.actor);
+                else entry.action!();
+            }
             catch (Exception e) { Log.Warn($"效果执行失败: {e}"); }
         }
         _isExecuting = false;

@@ -57,7 +57,7 @@ public sealed class Enemy : CharacterBase
         foreach (var special in specialActions)
         {
             special.curCount = special.maxCount;
-            Log.Info($"{enemyName} 特殊行动次数 {special.curCount}");
+            if (Log.isListening) Log.Info($"{enemyName} 特殊行动次数 {special.curCount}");
         }
         self ??= gameObject.GetComponentInChildren<Image>();
         if (self != null)
@@ -192,7 +192,7 @@ public sealed class Enemy : CharacterBase
         AudioManager.instance?.PlayAClip("打击");
         UIManager.instance?.ShakeCamera(0.5f, 0.1f, 10, false);
         Shake();
-        EnemyManager.instance?.ShowMessage(string.Format("-{0}", taken), false, Color.white);
+        EnemyManager.instance?.ShowMessage(SignedNumber.Minus(taken), false, Color.white);
         Flash();
         if (hitSelf != null)
         {
@@ -221,7 +221,7 @@ public sealed class Enemy : CharacterBase
         if (self == null || _dying) return;
         var t = self.transform;
         Tweens.Complete(t);
-        t.TweenShakePosition(0.3f, 0.3f * CombatantsLayout.Unit, 10, 90f, true);
+        t.TweenShakePosition(0.3f, 0.3f * CombatantsLayout.Unit, 10, 90f, true).Recycled();
     }
 
     /// <summary>
@@ -234,7 +234,7 @@ public sealed class Enemy : CharacterBase
         Tweens.Complete(self);
         self.tint = HitTint;
         Tween.To(self, () => self.tint, c => self.tint = c, Color.white, 0.2f);
-        self.transform.TweenPunchScale(new System.Numerics.Vector3(0.08f), 0.2f, 6);
+        self.transform.TweenPunchScale(new System.Numerics.Vector3(0.08f), 0.2f, 6).Recycled();
     }
 
     private static readonly Color HitTint = new(1f, 0.45f, 0.45f, 1f);
@@ -245,7 +245,7 @@ public sealed class Enemy : CharacterBase
         if (_dying) return;
         Health = Math.Min(maxHealth, Saturating.Add(Health, amount));
         PlayParticles(EnemyManager.instance?.healPS);
-        EnemyManager.instance?.ShowMessage(string.Format("+{0}", amount), false, new Color(0, 1, 0, 1));
+        EnemyManager.instance?.ShowMessage(SignedNumber.Plus(amount), false, new Color(0, 1, 0, 1));
     }
 
     public override void AddBuff(BuffActor actor)

@@ -115,7 +115,8 @@ public sealed class EnemyManager : Behaviour
             .Append(rt.TweenJump(start + new Vector3(0, 0.5f * u, 0), (isCrit ? 2f : 1.5f) * u, 1, 0.5f).SetEase(Ease.OutQuad))
             .Append(rt.TweenLocalMoveY(startY - 0.3f * u, 0.5f).SetEase(Ease.InQuad))
             .Append(text.TweenFade(0f, 0.2f))
-            .AppendCallback(() => pool.Return(text));
+            .AppendCallback(pool.returnText, text)
+            .Recycled();
     }
 
     public void ShowNextTurnAction(EnemyAction action)

@@ -29,9 +29,12 @@ public sealed class FloatingTextPool
             onReturn: t => t.gameObject.SetActive(false),
             onDestroy: t => SceneObject.Destroy(t.gameObject),
             collectionCheck: true, defaultCapacity: Capacity, maxSize: MaxKept);
+        returnText = o => Return((Text)o);
     }
 
     public readonly RectTransform parent;
+    /// <summary><see cref="Return"/> as one delegate made with the pool, for the sequences that end with it.</summary>
+    public readonly Action<object> returnText;
     /// <summary>The texts on screen now, oldest first.</summary>
     public IReadOnlyList<Text> active => _active;
     public int kept => _pool.countInactive;

@@ -197,12 +197,12 @@ public sealed class Hand : Behaviour
             CardData? card = null;
             if (!stocked)
             {
-                if (type != CardType.Resource) card = manager.GetCard(CardType.Action, 1)[0];
+                if (type != CardType.Resource) card = manager.GetOneCard(CardType.Action);
             }
-            else if (type == CardType.Action) card = manager.GetCard(CardType.Action, 1)[0];
+            else if (type == CardType.Action) card = manager.GetOneCard(CardType.Action);
             else if (type == CardType.All)
-                card = manager.GetCard(RunRandom.rules.value < 0.5f ? CardType.Resource : CardType.Action, 1)[0];
-            else card = manager.GetCard(CardType.Resource, 1)[0];
+                card = manager.GetOneCard(RunRandom.rules.value < 0.5f ? CardType.Resource : CardType.Action);
+            else card = manager.GetOneCard(CardType.Resource);
             AudioManager.instance?.PlayAClip("抽卡");
             if (card != null) AddACard(card, SourcePos.Library);
             yield return Wait.Seconds(0.2f);

@@ -112,14 +112,14 @@ public sealed class PlayerManager : CharacterBase
     {
         _curEnergy = Saturating.Add(_curEnergy, n);
         if (_curEnergy > maxEnergy) _curEnergy = maxEnergy;
-        Log.Info($"行动点 {_curEnergy} ({n})");
+        if (Log.isListening) Log.Info($"行动点 {_curEnergy} ({n})");
         UpdateEnergyUI();
     }
 
     public void SetMaxEnergy(int n)
     {
         maxEnergy = Saturating.Add(maxEnergy, n);
-        Log.Info($"最大行动点 {maxEnergy}");
+        if (Log.isListening) Log.Info($"最大行动点 {maxEnergy}");
         UpdateEnergyUI();
     }
 
@@ -195,7 +195,7 @@ public sealed class PlayerManager : CharacterBase
         PlayParticles(healPS);
         Health = Math.Min(maxHealth, Saturating.Add(Health, amount));
         WriteHealthRecords();
-        ShowMessage(string.Format("+{0}", amount), false, new Color(0, 1, 0, 1), 1);
+        ShowMessage(SignedNumber.Plus(amount), false, new Color(0, 1, 0, 1), 1);
         UpdateHealthUI();
     }
 
@@ -211,7 +211,7 @@ public sealed class PlayerManager : CharacterBase
             _onHealthChange?.Invoke(-taken);
             UIManager.instance?.ShakeCamera(0.5f, 0.1f, 10, false);
             Health -= taken;
-            ShowMessage(string.Format("-{0}", taken), false, new Color(1, 0, 0, 1), 0);
+            ShowMessage(SignedNumber.Minus(taken), false, new Color(1, 0, 0, 1), 0);
             FlashHit();
             if (Health <= 0) Death();
             WriteHealthRecords();
@@ -228,7 +228,7 @@ public sealed class PlayerManager : CharacterBase
         PlayParticles(healPS);
         maxHealth = Saturating.Add(maxHealth, n);
         Health = Math.Min(maxHealth, Saturating.Add(Health, n));
-        ShowMessage(string.Format("+{0}", n), false, new Color(0, 1, 0, 1), 1);
+        ShowMessage(SignedNumber.Plus(n), false, new Color(0, 1, 0, 1), 1);
         WriteHealthRecords();
         UpdateHealthUI();
     }
@@ -258,7 +258,7 @@ public sealed class PlayerManager : CharacterBase
     {
         if (getHitEffect == null) return;
         Tweens.Complete(getHitEffect);
-        getHitEffect.TweenFade(0.5f, 0.1f).SetLoops(4, LoopType.Yoyo);
+        getHitEffect.TweenFade(0.5f, 0.1f).SetLoops(4, LoopType.Yoyo).Recycled();
     }
 
     private int _shownHealth = int.MinValue, _shownMaxHealth = int.MinValue, _shownShield = -1;
@@ -358,7 +358,7 @@ public sealed class PlayerManager : CharacterBase
         if (pool == null) return;
         var text = pool.Take(message, color);
         var rt = text.rectTransform;
-        rt.TweenShakeScale(0.5f, 1f, 10, 90f, true);
+        rt.TweenShakeScale(0.5f, 1f, 10, 90f, true).Recycled();
         var start = rt.localPosition.Y;
         var rise = 0.3f * CombatantsLayout.Unit;
         Tweens.Sequence(text)
@@ -366,7 +366,8 @@ public sealed class PlayerManager : CharacterBase
             .Append(rt.TweenLocalMoveY(start + rise, 0.5f))
             .Append(rt.TweenLocalMoveY(direction == 1 ? start + rise : start - rise, 0.5f).SetEase(Ease.InQuad))
             .Append(text.TweenFade(0f, 0.2f))
-            .AppendCallback(() => pool.Return(text));
+            .AppendCallback(pool.returnText, text)
+            .Recycled();
     }
 
     // ---- countdowns ----

@@ -11,7 +11,9 @@ using Map;
 /// </summary>
 public static class RulesBench
 {
-    public const double FrameTime = 1 / 120.0;
+    /// <summary>The virtual frame and clock speed the simulator plays whole walks at: a third of a game second a frame.</summary>
+    public const double FrameTime = 1 / 30.0;
+    public const float ClockSpeed = 10f;
 
     public readonly record struct Result(int fights, double seconds, long frames, double bytesPerFight,
         long heapAfterWarmUp, long heapAtEnd, int enemyTurns)
@@ -121,8 +123,13 @@ public static class RulesBench
         });
         b.rt.LoadScene("bench");
         Step(b);
+        // After the first frame: the game's settings set the clock's speed as they start.
+        b.rt.clock.speed = ClockSpeed;
         return b;
     }
+
+    /// <summary>Frames for that much game time (at least one).</summary>
+    private static int FramesFor(double gameSeconds) => Math.Max(1, (int)Math.Ceiling(gameSeconds / (FrameTime * ClockSpeed) - 1e-9));
 
     private static void Step(Bench b)
     {
@@ -150,7 +157,7 @@ public static class RulesBench
         while (b.gm.isFight && !b.gm.isOver)
         {
             // Let the hand's deals land, then play what is in it: action cards at the enemy, resources into the torch.
-            for (var i = 0; i < 48; i++) Step(b);
+            for (var i = FramesFor(0.4); i > 0; i--) Step(b);
             var cards = b.hand.GetAllCards();
             for (var k = cards.Length - 1; k >= 0 && b.gm.isFight; k--)
             {
@@ -167,6 +174,6 @@ public static class RulesBench
             while (!b.turns.isPlayerTurn && b.gm.isFight && !b.gm.isOver) Step(b);
         }
         // The fallen enemy leaves a second after its death.
-        for (var i = 0; i < 125; i++) Step(b);
+        for (var i = FramesFor(1.05); i > 0; i--) Step(b);
     }
 }

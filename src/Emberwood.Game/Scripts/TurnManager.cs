@@ -110,7 +110,7 @@ public sealed class TurnManager : Behaviour
             PassDeadTurn();
             yield break;
         }
-        Log.Info(enemy.enemyName + "的回合开始后等待1秒，开始行动");
+        if (Log.isListening) Log.Info(enemy.enemyName + "的回合开始后等待1秒，开始行动");
         enemy.Act();
         _enemyTurnStart?.Invoke(enemy);
     }

@@ -22,6 +22,7 @@ public sealed class UIManager : Behaviour
     /// <summary>Makes one centre message text under the given parent.</summary>
     public Func<SceneObject, Text>? messagePeb;
     private readonly List<Text> _activeMessages = new();
+    private MessageStack? _messageStack, _sideMessageStack, _playerSideMessageStack;
     /// <summary>How far each older centre message moves up when a new one comes; the scene fits it to its line height.</summary>
     public float messageStackStep = 200f;
     /// <summary>Where a new centre message slides up from, relative to its place.</summary>
@@ -224,10 +225,13 @@ public sealed class UIManager : Behaviour
     public void ShowMessage(string message)
     {
         Keep(shownMessages, message);
-        Log.Info("[消息] " + message);
+        if (Log.isListening) Log.Info("[消息] " + message);
         if (messageParent == null) return;
-        Show(message, messageTextPool, _activeMessages, stackStep: messageStackStep, slideFrom: messageSlideFrom, slideAxisY: true,
-            slideTime: 1f, fadeIn: 0.5f, stay: 3f, shiftAtOnce: false);
+        _messageStack ??= new MessageStack(messageTextPool, _activeMessages) { slideAxisY = true, slideTime = 1f, fadeIn = 0.5f, stay = 3f };
+        // The scene fits the step to the line height, which the text size setting changes.
+        _messageStack.stackStep = messageStackStep;
+        _messageStack.slideFrom = messageSlideFrom;
+        _messageStack.Show(message);
         PlaceMessages(fromRest: true);
     }
 
@@ -238,53 +242,21 @@ public sealed class UIManager : Behaviour
     public void ShowSideMessage(string message, CharacterBase? about = null)
     {
         Keep(sideMessages, message);
-        Log.Info("[侧消息] " + message);
+        if (Log.isListening) Log.Info("[侧消息] " + message);
         var playerSide = about is PlayerManager && playerSideMessageParent != null;
         if (!playerSide && sideMessageParent == null) return;
         // Lines that come together (two buffs ending at once) must never share a row, not even for the
         // moment the older ones take to move: the older ones step down at once and the new one slides in beside.
-        Show(message, playerSide ? playerSideMessageTextPool : sideMessageTextPool, playerSide ? _activePlayerSideMessages : _activeSideMessages,
-            stackStep: sideMessageStackStep, slideFrom: sideMessageSlideFrom, slideAxisY: false,
-            slideTime: 0.5f, fadeIn: 0.3f, stay: 2f, shiftAtOnce: true);
+        var stack = playerSide
+            ? _playerSideMessageStack ??= SideStack(playerSideMessageTextPool, _activePlayerSideMessages)
+            : _sideMessageStack ??= SideStack(sideMessageTextPool, _activeSideMessages);
+        stack.stackStep = sideMessageStackStep;
+        stack.slideFrom = sideMessageSlideFrom;
+        stack.Show(message);
     }
 
-    private static void Show(string message, ObjectPool<Text> pool, List<Text> active, float stackStep, float slideFrom,
-        bool slideAxisY, float slideTime, float fadeIn, float stay, bool shiftAtOnce)
-    {
-        var text = pool.Get();
-        text.text = message;
-        var rt = text.rectTransform;
-        rt.anchoredPosition = Vector2.Zero;
-        text.color = text.color.WithAlpha(0);
-        text.gameObject.SetActive(true);
-
-        foreach (var old in active)
-        {
-            var ot = old.rectTransform;
-            Tweens.Complete(ot);
-            if (shiftAtOnce) ot.localPosition = ot.localPosition with { Y = ot.localPosition.Y + stackStep };
-            else ot.TweenLocalMoveY(ot.localPosition.Y + stackStep, 1f).SetEase(Ease.OutBack);
-        }
-        active.Add(text);
-
-        var place = rt.localPosition;
-        if (slideAxisY)
-        {
-            rt.localPosition = place with { Y = place.Y + slideFrom };
-            rt.TweenLocalMoveY(place.Y, slideTime).SetEase(Ease.OutBack);
-        }
-        else
-        {
-            rt.localPosition = place with { X = place.X + slideFrom };
-            rt.TweenLocalMoveX(place.X, slideTime).SetEase(Ease.OutBack);
-        }
-        text.TweenFade(1f, fadeIn);
-        text.TweenFade(0f, 0.5f).SetDelay(stay).OnComplete(() =>
-        {
-            active.Remove(text);
-            pool.Release(text);
-        });
-    }
+    private static MessageStack SideStack(ObjectPool<Text> pool, List<Text> active)
+        => new(pool, active) { slideAxisY = false, slideTime = 0.5f, fadeIn = 0.3f, stay = 2f, shiftAtOnce = true };
 
     protected override void Update()
     {
@@ -432,7 +404,7 @@ public sealed class UIManager : Behaviour
         var t = mainCamera.transform;
         Tweens.Complete(t);
         var s = isVerticalOnly ? new Vector3(0, strength, 0) : new Vector3(strength);
-        t.TweenShakePosition(duration, s, 10, 90f, true);
+        t.TweenShakePosition(duration, s, 10, 90f, true).Recycled();
     }
 
     public void UpdateDarkCoin(int coin)
@@ -656,10 +628,10 @@ public sealed class UIManager : Behaviour
         sb.Append(NumberTool.AddColorTags(description));
         if (infoTittle != null) infoTittle.text = cardData.cardName;
         if (infoText != null) infoText.text = sb.ToString();
-        infoPanel?.TweenFade(1f, 0.3f);
+        infoPanel?.TweenFade(1f, 0.3f).Recycled();
     }
 
-    public void HideCardInfo() => infoPanel?.TweenFade(0f, 0.3f);
+    public void HideCardInfo() => infoPanel?.TweenFade(0f, 0.3f).Recycled();
 
     // ---- fight and turn events ----
 
@@ -786,7 +758,7 @@ public sealed class UIManager : Behaviour
         if (infoTittle != null) infoTittle.text = data.bufferName;
         var text = BuffInfoText(buffActor, buffIconActor.stack);
         if (infoText != null) infoText.text = text;
-        infoPanel?.TweenFade(1f, 0.2f);
+        infoPanel?.TweenFade(1f, 0.2f).Recycled();
     }
 
     /// <summary>The buff's explanation: stack, pending triggers, what is left of it, its text and how it stacks.</summary>
@@ -824,7 +796,7 @@ public sealed class UIManager : Behaviour
     {
         if (infoPanel == null) return;
         Tweens.Complete(infoPanel);
-        infoPanel.TweenFade(0f, 0.2f);
+        infoPanel.TweenFade(0f, 0.2f).Recycled();
     }
 
     // ---- the enemy's next actions ----
@@ -855,7 +827,7 @@ public sealed class UIManager : Behaviour
         if (infoTittle != null) infoTittle.text = card?.cardName ?? "";
         // The use text follows the cards' highlight convention like every other card text, so its marks never show as spaces.
         if (infoText != null) infoText.text = NumberTool.AddColorTags(card?.throwDescription ?? "");
-        infoPanel?.TweenFade(1f, 0.3f);
+        infoPanel?.TweenFade(1f, 0.3f).Recycled();
     }
 
     public void ShowChoosePanel(CardData[] cards, Action<CardData[]>? chooseAction, int maxNum = 0, int minNum = 0,

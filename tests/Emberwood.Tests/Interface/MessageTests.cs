@@ -134,6 +134,44 @@ public sealed class MessageTests
     }
 
     [Fact]
+    public void In_the_game_a_stream_of_messages_keeps_its_order_every_frame_leaves_oldest_first_and_settles_a_step_apart()
+    {
+        var host = RealGame.Launch(Path.Combine(Path.GetTempPath(), $"ew-message-stream-{Guid.NewGuid():N}.json"), seed: 6);
+        host.Step();
+        var ui = UIManager.instance!;
+        var step = ui.messageStackStep;
+        var lines = new[] { "火光摇曳", "林间起风", "松鼠探头", "远处狼嚎", "余烬未熄", "夜色更深" };
+        var left = new List<string>();
+        var shownAt = new Dictionary<string, double>();
+        var onScreen = new List<string>();
+
+        // One every quarter second, far faster than the older lines take to step up.
+        for (var frame = 0; frame < 120 * 6; frame++)
+        {
+            var now = host.runtime.clock.timeAsDouble;
+            var due = (int)(frame / 30);
+            if (frame % 30 == 0 && due < lines.Length)
+            {
+                ui.ShowMessage(lines[due]);
+                shownAt[lines[due]] = now;
+            }
+            host.Step();
+            var current = ui.activeMessages.Select(t => t.text).ToList();
+            foreach (var gone in onScreen.Except(current)) left.Add(gone);
+            onScreen = current;
+            // Newest lowest: every older line sits above the next newer one, a frame into its arrival or later.
+            var ys = ui.activeMessages.Select(t => t.rectTransform.localPosition.Y).ToArray();
+            for (var i = 1; i < ys.Length; i++)
+                Assert.True(ys[i - 1] > ys[i], $"at {now:F3}s '{current[i - 1]}' ({ys[i - 1]}) is not above '{current[i]}' ({ys[i]})");
+            if (due == lines.Length - 1 && now - shownAt[lines[^1]] > 1.05 && ys.Length > 1)
+                for (var i = 1; i < ys.Length; i++) Assert.Equal(step, ys[i - 1] - ys[i], 2);
+        }
+
+        Assert.Equal(lines, left);
+        Assert.Empty(ui.activeMessages);
+    }
+
+    [Fact]
     public void The_camera_shake_moves_the_camera_and_settles_back()
     {
         var (host, ui) = Build();

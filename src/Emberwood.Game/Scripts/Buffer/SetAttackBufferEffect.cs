@@ -14,7 +14,7 @@ public sealed class SetAttackBufferEffect : CardEffect
         if (source == null) return;
         source.attackCoefficient += attackCoefficient;
         source.additionalDamage += additionalDamage;
-        Log.Info("设置 ： " + source.attackCoefficient);
+        if (Log.isListening) Log.Info("设置 ： " + source.attackCoefficient);
     }
 
     public override void Expire(CharacterBase? target, CharacterBase? source, BuffInfo actor)
@@ -22,6 +22,6 @@ public sealed class SetAttackBufferEffect : CardEffect
         if (!needRemove || source == null) return;
         source.attackCoefficient -= attackCoefficient;
         source.additionalDamage -= additionalDamage;
-        Log.Info("取消 ： " + source.attackCoefficient);
+        if (Log.isListening) Log.Info("取消 ： " + source.attackCoefficient);
     }
 }

@@ -18,7 +18,7 @@ public sealed class SetAttributeBufferEffect : CardEffect
         side.attackCoefficient += attackCoefficient;
         side.additionalDamage += additionalDamage;
         side.hitRate += hitRate;
-        Log.Info($"{side.CharacterName} 命中率 {side.hitRate}");
+        if (Log.isListening) Log.Info($"{side.CharacterName} 命中率 {side.hitRate}");
     }
 
     public override void Expire(CharacterBase? target, CharacterBase? source, BuffInfo actor)

@@ -32,8 +32,11 @@ public abstract class CardEffect
             Act(target, source, actor);
             return;
         }
-        executor.EnqueueMethod(() => ActInItsFight(target, source, actor), delay);
+        executor.EnqueueEffect(this, target, source, actor, delay);
     }
+
+    /// <summary>The queue's call of this effect, when its turn comes.</summary>
+    internal void ActQueued(CharacterBase? target, CharacterBase? source, BuffInfo actor) => ActInItsFight(target, source, actor);
 
     /// <summary>
     /// A queued effect of a card play lands only while its fight runs: a draw, hit or gain arriving after the
