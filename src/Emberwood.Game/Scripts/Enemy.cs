@@ -101,6 +101,9 @@ public sealed class Enemy : CharacterBase
         yield return Wait.Seconds(0.3f);
         Show(baseSelf);
         if (!_dying && action.actionTime - 0.3f > 0) yield return Wait.Seconds(action.actionTime - 0.3f);
+        // The turn is over when its blows have landed: hits still queued past the action's time would otherwise
+        // fall in the player's next turn, among its deal, in an order set by the frame rate.
+        while (!_dying && EffectExecutor.instance is { } queue && (queue.isExecuting || queue.pendingCount > 0)) yield return null;
         if (_dying)
         {
             // Felled during its own action (retaliation): its turn still ends, with its turn-end triggers.

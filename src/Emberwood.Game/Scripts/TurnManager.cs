@@ -98,6 +98,9 @@ public sealed class TurnManager : Behaviour
     {
         var fight = GameManager.instance?.RunningFight ?? 0;
         yield return Wait.Seconds(1f);
+        // The player's last blows land before the enemy answers, whatever the frame rate.
+        while (EffectExecutor.instance is { } queue && (queue.isExecuting || queue.pendingCount > 0) && GameManager.instance is { } g && g.IsRunning(fight))
+            yield return null;
         // A blow still queued from the player's turn may have felled it during the wait: a fallen enemy
         // neither speaks nor strikes, least of all after the fight was won.
         if (GameManager.instance is { } gm && !gm.IsRunning(fight))
