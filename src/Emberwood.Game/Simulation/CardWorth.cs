@@ -4,11 +4,15 @@ namespace Emberwood.Simulation;
 
 /// <summary>
 /// What a card's authored effects promise, read from the effects themselves: damage to the target, shield, health,
-/// brightness. A number written as an expression counts as a small guess; a chance counts by its odds. The bots
-/// use it to rank cards; the game never does.
+/// brightness, cards drawn, and buffs (a harmful one laid on the enemy counts as damage to come, a good one on the
+/// player as a boon). A number written as an expression counts as its leading number and a small guess; a chance
+/// counts by its odds. The bots use it to rank cards; the game never does.
 /// </summary>
-public readonly record struct CardWorth(float damage, float shield, float heal, float brightness, float selfDamage)
+public readonly record struct CardWorth(float damage, float shield, float heal, float brightness, float selfDamage, float draw = 0, float boon = 0)
 {
+    /// <summary>Damage a harmful buff laid on the enemy is taken to bring over its turns.</summary>
+    public const float MarkWorth = 2f;
+
     /// <summary>What an expression we cannot read without the game's state is taken to be worth.</summary>
     private const float Guess = 3f;
 
@@ -16,7 +20,7 @@ public readonly record struct CardWorth(float damage, float shield, float heal, 
     public static CardWorth OfBurn(CardData card) => Sum(card.fireEffects);
 
     /// <summary>A rough figure for the whole card, used to rank offers and to find the weakest card.</summary>
-    public float score => damage + 2.5f * shield + 0.5f * heal + 3f * brightness - selfDamage;
+    public float score => damage + 2.5f * shield + 0.5f * heal + 3f * brightness - selfDamage + 2f * draw + 1.5f * boon;
 
     private static CardWorth Sum(IEnumerable<CardEffect> effects)
     {
@@ -37,6 +41,8 @@ public readonly record struct CardWorth(float damage, float shield, float heal, 
             ConditionEffect c => Half(c.meetEffects, depth) + Half(c.notMeetEffects, depth),
             CountEffect c => Scaled(c.effects, depth, 0.3f),
             RandomEffect r => RandomWorth(r, depth),
+            DrawCardsEffect d => new CardWorth(0, 0, 0, 0, 0, draw: Read(d.cardNum)),
+            AddBuffEffect b => BuffWorth(b),
             _ => default,
         };
         return w * e.odds;
@@ -61,12 +67,32 @@ public readonly record struct CardWorth(float damage, float shield, float heal, 
         return w;
     }
 
-    private static float Read(Value v) =>
-        float.TryParse(v.value, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var n) ? n : Guess;
+    private static CardWorth BuffWorth(AddBuffEffect b)
+    {
+        var w = new CardWorth();
+        foreach (var data in b.buffers)
+        {
+            if (data == null) continue;
+            var onEnemy = b.actTargetType is ActTargetType.Target;
+            if (onEnemy && data.bufferType == Buffer.BufferType.Bed) w = w + new CardWorth(MarkWorth, 0, 0, 0, 0);
+            else if (!onEnemy && data.bufferType == Buffer.BufferType.Good) w = w + new CardWorth(0, 0, 0, 0, 0, boon: 1);
+        }
+        return w;
+    }
+
+    private static float Read(Value v)
+    {
+        var text = v.value ?? "";
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        if (float.TryParse(text, System.Globalization.NumberStyles.Float, inv, out var n)) return n;
+        // "4+[层数:对面:灼痕]*4": the part read without the game's state, and a guess for the rest.
+        var plus = text.IndexOf('+');
+        return plus > 0 && float.TryParse(text[..plus], System.Globalization.NumberStyles.Float, inv, out var lead) ? lead + Guess : Guess;
+    }
 
     public static CardWorth operator +(CardWorth a, CardWorth b) =>
-        new(a.damage + b.damage, a.shield + b.shield, a.heal + b.heal, a.brightness + b.brightness, a.selfDamage + b.selfDamage);
+        new(a.damage + b.damage, a.shield + b.shield, a.heal + b.heal, a.brightness + b.brightness, a.selfDamage + b.selfDamage, a.draw + b.draw, a.boon + b.boon);
 
     public static CardWorth operator *(CardWorth a, float k) =>
-        new(a.damage * k, a.shield * k, a.heal * k, a.brightness * k, a.selfDamage * k);
+        new(a.damage * k, a.shield * k, a.heal * k, a.brightness * k, a.selfDamage * k, a.draw * k, a.boon * k);
 }

@@ -21,7 +21,8 @@ public sealed class GreedyBot : SimBot
             var card = a.cardData!;
             if (!CanPay(card)) continue;
             var w = CardWorth.OfUse(card);
-            var s = w.damage + 2.5f * w.shield;
+            // A card drawn is more to hit with this turn: a cheap draw goes first.
+            var s = w.damage + 2.5f * w.shield + 3f * w.draw + w.boon;
             if (card.cardCostType == CardCostType.Health && PlayerManager.instance!.Health <= card.cost + 4) continue;
             if (s > top) { top = s; best = a; }
         }

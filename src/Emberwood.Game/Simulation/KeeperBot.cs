@@ -42,7 +42,8 @@ public sealed class KeeperBot : SimBot
             if (!card.useable || !CanPay(card)) continue;
             if (card.cardCostType == CardCostType.Health && p.Health <= card.cost + 8) continue;
             if (card.cardCostType == CardCostType.Vitality && vitality <= card.cost) continue;
-            var score = use.damage + 2.5f * use.shield + (p.Health < p.maxHealth / 2 ? use.heal : 0.3f * use.heal) + 4 * use.brightness - use.selfDamage;
+            var score = use.damage + 2.5f * use.shield + (p.Health < p.maxHealth / 2 ? use.heal : 0.3f * use.heal) + 4 * use.brightness - use.selfDamage
+                        + 3 * use.draw + 1.5f * use.boon;
             // A card that draws, fetches or discards shows no number of its own: it is worth a little, after the rest.
             if (score <= 0 && card.cardType == CardType.Action) score = UtilityWorth;
             if (score <= 0) continue;

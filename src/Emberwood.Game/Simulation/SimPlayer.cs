@@ -280,11 +280,11 @@ public sealed class SimPlayer
             var play = _bot.NextPlay(_hand);
             if (play is not { } p) break;
             var card = p.actor.cardData!;
-            var before = Hand.instance!.CurCardNum;
+            HandBefore();
             _trace?.Add($"turn {TurnManager.instance!.turnNum} hand [{string.Join(",", _hand.Select(a => a.cardData!.cardName))}] energy {PlayerManager.instance!.curEnergy} torch {Torch.instance!.GetVitality()}: {card.cardName} to {p.zone}");
             _host.Drag(p.actor.gameObject, Find(p.zone) ?? throw new InvalidOperationException($"no drop zone named '{p.zone}'"));
             Settle();
-            if (Hand.instance.CurCardNum != before || !InFight)
+            if (!InFight || HandChanged())
             {
                 SimRecord.Add(p.zone == CardActor.TorchZone ? _rec.cardsBurned : _rec.cardsPlayed, card.cardName);
                 _fightUsed.Add(card.cardName);
@@ -309,6 +309,27 @@ public sealed class SimPlayer
             _fightHand.Add(a.cardData.cardName);
             if (!_refused.Contains(a)) _hand.Add(a);
         }
+    }
+
+    private readonly List<CardData> _handBefore = new();
+
+    private void HandBefore()
+    {
+        _handBefore.Clear();
+        foreach (var c in Hand.instance!.cards) _handBefore.Add(c);
+    }
+
+    /// <summary>
+    /// Whether the hand holds other cards than before the drag: a card that went is played even when it drew another
+    /// in its place (the count stays), and one that flew back leaves the hand as it was.
+    /// </summary>
+    private bool HandChanged()
+    {
+        var now = Hand.instance!.cards;
+        if (now.Count != _handBefore.Count) return true;
+        for (var i = 0; i < now.Count; i++)
+            if (!ReferenceEquals(now[i], _handBefore[i])) return true;
+        return false;
     }
 
     /// <summary>No card of the hand is still on its way in (a card pressed mid-flight is pressed where it was).</summary>
