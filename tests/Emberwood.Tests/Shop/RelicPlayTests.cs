@@ -168,8 +168,8 @@ public sealed class RelicPlayTests
     [Theory]
     // Firewood in the torch slot from 2 of 3: the mirror flashes for 2.
     [InlineData(1, 2, Torch.LightOrDark.Normal)]
-    // From a full torch it blazes into light: 5, and the light's own fire makes it 7.
-    [InlineData(0, 7, Torch.LightOrDark.Light)]
+    // From a full torch it blazes into light: 5, and the light's own fire (a quarter more) makes it 6.
+    [InlineData(0, 6, Torch.LightOrDark.Light)]
     public void The_mirror_shard_strikes_when_a_burned_card_brightens_the_torch(int dimBy, int hit, Torch.LightOrDark state)
     {
         using var f = FightWith("铜镜碎片", dimBy);
