@@ -168,6 +168,7 @@ public static class DesktopHost
             var w = o.benchOutput ?? Console.Out;
             w.WriteLine($"bench (window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, after {warmup} warm-up frames): {stats.Summary()}");
             w.WriteLine($"startup: first frame on screen {startupMilliseconds:0} ms after process start ({StartupTrace.Summary()}); texture switches in the last frame: {renderer.textureSwitches}, shader changes {renderer.materialSwitches}, interface quads {list.uiCount}, world quads {list.worldCount}");
+            w.WriteLine(BenchFigures.Line(startupMilliseconds, PeakMemory.Megabytes(), stats));
         }
 
         rt.draw = null;
