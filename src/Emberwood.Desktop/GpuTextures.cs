@@ -48,6 +48,7 @@ internal sealed unsafe class GpuTextures : IDisposable
     /// <summary>Ends the frame: pictures of their own not drawn for a while (their scene was left) leave the GPU.</summary>
     public void EndFrame()
     {
+        framesEnded++;
         var gone = _residency.EndFrame();
         for (var i = 0; i < gone.Count; i++) Unload(gone[i]);
     }
@@ -66,6 +67,15 @@ internal sealed unsafe class GpuTextures : IDisposable
     }
 
     public readonly uint whiteId = Rlgl.GetTextureIdDefault();
+    /// <summary>A texture of one transparent pixel: what a picture still decoding draws as.</summary>
+    private readonly uint transparentId = Transparent();
+    private int framesEnded;
+
+    private static uint Transparent()
+    {
+        var pixel = stackalloc byte[4];
+        return Rlgl.LoadTexture(pixel, 1, 1, PixelFormat.UncompressedR8G8B8A8, 1);
+    }
 
     /// <summary>Uploads made so far (first loads and dirty re-uploads), for diagnostics.</summary>
     public int uploads { get; private set; }
@@ -82,6 +92,7 @@ internal sealed unsafe class GpuTextures : IDisposable
         }
         if (_failed.Contains(page.id)) return whiteId;
         tex = Load(page);
+        if (tex.Id == transparentId) return transparentId;
         if (tex.Id == 0)
         {
             _failed.Add(page.id);
@@ -104,7 +115,19 @@ internal sealed unsafe class GpuTextures : IDisposable
             // A page comes in the size the window needs; its sprites' coordinates stay the full size's.
             var file = page.FileFor(windowFraction(page)).file ?? page.file;
             if (_byFile.Remove(Path.GetFullPath(file), out tex)) return tex;
-            if (TexturePreload.TryTake(file, out var image))
+            // After the first frame a background coming on screen decodes on a worker; until it is ready it draws
+            // as nothing (scenes fade in over it), so no frame waits for a decode.
+            Image image;
+            if (page.onItsOwn && framesEnded > 0)
+            {
+                if (!TexturePreload.TryTakeIfReady(file, out image))
+                {
+                    TexturePreload.Start([file]);
+                    return new Texture2D { Id = transparentId };
+                }
+            }
+            else if (!TexturePreload.TryTake(file, out image)) image = default;
+            if (image.Width > 0)
             {
                 tex = Raylib.LoadTextureFromImage(image);
                 Raylib.UnloadImage(image);
@@ -196,5 +219,6 @@ internal sealed unsafe class GpuTextures : IDisposable
         foreach (var t in _byFile.Values) Raylib.UnloadTexture(t);
         _byPage.Clear();
         _byFile.Clear();
+        Rlgl.UnloadTexture(transparentId);
     }
 }
