@@ -9,7 +9,9 @@ public static class GameApp
     /// <param name="fightSandbox">Skip the title and start a fight at once (for trying cards and screenshots),
     /// against <paramref name="sandboxEnemy"/> or the content's first enemy; <paramref name="busyFight"/> fills it for the
     /// fight benchmark (a full hand, buffs on both sides, floating numbers all the time).</param>
-    public static Runtime CreateRuntime(GameResources res, ulong seed, bool fightSandbox = false, string? sandboxEnemy = null, BusyFight busyFight = BusyFight.None)
+    /// <param name="watchContent">A content folder to reload whenever a file under it changes (for authors), or null.</param>
+    public static Runtime CreateRuntime(GameResources res, ulong seed, bool fightSandbox = false, string? sandboxEnemy = null, BusyFight busyFight = BusyFight.None,
+        string? watchContent = null)
     {
         GameManager.store = new DeviceStore(res.store);
         var rt = new Runtime(seed);
@@ -33,6 +35,7 @@ public static class GameApp
         rt.RegisterScene(GameSceneBuilder.SceneName, r => { NewWalk(); GameSceneBuilder.Build(r, res); });
         rt.RegisterScene(FightSandbox.SceneName, r => { NewWalk(); FightSandbox.Build(r, res, sandboxEnemy, busyFight); });
         rt.LoadScene(fightSandbox ? FightSandbox.SceneName : GameSceneBuilder.SceneName);
+        if (watchContent != null) Content.ContentWatch.Begin(rt, res, watchContent);
         return rt;
     }
 }

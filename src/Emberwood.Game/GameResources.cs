@@ -56,6 +56,18 @@ public sealed class GameResources
         foreach (var (card, count) in _startingStock) card.count = count;
     }
 
+    /// <summary>
+    /// Takes over content loaded again while the game runs (already checked, with no error); what is built from here on
+    /// reads it. On the main thread, between frames.
+    /// </summary>
+    public void Adopt(ContentLoader next)
+    {
+        content = next;
+        _startingStock.Clear();
+        foreach (var card in next.GetAll<CardData>("Card"))
+            if (card.cardType == CardType.Resource) _startingStock.Add((card, card.count));
+    }
+
     /// <summary>A sprite by its path under assets/, such as "sprites/title/moon".</summary>
     public Sprite? ResolveSprite(string path)
     {
@@ -78,11 +90,15 @@ public sealed class GameResources
     /// <summary>A clip by its path under assets/, such as "audio/sfx/点击_1.wav"; loaded once.</summary>
     public AudioClip? ResolveClip(string path)
     {
-        if (_clips.TryGetValue(path, out var known)) return known;
-        AudioClip? clip = null;
-        if (AssetRoot.TryResolve(path, out var full) && File.Exists(full))
-            clip = AudioClip.FromFile(Path.GetFileNameWithoutExtension(path), path, full);
-        _clips[path] = clip;
-        return clip;
+        // Content loaded again in the background asks for clips while the game plays.
+        lock (_clips)
+        {
+            if (_clips.TryGetValue(path, out var known)) return known;
+            AudioClip? clip = null;
+            if (AssetRoot.TryResolve(path, out var full) && File.Exists(full))
+                clip = AudioClip.FromFile(Path.GetFileNameWithoutExtension(path), path, full);
+            _clips[path] = clip;
+            return clip;
+        }
     }
 }

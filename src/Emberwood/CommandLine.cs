@@ -4,6 +4,10 @@ namespace Emberwood;
 internal sealed record CommandLine
 {
     public bool checkContent { get; init; }
+    /// <summary>A folder to write the content's JSON Schemas into, when given.</summary>
+    public string? schema { get; init; }
+    /// <summary>Reload the content folder in the window whenever a file under it changes.</summary>
+    public bool watch { get; init; }
     public string? contentDir { get; init; }
     public ulong? seed { get; init; }
     public string? bench { get; init; }
@@ -34,6 +38,7 @@ internal sealed record CommandLine
         Emberwood (余烬之森)
           (no option)                       play in a window
           --check-content [--content DIR]   check the content folder, print every error, exit 1 on error
+          --schema DIR [--content DIR]      write a JSON Schema per kind of asset into DIR, for YAML editors
           --seed N                          seed the shared random generator
           --bench NAME [--frames N] [--windowed]
                                             benchmark a named scene: stress, title, load, rules,
@@ -46,6 +51,10 @@ internal sealed record CommandLine
           --size WxH                        open the window at that size (default 1280x720)
           --click NAME                      click the named control after a few frames
           --content DIR                     use another content folder
+          --watch                           in the window: reload the content folder whenever a file under
+                                            it changes; errors show over the game, which keeps the last
+                                            good content; the next fight, offer and scene use the new
+                                            numbers (with --content DIR: that folder)
           --monkey N [--seed S] [--inputs K]
                                             play N seeds (S, S+1, ...) headless with random input (K per
                                             seed, default 1000), check the game after every frame, print a
@@ -74,7 +83,13 @@ internal sealed record CommandLine
             switch (a)
             {
                 case "--check-content": c = c with { checkContent = true }; break;
+                case "--schema":
+                    var schemaDir = Next();
+                    if (schemaDir == null) { error = "--schema needs a folder to write the schemas into"; return c; }
+                    c = c with { schema = schemaDir };
+                    break;
                 case "--windowed": c = c with { windowed = true }; break;
+                case "--watch": c = c with { watch = true }; break;
                 case "--help" or "-h": c = c with { help = true }; break;
                 case "--content":
                     var dir = Next();

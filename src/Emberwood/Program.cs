@@ -32,6 +32,7 @@ try
     var content = options.contentDir ?? Path.Combine(Path.GetDirectoryName(assets)!, "content");
 
     if (options.checkContent) return ContentCheck.Run(content, assets, Console.Out);
+    if (options.schema is { } schemaDir) return SchemaWriter.Run(content, assets, schemaDir, Console.Out);
     if (options.replay is { } replayFile)
     {
         Log.toStdErr = false;
@@ -136,7 +137,8 @@ static int PlayGame(string assets, string content, CommandLine options, ulong se
     var (w, h) = Play.WindowSize(options);
     Func<GameResources, Runtime> make = options.scene == "testcard"
         ? res => TestCardRuntime(res, seed)
-        : res => GameApp.CreateRuntime(res, seed, fightSandbox: options.scene == "fight", sandboxEnemy: options.enemy, busyFight: busyFight);
+        : res => GameApp.CreateRuntime(res, seed, fightSandbox: options.scene == "fight", sandboxEnemy: options.enemy, busyFight: busyFight,
+            watchContent: options.watch ? content : null);
     var start = new BackgroundStart(assets, content, make, BackgroundStart.ScaleFor(w, h));
     var exit = Play.Run(start.Wait, options);
     if (start.errors != null)

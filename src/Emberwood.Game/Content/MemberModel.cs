@@ -8,6 +8,7 @@ internal sealed class MemberModel
     public MemberModel(MemberInfo member)
     {
         name = member.Name;
+        info = member;
         _field = member as FieldInfo;
         _property = member as PropertyInfo;
         type = _field?.FieldType ?? _property!.PropertyType;
@@ -21,6 +22,7 @@ internal sealed class MemberModel
     private readonly PropertyInfo? _property;
 
     public readonly string name;
+    public readonly MemberInfo info;
     public readonly Type type;
     public readonly string? label;
     public readonly ConditionalAttribute? conditional;

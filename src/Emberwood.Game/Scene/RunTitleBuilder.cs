@@ -13,9 +13,10 @@ public static class RunTitleBuilder
 {
     public const string SeedFieldName = "seedField", ContinueName = "continueBtn";
 
-    /// <summary>Panels that mean the player is in the middle of something on a scene: no save while one is open.</summary>
+    /// <summary>Panels that mean the player is in the middle of something on a scene: no save while one is open.
+    /// (The choice panel stays up, faded, when no choice is open: the keeper asks it whether it is open.)</summary>
     private static readonly string[] s_busyPanels =
-        ["FightOverPanel", "getCardPanel", "cardDetailPanel", "shopPanel", BackpackBuilder.RootName, "propUpPanel", "dialogPanel", "ChooseCardPanel"];
+        ["FightOverPanel", "getCardPanel", "cardDetailPanel", "shopPanel", BackpackBuilder.RootName, "propUpPanel", "dialogPanel"];
 
     /// <summary>Builds the controls; gives the continue control, hidden until the keeper finds a saved walk.</summary>
     public static SceneObject Build(SceneObject canvas, Button startBtn, GameResources res, RunKeeper keeper)

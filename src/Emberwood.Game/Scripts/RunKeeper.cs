@@ -142,6 +142,7 @@ public sealed class RunKeeper : Behaviour
 
     private bool Busy()
     {
+        if (ChooseCardPanel.instance is { isOpen: true }) return true;
         foreach (var p in busyPanels)
             if (p is { activeInHierarchy: true }) return true;
         return false;

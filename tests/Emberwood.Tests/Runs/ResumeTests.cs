@@ -116,6 +116,39 @@ public sealed class ResumeTests : IDisposable
         Assert.Equal(0, again.runtime.exceptionCount);
     }
 
+    [Fact]
+    public void Quit_after_taking_a_search_find_and_the_walk_comes_back_with_the_card_taken_not_offered_again()
+    {
+        var host = RealGame.Launch(StoreFile, 9);
+        var bot = RunSteps.StartTyped(host, Seed);
+        bot.PlayUntil(() => bot.Shown("findBtn") && !bot.Shown("dialogPanel") && !bot.Shown("tutorial_start"), "the first clearing offered no search");
+        var first = MapManager.instance!.curMapData;
+        bot.Click("findBtn");
+        Assert.True(host.RunUntil(() => bot.Shown("submitBtn"), 3f), "the search asked nothing");
+        host.RunFor(0.6f);
+        bot.Click("submitBtn");
+        Assert.True(host.RunUntil(() => bot.Shown("getCard0"), 5f), "the search offered nothing");
+        host.RunFor(0.6f);
+        var taken = host.Find("getCard0")!.GetComponent<GetCardActor>()!.cardData!.cardName;
+        bot.Click("getCard0");
+        host.RunFor(0.6f);
+        if (bot.Shown("delBtn")) bot.Click("delBtn");
+        Assert.True(host.RunUntil(() => !bot.Shown("cardDetailPanel") && !bot.Shown("getCardPanel") && RunSave.ShownControls(MapManager.instance!).Count > 0, 8f),
+            "the find was not taken");
+        Assert.Equal(first, MapManager.instance!.curMapData);
+        host.RunFor(0.5f);
+        var (controls, state) = (RunSave.ShownControls(MapManager.instance!), RunSteps.Digest());
+        Assert.DoesNotContain("findBtn", controls);
+
+        RealGame.ClearInstances();
+        var again = Relaunch(5);
+        Assert.True(again.RunUntil(() => RunSave.ShownControls(MapManager.instance!).Count > 0, 5f));
+        Assert.Equal(first!.sceneName, MapManager.instance!.curMapData!.sceneName);
+        Assert.Equal(controls, RunSave.ShownControls(MapManager.instance));
+        Assert.Equal(state, RunSteps.Digest());
+        Assert.Contains(taken, state);
+    }
+
     [Theory]
     [InlineData("damaged", "{\"version\": 1, \"seed\": 5, \"node\": ")]
     [InlineData("old", "{\"version\": 0, \"seed\": 5, \"node\": \"01林间空地\"}")]
