@@ -42,26 +42,66 @@ public sealed class EffectExecutor : Behaviour
     private void Enqueue(Entry entry)
     {
         _methodQueue.Enqueue(entry);
-        if (!_isExecuting) _routine = StartRoutine(ExecuteMethodsWithDelay());
+        if (_isExecuting) return;
+        // The kept pass is begun again only once the routine that ran it is over; until then a new one runs.
+        var pass = _pass is { runner.isRunning: true } ? new Pass(this) : _pass ??= new Pass(this);
+        pass.runner = StartRoutine(pass.Begin(), ref _routine);
     }
 
     /// <summary>Stops the running pass and drops what is still queued.</summary>
     public void StopExecution()
     {
-        if (_routine is { isRunning: true }) _routine.Stop();
-        _routine = null;
+        // The stopped handle stays kept: the next pass takes it up again once the frame loop lets it go.
+        _routine?.Stop();
         _methodQueue.Clear();
         _isExecuting = false;
     }
 
-    private IEnumerator ExecuteMethodsWithDelay()
+    /// <summary>
+    /// One pass through the queue: each entry waits its delay, then acts. Kept and begun again for the next pass
+    /// once the last pass's routine is over, so a pass allocates nothing.
+    /// </summary>
+    private sealed class Pass(EffectExecutor executor) : IEnumerator
     {
-        _isExecuting = true;
-        while (_methodQueue.Count > 0)
+        private Entry _entry;
+        private bool _waiting;
+        public Routine? runner;
+
+        public object? Current { get; private set; }
+
+        public Pass Begin()
         {
-            var entry = _methodQueue.Dequeue();
-            yield return Wait.Seconds(entry.delay);
-            if (entry.action == null && entry.effect == null) continue;
+            _entry = default;
+            _waiting = false;
+            Current = null;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            if (_waiting)
+            {
+                _waiting = false;
+                var entry = _entry;
+                _entry = default;
+                Act(entry);
+            }
+            else executor._isExecuting = true;
+            if (executor._methodQueue.Count > 0)
+            {
+                _entry = executor._methodQueue.Dequeue();
+                _waiting = true;
+                Current = Wait.Seconds(_entry.delay);
+                return true;
+            }
+            executor._isExecuting = false;
+            Current = null;
+            return false;
+        }
+
+        private static void Act(in Entry entry)
+        {
+            if (entry.action == null && entry.effect == null) return;
             try
             {
                 if (entry.effect != null) entry.effect.ActQueued(entry.target, entry.source, entry.actor);
@@ -69,8 +109,11 @@ public sealed class EffectExecutor : Behaviour
             }
             catch (Exception e) { Log.Warn($"效果执行失败: {e}"); }
         }
-        _isExecuting = false;
+
+        public void Reset() => Begin();
     }
+
+    private Pass? _pass;
 
     protected override void OnDisable()
     {

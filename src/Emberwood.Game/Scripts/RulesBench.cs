@@ -37,6 +37,7 @@ public static class RulesBench
         public CardData strike = null!, wood = null!;
         public EnemyAction bite = null!;
         public SpecialAction rage = null!;
+        public readonly List<CardData> held = new();
         public long frames;
         public int enemyTurns;
     }
@@ -158,8 +159,11 @@ public static class RulesBench
         {
             // Let the hand's deals land, then play what is in it: action cards at the enemy, resources into the torch.
             for (var i = FramesFor(0.4); i > 0; i--) Step(b);
-            var cards = b.hand.GetAllCards();
-            for (var k = cards.Length - 1; k >= 0 && b.gm.isFight; k--)
+            // The hand's list is reused as cards leave it: play from a copy kept by the bench.
+            var cards = b.held;
+            cards.Clear();
+            for (var k = 0; k < b.hand.cards.Count; k++) cards.Add(b.hand.cards[k]);
+            for (var k = cards.Count - 1; k >= 0 && b.gm.isFight; k--)
             {
                 var card = cards[k];
                 b.hand.RemoveCard(card);
