@@ -236,7 +236,7 @@ public sealed class Hand : Behaviour
         if (CurCardNum >= cardActors.Length) return false;
         var manager = CardManager.instance;
         if (manager == null) return false;
-        var stocked = manager.GetMyResource().Count > 0;
+        var stocked = manager.HasResourceStock();
         CardData? card = null;
         if (!stocked)
         {

@@ -819,12 +819,12 @@ public sealed class UIManager : Behaviour
 
     // ---- the enemy's next actions ----
 
-    public void SetNextTurnAction(Enemies.EnemyAction[] enemyActions)
+    public void SetNextTurnAction(IReadOnlyList<Enemies.EnemyAction> enemyActions)
     {
         for (var i = 0; i < enemyActionActors.Length; i++)
         {
             var slot = enemyActionActors[i];
-            if (i < enemyActions.Length && EnemyRowsShown)
+            if (i < enemyActions.Count && EnemyRowsShown)
             {
                 slot.SetData(enemyActions[i]);
                 slot.gameObject.SetActive(true);
