@@ -83,7 +83,7 @@ public abstract class CharacterBase : Behaviour
     public virtual void RemoveBuff(BuffActor actor)
     {
         buffList.Remove(actor);
-        UIManager.instance?.ShowSideMessage(NumberTool.HighlightOpen + actor.bufferData.name + "</color> 已失效", this);
+        UIManager.instance?.ShowSideMessage(BuffLines.Gone(actor.bufferData.name), this);
         if (actor.bufferData.bufferActType == BufferActType.OnBuffRemoved) actor.Act(new BuffInfo(actor.bufferData.level));
         onBuffChange?.Invoke(buffList);
     }

@@ -16,6 +16,8 @@ public sealed class EffectExecutor : Behaviour
         public Effects.CardEffect? effect;
         public CharacterBase? target, source;
         public Effects.BuffInfo actor;
+        /// <summary>Set when the effect is taken back as this buff ends, against the sides the buff has by then.</summary>
+        public Buffer.BuffActor? expiring;
         public float delay;
     }
 
@@ -38,6 +40,10 @@ public sealed class EffectExecutor : Behaviour
     /// <summary>Queues <paramref name="effect"/> to act on these sides in its fight, like a call of its own.</summary>
     public void EnqueueEffect(Effects.CardEffect effect, CharacterBase? target, CharacterBase? source, Effects.BuffInfo actor, float delay)
         => Enqueue(new Entry { effect = effect, target = target, source = source, actor = actor, delay = delay });
+
+    /// <summary>Queues taking back <paramref name="effect"/> of the ending <paramref name="buff"/>, with the sides it has when it acts.</summary>
+    public void EnqueueExpiry(Effects.CardEffect effect, Buffer.BuffActor buff, Effects.BuffInfo context, float delay)
+        => Enqueue(new Entry { effect = effect, expiring = buff, actor = context, delay = delay });
 
     private void Enqueue(Entry entry)
     {
@@ -104,7 +110,8 @@ public sealed class EffectExecutor : Behaviour
             if (entry.action == null && entry.effect == null) return;
             try
             {
-                if (entry.effect != null) entry.effect.ActQueued(entry.target, entry.source, entry.actor);
+                if (entry.expiring != null) entry.effect!.Expire(entry.expiring.Opposite(), entry.expiring.holder, entry.actor);
+                else if (entry.effect != null) entry.effect.ActQueued(entry.target, entry.source, entry.actor);
                 else entry.action!();
             }
             catch (Exception e) { Log.Warn($"效果执行失败: {e}"); }

@@ -83,13 +83,13 @@ public sealed class Enemy : CharacterBase
 
     public void Act()
     {
-        // The kept action is begun again only once the routine that ran it is over; until then a new one runs.
-        var act = _act is { runner.isRunning: true } ? new ActTurn(this) : _act ??= new ActTurn(this);
-        act.runner = StartRoutine(act.Begin(), ref _actRoutine);
+        // Enemies act one at a time: one kept action serves them all, begun again once the routine that ran it is
+        // over (its handle with it); an action asked for while it still runs gets one of its own.
+        var act = s_act is { runner.isRunning: true } ? new ActTurn() : s_act ??= new ActTurn();
+        StartRoutine(act.Begin(this), ref act.runner);
     }
 
-    private ActTurn? _act;
-    private Routine? _actRoutine;
+    [ThreadStatic] private static ActTurn? s_act;
 
     /// <summary>"&lt;enemy&gt; 使用了 &lt;action&gt;" for each pair met, made once.</summary>
     private static readonly Dictionary<(string enemy, string action), string> s_usedLines = new();
@@ -103,16 +103,18 @@ public sealed class Enemy : CharacterBase
     }
 
     /// <summary>One action of its turn: it strikes, shows its blow a while, then picks its next action and ends its turn.</summary>
-    private sealed class ActTurn(Enemy enemy) : IEnumerator
+    private sealed class ActTurn : IEnumerator
     {
+        private Enemy enemy = null!;
         private EnemyAction? _action;
         private int _step;
         public Routine? runner;
 
         public object? Current { get; private set; }
 
-        public ActTurn Begin()
+        public ActTurn Begin(Enemy who)
         {
+            enemy = who;
             _action = null;
             _step = 0;
             Current = null;

@@ -50,11 +50,24 @@ public sealed class TurnManager : Behaviour
     {
         units.Clear();
         _currentTurnIndex = 0;
-        units.Add(new Unit { name = "你", isPlayer = true });
+        units.Add(UnitFor(0, "你", null, isPlayer: true));
         var enemies = EnemyManager.instance?.enemies;
         if (enemies == null) return;
-        foreach (var enemy in enemies)
-            units.Add(new Unit { name = enemy.enemyName, character = enemy });
+        for (var i = 0; i < enemies.Count; i++)
+            units.Add(UnitFor(i + 1, enemies[i].enemyName, enemies[i], isPlayer: false));
+    }
+
+    // The seats of the turn order, kept from fight to fight and filled afresh as each fight starts.
+    private readonly List<Unit> _seats = new();
+
+    private Unit UnitFor(int seat, string name, CharacterBase? character, bool isPlayer)
+    {
+        while (_seats.Count <= seat) _seats.Add(new Unit());
+        var unit = _seats[seat];
+        unit.name = name;
+        unit.character = character;
+        unit.isPlayer = isPlayer;
+        return unit;
     }
 
     public void StartTurn()

@@ -698,6 +698,7 @@ public sealed class UIManager : Behaviour
     }
 
     private Action? _bannerShown, _bannerDone;
+    private Emberwood.Engine.Timer? _bannerTimer;
     private static readonly Dictionary<string, string> s_turnLines = new();
 
     /// <summary>"&lt;name&gt; 的回合", made once per name.</summary>
@@ -713,7 +714,7 @@ public sealed class UIManager : Behaviour
     {
         if (turnStartPanel == null) return;
         _bannerDone ??= () => turnStartPanel?.TweenFade(0f, 0.5f).Recycled();
-        runtime.timers.After(1f, _bannerDone, turnStartPanel.gameObject);
+        runtime.timers.After(1f, _bannerDone, turnStartPanel.gameObject, ref _bannerTimer);
     }
 
     // ---- buff rows ----
