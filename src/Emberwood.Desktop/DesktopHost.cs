@@ -45,6 +45,7 @@ public static class DesktopHost
             Log.Error("no display to open the window on: neither DISPLAY nor WAYLAND_DISPLAY is set");
             return NoDisplay;
         }
+        NativeHeap.ReturnLargeBlocks();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow);
         Raylib.InitWindow(o.width, o.height, o.title);
@@ -118,6 +119,7 @@ public static class DesktopHost
             if (renderer.pixelsPerCanvasUnit != lastScale)
             {
                 lastScale = renderer.pixelsPerCanvasUnit;
+                renderer.textures.pixelsPerCanvasUnit = lastScale;
                 o.renderScaleChanged?.Invoke(lastScale);
             }
             if (o.drive != null)
@@ -140,6 +142,7 @@ public static class DesktopHost
             var r0 = ThreadCpuClock.NowMilliseconds();
             renderer.Render(list, rt.clock.time);
             var r1 = ThreadCpuClock.NowMilliseconds();
+            renderer.textures.EndFrame();
             if (frame == 0) StartupTrace.Mark("first render");
             frame++;
             var lastFrame = (o.screenshotPath != null && frame >= o.screenshotFrames) || (bench && frame >= o.benchFrames);
@@ -170,6 +173,9 @@ public static class DesktopHost
             var w = o.benchOutput ?? Console.Out;
             w.WriteLine($"bench (window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, after {warmup} warm-up frames): {stats.Summary()}");
             w.WriteLine($"startup: first frame on screen {startupMilliseconds:0} ms after process start ({StartupTrace.Summary()}); texture switches in the last frame: {renderer.textureSwitches}, shader changes {renderer.materialSwitches}, interface quads {list.uiCount}, world quads {list.worldCount}");
+            var gc = GC.GetGCMemoryInfo();
+            w.WriteLine($"memory: managed heap {GC.GetTotalMemory(false) / 1e6:0.0} MB ({gc.TotalCommittedBytes / 1e6:0.0} MB committed), pictures of their own held {renderer.textures.ownPagesHeld}, texture uploads {renderer.textures.uploads}");
+            w.WriteLine(BenchFigures.Line(startupMilliseconds, PeakMemory.Megabytes(), stats));
         }
 
         rt.draw = null;

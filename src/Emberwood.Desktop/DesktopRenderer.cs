@@ -363,22 +363,23 @@ internal sealed unsafe class DesktopRenderer : IDisposable
         var maxU = MathF.Max(MathF.Max(uv0.X, uv1.X), MathF.Max(uv2.X, uv3.X));
         var minV = MathF.Min(MathF.Min(uv0.Y, uv1.Y), MathF.Min(uv2.Y, uv3.Y));
         var maxV = MathF.Max(MathF.Max(uv0.Y, uv1.Y), MathF.Max(uv2.Y, uv3.Y));
-        var x = Math.Clamp((int)MathF.Floor(minU * page.width), 0, page.width - 1);
-        var y = Math.Clamp((int)MathF.Floor(minV * page.height), 0, page.height - 1);
-        var w = Math.Clamp((int)MathF.Ceiling(maxU * page.width) - x, 1, page.width - x);
-        var h = Math.Clamp((int)MathF.Ceiling(maxV * page.height) - y, 1, page.height - y);
         var id = _textures.IdFor(page);
+        var (pw, ph) = _textures.TextureSize(page);
+        var x = Math.Clamp((int)MathF.Floor(minU * pw), 0, pw - 1);
+        var y = Math.Clamp((int)MathF.Floor(minV * ph), 0, ph - 1);
+        var w = Math.Clamp((int)MathF.Ceiling(maxU * pw) - x, 1, pw - x);
+        var h = Math.Clamp((int)MathF.Ceiling(maxV * ph) - y, 1, ph - y);
         var key = (id, x, y, w, h, edition);
         if (!_baked.TryGetValue(key, out var baked))
         {
-            baked = Bake(id, page.width, page.height, x, y, w, h, edition);
+            baked = Bake(id, pw, ph, x, y, w, h, edition);
             _baked[key] = baked;
         }
         if (baked.Id == 0) return null;
         uv0 = Into(uv0); uv1 = Into(uv1); uv2 = Into(uv2); uv3 = Into(uv3);
         return baked.Id;
 
-        Vector2 Into(Vector2 uv) => new((uv.X * page.width - x) / w, (uv.Y * page.height - y) / h);
+        Vector2 Into(Vector2 uv) => new((uv.X * pw - x) / w, (uv.Y * ph - y) / h);
     }
 
     /// <summary>Reads the rectangle back from the page and recolours it: the negative turned over and cooled, the polychrome's hues turned along its diagonal.</summary>

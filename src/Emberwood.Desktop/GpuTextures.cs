@@ -17,8 +17,65 @@ internal sealed unsafe class GpuTextures : IDisposable
     /// <summary>PNG pages uploaded ahead of the pages that will ask for them, by full path.</summary>
     private readonly Dictionary<string, Texture2D> _byFile = new(StringComparer.Ordinal);
     private byte[] _scratch = Array.Empty<byte>();
+    private readonly PageResidency _residency = new();
+    /// <summary>The file each loaded page of its own came from (which of its sizes).</summary>
+    private readonly Dictionary<int, string> _loadedFile = new();
+
+    /// <summary>Window pixels per logical canvas unit; a page of its own is loaded at the size that gives.</summary>
+    public float pixelsPerCanvasUnit
+    {
+        get => _pixelsPerCanvasUnit;
+        set
+        {
+            if (value == _pixelsPerCanvasUnit) return;
+            _pixelsPerCanvasUnit = value;
+            // Pictures loaded for another size come again at this one when next drawn.
+            foreach (var page in _residency.held.ToArray())
+                if (_loadedFile.TryGetValue(page.id, out var f) && page.FileFor(windowFraction(page)).file != f) Release(page);
+        }
+    }
+    private float _pixelsPerCanvasUnit = 1f;
+
+    private float windowFraction(TexturePage page) => _pixelsPerCanvasUnit / MathF.Max(1e-3f, page.pixelsPerUnit);
+
+    /// <summary>The pixel size of the texture a page was loaded as (a smaller bake than the page's own size, for a smaller window).</summary>
+    public (int width, int height) TextureSize(TexturePage page) =>
+        _byPage.TryGetValue(page.id, out var t) && t.Id != 0 ? (t.Width, t.Height) : (page.width, page.height);
+
+    /// <summary>Pages of their own loaded now, for diagnostics and the bench.</summary>
+    public int ownPagesHeld => _residency.held.Count;
+
+    /// <summary>Ends the frame: pictures of their own not drawn for a while (their scene was left) leave the GPU.</summary>
+    public void EndFrame()
+    {
+        framesEnded++;
+        var gone = _residency.EndFrame();
+        for (var i = 0; i < gone.Count; i++) Unload(gone[i]);
+    }
+
+    private void Release(TexturePage page)
+    {
+        Unload(page);
+        _residency.Forget(page);
+    }
+
+    private void Unload(TexturePage page)
+    {
+        if (_byPage.Remove(page.id, out var tex) && tex.Id != 0 && tex.Id != whiteId) Raylib.UnloadTexture(tex);
+        _loadedFile.Remove(page.id);
+        _failed.Remove(page.id);
+    }
 
     public readonly uint whiteId = Rlgl.GetTextureIdDefault();
+    /// <summary>A texture of one transparent pixel: what a picture still decoding draws as.</summary>
+    private readonly uint transparentId = Transparent();
+    private int framesEnded;
+
+    private static uint Transparent()
+    {
+        var pixel = stackalloc byte[4];
+        return Rlgl.LoadTexture(pixel, 1, 1, PixelFormat.UncompressedR8G8B8A8, 1);
+    }
 
     /// <summary>Uploads made so far (first loads and dirty re-uploads), for diagnostics.</summary>
     public int uploads { get; private set; }
@@ -27,6 +84,7 @@ internal sealed unsafe class GpuTextures : IDisposable
     public uint IdFor(TexturePage? page)
     {
         if (page == null) return whiteId;
+        if (page.onItsOwn) _residency.Drawn(page);
         if (_byPage.TryGetValue(page.id, out var tex))
         {
             if (page.dirty) Refresh(page, tex);
@@ -34,6 +92,7 @@ internal sealed unsafe class GpuTextures : IDisposable
         }
         if (_failed.Contains(page.id)) return whiteId;
         tex = Load(page);
+        if (tex.Id == transparentId) return transparentId;
         if (tex.Id == 0)
         {
             _failed.Add(page.id);
@@ -53,18 +112,33 @@ internal sealed unsafe class GpuTextures : IDisposable
                 Log.Warn($"texture page '{page.name}' has no pixels and no file ({page.file ?? "none"}); drawn white");
                 return default;
             }
-            if (_byFile.Remove(Path.GetFullPath(page.file), out tex)) return tex;
-            if (TexturePreload.TryTake(page.file, out var image))
+            // A page comes in the size the window needs; its sprites' coordinates stay the full size's.
+            var file = page.FileFor(windowFraction(page)).file ?? page.file;
+            if (_byFile.Remove(Path.GetFullPath(file), out tex)) return tex;
+            // After the first frame a background coming on screen decodes on a worker; until it is ready it draws
+            // as nothing (scenes fade in over it), so no frame waits for a decode.
+            Image image;
+            if (page.onItsOwn && framesEnded > 0)
+            {
+                if (!TexturePreload.TryTakeIfReady(file, out image))
+                {
+                    TexturePreload.Start([file]);
+                    return new Texture2D { Id = transparentId };
+                }
+            }
+            else if (!TexturePreload.TryTake(file, out image)) image = default;
+            if (image.Width > 0)
             {
                 tex = Raylib.LoadTextureFromImage(image);
                 Raylib.UnloadImage(image);
             }
-            else tex = Raylib.LoadTexture(page.file);
+            else tex = Raylib.LoadTexture(file);
             if (tex.Id == 0)
             {
-                Log.Warn($"texture page '{page.name}' could not be loaded from {page.file}; drawn white");
+                Log.Warn($"texture page '{page.name}' could not be loaded from {file}; drawn white");
                 return default;
             }
+            _loadedFile[page.id] = file;
         }
         else
         {
@@ -145,5 +219,6 @@ internal sealed unsafe class GpuTextures : IDisposable
         foreach (var t in _byFile.Values) Raylib.UnloadTexture(t);
         _byPage.Clear();
         _byFile.Clear();
+        Rlgl.UnloadTexture(transparentId);
     }
 }

@@ -5,21 +5,40 @@ using Raylib_cs;
 namespace Emberwood.Desktop;
 
 /// <summary>
-/// Decodes PNG texture pages on worker threads while the window is still opening, so the first frame only
-/// uploads them. Decoding needs no GL context; the upload stays on the window's thread.
+/// Decodes PNG texture pages on worker threads, so the window's thread only uploads them. Decoding needs no GL
+/// context; the upload stays on the window's thread. The first screen's pages decode side by side; the rest
+/// decode one at a time behind them, so they never hold more than one picture's decode buffer at once.
 /// </summary>
 public static class TexturePreload
 {
     private static readonly ConcurrentDictionary<string, Task<Image>> s_pending = new(StringComparer.Ordinal);
+    private static readonly object s_lock = new();
+    private static Task s_queue = Task.CompletedTask;
 
-    /// <summary>Starts decoding each file (full paths) that is not already being decoded.</summary>
+    /// <summary>Starts decoding each file (full paths) that is not already being decoded, all at once.</summary>
     public static void Start(IEnumerable<string> files)
     {
+        var started = new List<Task>();
         foreach (var f in files)
         {
             var path = Path.GetFullPath(f);
-            s_pending.GetOrAdd(path, p => Task.Run(() => Raylib.LoadImage(p)));
+            started.Add(s_pending.GetOrAdd(path, p => Task.Run(() => Raylib.LoadImage(p))));
         }
+        lock (s_lock) s_queue = Task.WhenAll(started.Append(s_queue));
+    }
+
+    /// <summary>Queues files to decode one after another, after everything started before them.</summary>
+    public static void StartInTurn(IEnumerable<string> files)
+    {
+        lock (s_lock)
+            foreach (var f in files)
+            {
+                var path = Path.GetFullPath(f);
+                if (s_pending.ContainsKey(path)) continue;
+                var task = s_queue.ContinueWith(_ => Raylib.LoadImage(path), TaskScheduler.Default);
+                s_pending[path] = task;
+                s_queue = task;
+            }
     }
 
     /// <summary>The decoded image of <paramref name="file"/> if it was preloaded (the caller unloads it); false otherwise.</summary>
@@ -58,7 +77,7 @@ public static class TexturePreload
     internal static void Discard()
     {
         foreach (var path in s_pending.Keys)
-            if (s_pending.TryRemove(path, out var task) && task.Wait(TimeSpan.FromSeconds(5)) && task.Result.Width > 0)
+            if (s_pending.TryRemove(path, out var task) && task.Wait(TimeSpan.FromSeconds(5)) && task.IsCompletedSuccessfully && task.Result.Width > 0)
                 Raylib.UnloadImage(task.Result);
     }
 }

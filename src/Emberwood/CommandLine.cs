@@ -49,9 +49,12 @@ internal sealed record CommandLine
           --schema DIR [--content DIR]      write a JSON Schema per kind of asset into DIR, for YAML editors
           --seed N                          seed the shared random generator
           --bench NAME [--frames N] [--windowed]
-                                            benchmark a named scene: stress, title, load, rules
+                                            benchmark a named scene: stress, title, load, rules,
+                                            fight, fight-rest, bare (the windowed ones
+                                            also run the bare window, alternated)
           --screenshot FILE [--frames N]    run N frames in a window, save the screen, exit
-          --scene NAME                      show another scene: title (the game, default), testcard, fight
+          --scene NAME                      show another scene: title (the game, default), testcard, fight,
+                                            bare (a plain window, the yardstick)
           --enemy NAME                      the enemy the fight scene starts against (e.g. 狼人)
           --size WxH                        open the window at that size (default 1280x720)
           --click NAME                      click the named control after a few frames
@@ -127,7 +130,7 @@ internal sealed record CommandLine
                     break;
                 case "--scene":
                     var scene = Next();
-                    if (scene is not ("title" or "testcard" or "fight")) { error = "--scene needs a name: title, testcard or fight"; return c; }
+                    if (scene is not ("title" or "testcard" or "fight" or "bare")) { error = "--scene needs a name: title, testcard, fight or bare"; return c; }
                     c = c with { scene = scene };
                     break;
                 case "--enemy":

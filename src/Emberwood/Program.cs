@@ -69,6 +69,7 @@ try
     if (options.bench != null)
     {
         Log.toStdErr = false;
+        if (BareBench.Wants(options)) return BareBench.Run(options, args);
         return options.bench switch
         {
             "load" => LoadBench(),
@@ -81,6 +82,7 @@ try
         };
     }
 
+    if (options.scene == BareBench.Name) return BareBench.Show(options);
     if (!SingleCopy.Take()) return SingleCopy.AlreadyRunning;
     Log.OpenFile(Path.Combine(DataFolder.Path, "emberwood.log"));
     return PlayGame(assets, content, options, seed);

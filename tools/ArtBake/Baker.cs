@@ -40,12 +40,26 @@ public static class Baker
             var file = Path.Combine(outDir, PageFile(p));
             WritePng(file, pixels, size.width, size.height);
             report.AppendLine($"{PageFile(p)}: {size.width}x{size.height}, {new FileInfo(file).Length} bytes");
+            // Every page is baked again at the sizes smaller windows draw it at, so no window holds more pixels than
+            // it shows: a picture on a page of its own (a full-screen background) from its SVG, a shared page scaled
+            // down whole (its gutters scale with it).
+            var alone = OnItsOwn(p, places, items);
+            foreach (var fraction in SmallerFractions)
+            {
+                var (w, h) = SmallerSize(size, fraction);
+                using var small = alone is { } a ? Render(files[a], (float)w / size.width, (float)h / size.height) : Scale(pixels, size, w, h);
+                var smallFile = Path.Combine(outDir, SmallerPageFile(p, w));
+                WritePng(smallFile, small.GetPixelSpan().ToArray(), w, h);
+                report.AppendLine($"{SmallerPageFile(p, w)}: {w}x{h}, {new FileInfo(smallFile).Length} bytes");
+            }
         }
+        foreach (var stale in Directory.EnumerateFiles(outDir, "atlas*-*.png"))
+            if (!Expected(Path.GetFileName(stale), pages, places, items)) File.Delete(stale);
         // Pages left over from a bigger earlier bake would confuse the staleness check.
         for (var p = pages.Count; File.Exists(Path.Combine(outDir, PageFile(p))); p++)
             File.Delete(Path.Combine(outDir, PageFile(p)));
 
-        File.WriteAllBytes(Path.Combine(outDir, "atlas.json"), Manifest(files, images, places, pages));
+        File.WriteAllBytes(Path.Combine(outDir, "atlas.json"), Manifest(files, images, places, pages, items));
         foreach (var img in images) img.Dispose();
         report.Append($"{files.Count} sprites on {pages.Count} pages");
         return report.ToString();
@@ -53,10 +67,50 @@ public static class Baker
 
     public static string PageFile(int page) => $"atlas{page}.png";
 
-    private static SKBitmap Render(ArtFile file)
+    public static string SmallerPageFile(int page, int width) => $"atlas{page}-{width}.png";
+
+    /// <summary>The smaller sizes of a page of its own, as fractions of its full size: a 1280x720 and a 1920x1080 window's.</summary>
+    public static readonly float[] SmallerFractions = [0.5f, 0.75f];
+
+    private static (int w, int h) SmallerSize(ShelfPacker.PageSize size, float fraction) =>
+        ((int)MathF.Round(size.width * fraction), (int)MathF.Round(size.height * fraction));
+
+    /// <summary>The one picture on page <paramref name="page"/> when the packer gave it a page of its own; null otherwise.</summary>
+    private static int? OnItsOwn(int page, ShelfPacker.Place[] places, ShelfPacker.Item[] items)
     {
-        var pw = (int)MathF.Round(file.width * PixelsPerUnit);
-        var ph = (int)MathF.Round(file.height * PixelsPerUnit);
+        int? alone = null;
+        for (var i = 0; i < places.Length; i++)
+        {
+            if (places[i].page != page) continue;
+            if (alone != null) return null;
+            alone = i;
+        }
+        return alone is { } a && ShelfPacker.NeedsOwnPage(items[a].w, items[a].h) ? a : null;
+    }
+
+    private static SKBitmap Scale(byte[] premul, ShelfPacker.PageSize size, int w, int h)
+    {
+        using var full = new SKBitmap(new SKImageInfo(size.width, size.height, SKColorType.Rgba8888, SKAlphaType.Premul));
+        premul.CopyTo(full.GetPixelSpan());
+        var small = new SKBitmap(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul));
+        if (!full.ScalePixels(small, new SKSamplingOptions(SKCubicResampler.Mitchell))) throw new BakeException($"a page could not be scaled to {w}x{h}");
+        return small;
+    }
+
+    private static bool Expected(string file, List<ShelfPacker.PageSize> pages, ShelfPacker.Place[] places, ShelfPacker.Item[] items)
+    {
+        for (var p = 0; p < pages.Count; p++)
+        {
+            foreach (var f in SmallerFractions)
+                if (file == SmallerPageFile(p, SmallerSize(pages[p], f).w)) return true;
+        }
+        return false;
+    }
+
+    private static SKBitmap Render(ArtFile file, float scaleX = 1f, float scaleY = 1f)
+    {
+        var pw = (int)MathF.Round(file.width * PixelsPerUnit * scaleX);
+        var ph = (int)MathF.Round(file.height * PixelsPerUnit * scaleY);
         using var svg = new SKSvg();
         SKPicture? picture;
         try
@@ -108,7 +162,8 @@ public static class Baker
         data.SaveTo(stream);
     }
 
-    private static byte[] Manifest(List<ArtFile> files, SKBitmap[] images, ShelfPacker.Place[] places, List<ShelfPacker.PageSize> pages)
+    private static byte[] Manifest(List<ArtFile> files, SKBitmap[] images, ShelfPacker.Place[] places, List<ShelfPacker.PageSize> pages,
+        ShelfPacker.Item[] items)
     {
         var buffer = new MemoryStream();
         using (var json = new Utf8JsonWriter(buffer, new JsonWriterOptions
@@ -128,6 +183,20 @@ public static class Baker
                 json.WriteString("file", PageFile(p));
                 json.WriteNumber("width", pages[p].width);
                 json.WriteNumber("height", pages[p].height);
+                if (OnItsOwn(p, places, items) != null) json.WriteBoolean("onItsOwn", true);
+                {
+                    json.WriteStartArray("smaller");
+                    foreach (var f in SmallerFractions)
+                    {
+                        var (w, h) = SmallerSize(pages[p], f);
+                        json.WriteStartObject();
+                        json.WriteString("file", SmallerPageFile(p, w));
+                        json.WriteNumber("width", w);
+                        json.WriteNumber("height", h);
+                        json.WriteEndObject();
+                    }
+                    json.WriteEndArray();
+                }
                 json.WriteEndObject();
             }
             json.WriteEndArray();

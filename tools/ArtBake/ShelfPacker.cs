@@ -15,6 +15,9 @@ public static class ShelfPacker
     public readonly record struct Place(int page, int x, int y);
     public readonly record struct PageSize(int width, int height);
 
+    /// <summary>True for a picture too large to share a page (with its gutter): it gets a page of exactly its size.</summary>
+    public static bool NeedsOwnPage(int w, int h) => w + 2 * Padding > PageMax || h + 2 * Padding > PageMax;
+
     public static (Place[] places, List<PageSize> pages) Pack(IReadOnlyList<Item> items)
     {
         var places = new Place[items.Count];
@@ -29,7 +32,7 @@ public static class ShelfPacker
         foreach (var i in order)
         {
             var (w, h) = (items[i].w + 2 * Padding, items[i].h + 2 * Padding);
-            if (w <= PageMax && h <= PageMax) { shared.Add(i); continue; }
+            if (!NeedsOwnPage(items[i].w, items[i].h)) { shared.Add(i); continue; }
             if (items[i].w > SinglePageMax || items[i].h > SinglePageMax)
                 throw new BakeException($"{items[i].name}: {items[i].w}x{items[i].h} px is larger than a page ({SinglePageMax} px)");
             places[i] = new Place(pages.Count, 0, 0);

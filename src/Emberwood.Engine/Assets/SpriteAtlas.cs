@@ -72,8 +72,24 @@ public sealed class SpriteAtlas
             var file = p.GetProperty("file").GetString() ?? throw new FormatException("a page has no file");
             if (file.Contains('/') || file.Contains('\\') || file.Contains(".."))
                 throw new FormatException($"page file \"{file}\" is not a plain file name");
-            pageList.Add(new TexturePage(Path.GetFileNameWithoutExtension(file), p.GetProperty("width").GetInt32(),
-                p.GetProperty("height").GetInt32(), PixelFormat.Rgba32, pixels: null, file: Path.Combine(folder, file)));
+            var page = new TexturePage(Path.GetFileNameWithoutExtension(file), p.GetProperty("width").GetInt32(),
+                p.GetProperty("height").GetInt32(), PixelFormat.Rgba32, pixels: null, file: Path.Combine(folder, file));
+            page.onItsOwn = p.TryGetProperty("onItsOwn", out var own) && own.GetBoolean();
+            page.pixelsPerUnit = ppu;
+            if (p.TryGetProperty("smaller", out var smaller))
+            {
+                var sizes = new List<PageSize>();
+                foreach (var v in smaller.EnumerateArray())
+                {
+                    var vf = v.GetProperty("file").GetString() ?? throw new FormatException("a smaller page has no file");
+                    if (vf.Contains('/') || vf.Contains('\\') || vf.Contains(".."))
+                        throw new FormatException($"page file \"{vf}\" is not a plain file name");
+                    sizes.Add(new PageSize(Path.Combine(folder, vf), v.GetProperty("width").GetInt32(), v.GetProperty("height").GetInt32()));
+                }
+                sizes.Sort((a, b) => a.width.CompareTo(b.width));
+                page.smaller = sizes;
+            }
+            pageList.Add(page);
         }
         var atlas = new SpriteAtlas(version, pageList.ToArray());
         var maxIcon = -1;

@@ -29,6 +29,8 @@ public sealed class HeadlessHost
     public readonly DrawList drawList = new();
     /// <summary>Extra drawing (the world layer) run after the interface when <see cref="buildDrawList"/> is on.</summary>
     public Action<Runtime, DrawList>? drawWorld;
+    /// <summary>Told each frame's finished draw list when <see cref="buildDrawList"/> is on (what a window would draw).</summary>
+    public Action<DrawList>? drawn;
     /// <summary>Frames a scripted drag takes to move from its start to its end.</summary>
     public int dragSteps = 8;
 
@@ -45,6 +47,7 @@ public sealed class HeadlessHost
         drawList.Clear();
         drawWorld?.Invoke(runtime, drawList);
         CanvasDrawer.Build(runtime, drawList);
+        drawn?.Invoke(drawList);
     }
 
     public void Step(int frames)

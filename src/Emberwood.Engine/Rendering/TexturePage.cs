@@ -2,6 +2,9 @@ namespace Emberwood.Engine.Rendering;
 
 public enum PixelFormat { Rgba32, Alpha8 }
 
+/// <summary>A smaller bake of a page's picture: its file (absolute path) and pixel size.</summary>
+public readonly record struct PageSize(string file, int width, int height);
+
 /// <summary>
 /// A texture the backend uploads: a sprite atlas page read from a PNG, or a page of pixels we fill
 /// ourselves (glyphs). <see cref="dirty"/> asks the backend to upload the changed rows again.
@@ -30,6 +33,26 @@ public sealed class TexturePage
     public byte[]? pixels;
     /// <summary>Absolute path of a PNG to load, when <see cref="pixels"/> is null.</summary>
     public readonly string? file;
+
+    /// <summary>
+    /// A page of one large picture (a full-screen background): loaded when first drawn, at the size the window
+    /// needs, and let go again once it has not been drawn for a while (<see cref="PageResidency"/>).
+    /// </summary>
+    public bool onItsOwn;
+
+    /// <summary>Page pixels per logical canvas unit at the page's full size (the art bake's scale).</summary>
+    public float pixelsPerUnit = 1f;
+
+    /// <summary>The same picture baked smaller, smallest first (each with the page's proportions); the backend picks the one the window needs.</summary>
+    public IReadOnlyList<PageSize> smaller = [];
+
+    /// <summary>The file to load for drawing at <paramref name="fraction"/> of the page's full pixel size: the smallest size at least that big.</summary>
+    public (string? file, int width, int height) FileFor(float fraction)
+    {
+        foreach (var s in smaller)
+            if (s.width >= width * fraction - 0.5f && s.height >= height * fraction - 0.5f) return (s.file, s.width, s.height);
+        return (file, width, height);
+    }
 
     public bool dirty;
     public int dirtyMinY = int.MaxValue, dirtyMaxY = -1;

@@ -1,3 +1,4 @@
+using System.IO.MemoryMappedFiles;
 using StbTrueTypeSharp;
 using static StbTrueTypeSharp.StbTrueType;
 
@@ -21,6 +22,34 @@ public sealed unsafe class FontFace : IDisposable
     {
         this.name = name;
         _info = CreateFont(data, 0) ?? throw new InvalidDataException($"{name}: not a TrueType font");
+        ReadMetrics(out ascent, out descent, out lineGap, out unitsPerEm);
+    }
+
+    /// <summary>
+    /// Opens the font file mapped into memory: the system reads only the pages the outlines and tables asked for
+    /// touch (a CJK font is mostly glyphs a game never shows), and nothing is copied into our heap.
+    /// </summary>
+    private FontFace(string path)
+    {
+        name = Path.GetFileName(path);
+        _map = MemoryMappedFile.CreateFromFile(path, FileMode.Open, null, 0, MemoryMappedFileAccess.Read);
+        _view = _map.CreateViewAccessor(0, 0, MemoryMappedFileAccess.Read);
+        byte* data = null;
+        _view.SafeMemoryMappedViewHandle.AcquirePointer(ref data);
+        _info = new stbtt_fontinfo();
+        if (stbtt_InitFont(_info, data + _view.PointerOffset, 0) == 0)
+        {
+            Dispose();
+            throw new InvalidDataException($"{name}: not a TrueType font");
+        }
+        ReadMetrics(out ascent, out descent, out lineGap, out unitsPerEm);
+    }
+
+    private readonly MemoryMappedFile? _map;
+    private readonly MemoryMappedViewAccessor? _view;
+
+    private void ReadMetrics(out int ascent, out int descent, out int lineGap, out int unitsPerEm)
+    {
         int a, d, g;
         stbtt_GetFontVMetrics(_info, &a, &d, &g);
         ascent = a;
@@ -29,8 +58,8 @@ public sealed unsafe class FontFace : IDisposable
         unitsPerEm = (int)MathF.Round(1f / stbtt_ScaleForMappingEmToPixels(_info, 1f));
     }
 
-    /// <summary>Reads a font file; a missing or broken file is an install error and throws.</summary>
-    public static FontFace Load(string path) => new(File.ReadAllBytes(path), Path.GetFileName(path));
+    /// <summary>Opens a font file (mapped, not read whole); a missing or broken file is an install error and throws.</summary>
+    public static FontFace Load(string path) => new(path);
 
     public readonly string name;
     public readonly int unitsPerEm;
@@ -70,5 +99,14 @@ public sealed unsafe class FontFace : IDisposable
         lock (_lock) stbtt_MakeGlyphBitmap(_info, output, width, height, stride, scale, scale, glyphIndex);
     }
 
-    public void Dispose() => _info.Dispose();
+    public void Dispose()
+    {
+        _info.Dispose();
+        if (_view != null)
+        {
+            _view.SafeMemoryMappedViewHandle.ReleasePointer();
+            _view.Dispose();
+        }
+        _map?.Dispose();
+    }
 }

@@ -45,7 +45,8 @@ public static class WorldDrawer
         {
             switch (comps[i])
             {
-                case SpriteRenderer r when r.isEnabledNow && r.sprite != null:
+                // A sprite faded out entirely draws nothing (and so asks for no texture).
+                case SpriteRenderer r when r.isEnabledNow && r.sprite != null && r.color.a > 0f:
                     state.sprites.Add(r);
                     break;
                 case Light2D l when l.isEnabledNow:

@@ -20,6 +20,7 @@ public static class TitleScreen
         var sr = forest.AddComponent<SpriteRenderer>();
         sr.sprite = res.Sprite("title/forest");
         sr.sortingOrder = -100;
+        forest.AddComponent<global::Map.CoveredByTheWalk>().forest = sr;
 
         var torch = new SceneObject("TorchLight");
         torch.transform.localPosition = new Vector3(SceneLayout.TorchLightPosition, 0);

@@ -6,13 +6,14 @@ using Emberwood.Engine.Fonts;
 using Emberwood.Engine.Rendering;
 using Emberwood.Engine.Storage;
 using Emberwood.Engine.UI;
+using Emberwood.Engine.World;
 
 namespace Emberwood.Window;
 
 /// <summary>
-/// Loads the game on worker threads while the window opens: the atlas pages decode, the font opens, the
-/// content loads and the scene is built, and the first frame's texts are laid out and their glyphs
-/// rasterized at the scale the window is expected to have. The window thread then only waits for it.
+/// Loads the game on worker threads while the window opens: the font opens, the content loads and the scene
+/// is built, the first frame's texts are laid out and their glyphs rasterized at the scale the window is
+/// expected to have, and the pages that frame draws start to decode. The window thread then only waits for it.
 /// </summary>
 internal sealed class BackgroundStart
 {
@@ -23,14 +24,6 @@ internal sealed class BackgroundStart
 
     public BackgroundStart(string assets, string content, Func<GameResources, Runtime> makeRuntime, float expectedScale)
     {
-        Task.Run(() =>
-        {
-            var atlas = SpriteAtlas.Load();
-            if (atlas == null) return;
-            var files = new List<string>();
-            foreach (var p in atlas.pages) if (p.file != null) files.Add(p.file);
-            TexturePreload.Start(files);
-        });
         TextSystem.assetsRoot = assets;
         Task.Run(() => TextSystem.font);
         _task = Task.Run(() =>
@@ -44,7 +37,10 @@ internal sealed class BackgroundStart
             }
             var rt = makeRuntime(res);
             TextSystem.renderScale = expectedScale;
-            CanvasDrawer.Build(rt, new DrawList());
+            var first = new DrawList();
+            WorldDrawer.Build(rt, first);
+            CanvasDrawer.Build(rt, first);
+            FirstScreenPages.Preload(first, res.atlas, expectedScale);
             StartupTrace.Mark("scene");
             return (Runtime?)rt;
         });

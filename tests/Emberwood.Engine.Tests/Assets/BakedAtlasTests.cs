@@ -22,6 +22,8 @@ public sealed class BakedAtlasTests
         throw new InvalidOperationException("repository root not found above " + AppContext.BaseDirectory);
     }
 
+    private static (int, int) Near((string? file, int width, int height) f) => (f.width, f.height);
+
     private static SpriteAtlas LoadAtlas() =>
         SpriteAtlas.LoadFile(s_manifest) ?? throw new InvalidOperationException($"{s_manifest} did not load");
 
@@ -56,7 +58,24 @@ public sealed class BakedAtlasTests
             var (w, h) = PngSize(page.file!);
             Assert.True((w, h) == (page.width, page.height),
                 $"{page.name}: the PNG is {w}x{h}, the manifest says {page.width}x{page.height}");
+            // Its smaller bakes too, each with the page's proportions (its sprites' coordinates scale with it).
+            foreach (var small in page.smaller)
+            {
+                Assert.True(File.Exists(small.file), $"{small.file} is missing");
+                Assert.Equal((small.width, small.height), PngSize(small.file));
+                Assert.True(Math.Abs((float)small.width / page.width - (float)small.height / page.height) < 0.01f,
+                    $"{small.file}: {small.width}x{small.height} is not in the proportions of {page.width}x{page.height}");
+            }
         }
+        // A window of 1280x720 and one of 1920x1080 each find a bake of exactly their size for every page.
+        foreach (var page in atlas.pages)
+        {
+            Assert.Equal(((int)MathF.Round(page.width * 0.5f), (int)MathF.Round(page.height * 0.5f)), Near(page.FileFor(0.5f)));
+            Assert.Equal((page.width, page.height), Near(page.FileFor(1f)));
+        }
+        // The full-screen backgrounds, and only they, are pictures of their own.
+        foreach (var page in atlas.pages)
+            Assert.Equal(atlas.sprites.Values.Count(s => s.page == page) == 1 && page.width >= 2560, page.onItsOwn);
         // Every page holds at least one sprite, or the bake left an orphan page behind.
         foreach (var page in atlas.pages)
             Assert.Contains(atlas.sprites.Values, s => s.page == page);

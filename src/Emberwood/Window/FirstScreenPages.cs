@@ -1,0 +1,35 @@
+using Emberwood.Desktop;
+using Emberwood.Engine.Assets;
+using Emberwood.Engine.Rendering;
+
+namespace Emberwood.Window;
+
+/// <summary>
+/// Which pictures decode before the first frame: only the pages the first frame draws (a background of its own
+/// at the size the window needs). The atlas's other shared pages decode one at a time behind them and go up one
+/// a frame once the window shows; the other backgrounds wait until a scene draws them.
+/// </summary>
+internal static class FirstScreenPages
+{
+    public static void Preload(DrawList first, SpriteAtlas? atlas, float pixelsPerCanvasUnit)
+    {
+        var pages = new HashSet<TexturePage>();
+        for (var i = 0; i < first.worldCount; i++) if (first.world[i].texture is { } w) pages.Add(w);
+        for (var i = 0; i < first.uiCount; i++) if (first.ui[i].texture is { } u) pages.Add(u);
+        var now = new List<string>();
+        foreach (var p in pages)
+        {
+            if (p.pixels != null) continue;
+            if (FileFor(p, pixelsPerCanvasUnit) is { } file) now.Add(file);
+        }
+        TexturePreload.Start(now);
+        if (atlas == null) return;
+        var later = new List<string>();
+        foreach (var p in atlas.pages)
+            if (!p.onItsOwn && !pages.Contains(p) && FileFor(p, pixelsPerCanvasUnit) is { } file) later.Add(file);
+        TexturePreload.StartInTurn(later);
+    }
+
+    private static string? FileFor(TexturePage p, float pixelsPerCanvasUnit) =>
+        p.FileFor(pixelsPerCanvasUnit / MathF.Max(1e-3f, p.pixelsPerUnit)).file;
+}
