@@ -50,6 +50,14 @@ public abstract class Behaviour : Component
     /// <summary>Runs the routine up to its first wait now; the frame loop resumes it after that.</summary>
     public Routine StartRoutine(IEnumerator routine) => gameObject.runtime.routines.Start(this, routine);
 
+    /// <summary>
+    /// Starts the routine on the handle kept in <paramref name="slot"/> when that handle's last run is over, so a
+    /// routine started again and again allocates no handle; a handle still running is left alone and a new one
+    /// takes the slot. Only for a handle its keeper alone holds: whoever kept the old run's handle now sees this run.
+    /// </summary>
+    public Routine StartRoutine(IEnumerator routine, ref Routine? slot)
+        => slot = gameObject.runtime.routines.Start(this, routine, slot);
+
     public void StopRoutine(Routine? routine) => routine?.Stop();
 
     public void StopAllRoutines() => gameObject.runtime.routines.StopAll(this);

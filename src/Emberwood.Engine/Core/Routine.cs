@@ -8,8 +8,14 @@ public sealed class Routine
     // The running body; the bodies it waits in (nested routines yielded as enumerators) only when there are some.
     internal IEnumerator? top;
     private Stack<IEnumerator>? _outer;
-    internal readonly Behaviour owner;
+    internal Behaviour owner;
     internal object? waitingOn;
+    /// <summary>The run of the routine this is waiting on, when it waits on one: a handle started again is another run.</summary>
+    internal int waitingOnRun;
+    /// <summary>Counts the runs of a handle started again through <see cref="Behaviour.StartRoutine(IEnumerator, ref Routine?)"/>.</summary>
+    internal int run;
+    /// <summary>True while the frame loop's lists hold it; a handle is started again only once they let it go.</summary>
+    internal bool listed;
     /// <summary>What <see cref="waitingOn"/> is, worked out once when yielded rather than on every frame's check.</summary>
     internal WaitKind waitKind;
     internal double resumeAt;
@@ -20,6 +26,21 @@ public sealed class Routine
     {
         this.owner = owner;
         top = body;
+    }
+
+    /// <summary>Takes up a new body as a fresh run: nothing of the last run's bodies or waits is left.</summary>
+    internal void Reuse(Behaviour owner, IEnumerator body)
+    {
+        this.owner = owner;
+        top = body;
+        _outer?.Clear();
+        waitingOn = null;
+        waitKind = WaitKind.Frame;
+        resumeAt = 0;
+        resumeFrame = 0;
+        lastTarget = double.NaN;
+        run++;
+        isRunning = true;
     }
 
     internal void Push(IEnumerator nested)
@@ -84,9 +105,18 @@ public sealed class Routines
 
     public int count => _running.Count + _added.Count;
 
-    internal Routine Start(Behaviour owner, IEnumerator body)
+    internal Routine Start(Behaviour owner, IEnumerator body) => Start(owner, body, null);
+
+    /// <summary>Starts <paramref name="body"/> on <paramref name="reuse"/> when that handle's last run is over and let go.</summary>
+    internal Routine Start(Behaviour owner, IEnumerator body, Routine? reuse)
     {
-        var r = new Routine(owner, body);
+        Routine r;
+        if (reuse is { isRunning: false, listed: false })
+        {
+            r = reuse;
+            r.Reuse(owner, body);
+        }
+        else r = new Routine(owner, body);
         if (!owner.gameObject.activeInHierarchy || owner.gameObject.destroyed)
         {
             Log.Warn($"routine not started: '{owner.gameObject.path}' is inactive");
@@ -94,7 +124,11 @@ public sealed class Routines
             return r;
         }
         Step(r);
-        if (r.isRunning) (_ticking ? _added : _running).Add(r);
+        if (r.isRunning)
+        {
+            (_ticking ? _added : _running).Add(r);
+            r.listed = true;
+        }
         return r;
     }
 
@@ -119,6 +153,7 @@ public sealed class Routines
         var w = 0;
         for (var i = 0; i < _running.Count; i++)
             if (_running[i].isRunning) _running[w++] = _running[i];
+            else _running[i].listed = false;
         if (w < _running.Count) _running.RemoveRange(w, _running.Count - w);
         if (_added.Count > 0)
         {
@@ -134,7 +169,7 @@ public sealed class Routines
         {
             WaitKind.Seconds => now >= r.resumeAt - 1e-6,
             WaitKind.Until => SafeCondition(r, (WaitUntil)r.waitingOn!),
-            WaitKind.Routine => !((Routine)r.waitingOn!).isRunning,
+            WaitKind.Routine => ((Routine)r.waitingOn!) is var w && (!w.isRunning || w.run != r.waitingOnRun),
             _ => true,
         };
     }
@@ -170,6 +205,7 @@ public sealed class Routines
             r.resumeFrame = _rt.clock.frameCount + 1;
             r.waitingOn = y;
             r.waitKind = y switch { WaitSeconds => WaitKind.Seconds, WaitUntil => WaitKind.Until, Routine => WaitKind.Routine, _ => WaitKind.Frame };
+            if (y is Routine awaited) r.waitingOnRun = awaited.run;
             if (y is WaitSeconds w)
             {
                 // Chained waits count from the previous target, so 0.5 s three times ends at 1.5 s, not later.

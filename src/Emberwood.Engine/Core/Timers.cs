@@ -17,10 +17,27 @@ public sealed class Timers
     public Timer Every(float interval, Action action, float delay = -1, SceneObject? owner = null)
         => Add(delay < 0 ? interval : delay, Math.Max(interval, 1e-4f), action, owner);
 
-    private Timer Add(float delay, float interval, Action action, SceneObject? owner)
+    /// <summary>
+    /// Like <see cref="After(float, Action, SceneObject?)"/>, set on the timer kept in <paramref name="slot"/> once that
+    /// one has fired or been cancelled and left the list, so a call made again and again allocates no timer. Only
+    /// for a timer its keeper alone holds.
+    /// </summary>
+    public Timer After(float seconds, Action action, SceneObject? owner, ref Timer? slot)
+        => slot = Add(seconds, 0, action, owner, slot);
+
+    private Timer Add(float delay, float interval, Action action, SceneObject? owner, Timer? reuse = null)
     {
-        var t = new Timer(_rt.clock.timeAsDouble + delay, interval, action, owner, _rt.clock.frameCount + 1);
+        var due = _rt.clock.timeAsDouble + delay;
+        var first = _rt.clock.frameCount + 1;
+        Timer t;
+        if (reuse is { cancelled: true, listed: false })
+        {
+            t = reuse;
+            t.Set(due, interval, action, owner, first);
+        }
+        else t = new Timer(due, interval, action, owner, first);
         _timers.Add(t);
+        t.listed = true;
         return t;
     }
 
@@ -46,6 +63,7 @@ public sealed class Timers
         var w = 0;
         for (var i = 0; i < _timers.Count; i++)
             if (!_timers[i].cancelled) _timers[w++] = _timers[i];
+            else _timers[i].listed = false;
         if (w < _timers.Count) _timers.RemoveRange(w, _timers.Count - w);
     }
 }
@@ -62,10 +80,22 @@ public sealed class Timer
     }
 
     internal double due;
-    internal readonly float interval;
-    internal readonly Action action;
-    internal readonly SceneObject? owner;
-    internal readonly long firstFrame;
+    internal float interval;
+    internal Action action;
+    internal SceneObject? owner;
+    internal long firstFrame;
+    /// <summary>True while the timer list holds it; a kept timer is set again only once the list lets it go.</summary>
+    internal bool listed;
     public bool cancelled { get; private set; }
+
+    internal void Set(double due, float interval, Action action, SceneObject? owner, long firstFrame)
+    {
+        this.due = due;
+        this.interval = interval;
+        this.action = action;
+        this.owner = owner;
+        this.firstFrame = firstFrame;
+        cancelled = false;
+    }
     public void Cancel() => cancelled = true;
 }

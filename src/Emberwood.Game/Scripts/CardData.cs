@@ -66,11 +66,23 @@ public sealed class CardData
         level += 1;
     }
 
+    private string? _useKeyOf, _useKey;
+
+    /// <summary>The record of a use of this card, "使用" and its name, made again only when the name changes.</summary>
+    private string UseKey
+    {
+        get
+        {
+            if (_useKey == null || !ReferenceEquals(_useKeyOf, cardName)) _useKey = "使用" + (_useKeyOf = cardName);
+            return _useKey;
+        }
+    }
+
     private void WriteRecords()
     {
         var gm = GameManager.instance;
         if (gm == null) return;
-        var useKey = "使用" + cardName;
+        var useKey = UseKey;
         gm.AddGameRecord(useKey);
         gm.AddFightRecord(useKey);
         var typeKey = cardType == CardType.Action ? "动作牌" : "物品牌";

@@ -133,6 +133,14 @@ public sealed class CardManager : Behaviour
             if (resourceCardLibrary[i].count > 0) _stocked.Add(resourceCardLibrary[i]);
     }
 
+    /// <summary>True when some owned resource kind has stock.</summary>
+    public bool HasResourceStock()
+    {
+        for (var i = 0; i < resourceCardLibrary.Count; i++)
+            if (resourceCardLibrary[i].count > 0) return true;
+        return false;
+    }
+
     /// <summary>The owned resource kinds that have stock, in list order.</summary>
     public List<CardData> GetMyResource()
     {

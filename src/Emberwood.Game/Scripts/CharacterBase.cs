@@ -73,16 +73,17 @@ public abstract class CharacterBase : Behaviour
 
     public virtual void RemoveBuff(string buffName)
     {
-        var collected = new List<BuffActor>();
+        var collected = BuffWalk.Rent();
         for (var i = 0; i < buffList.Count; i++)
             if (buffList[i].bufferData.bufferName == buffName) collected.Add(buffList[i]);
         for (var i = 0; i < collected.Count; i++) collected[i].Destroy();
+        BuffWalk.Return(collected);
     }
 
     public virtual void RemoveBuff(BuffActor actor)
     {
         buffList.Remove(actor);
-        UIManager.instance?.ShowSideMessage(NumberTool.HighlightOpen + actor.bufferData.name + "</color> 已失效", this);
+        UIManager.instance?.ShowSideMessage(BuffLines.Gone(actor.bufferData.name), this);
         if (actor.bufferData.bufferActType == BufferActType.OnBuffRemoved) actor.Act(new BuffInfo(actor.bufferData.level));
         onBuffChange?.Invoke(buffList);
     }
@@ -126,9 +127,11 @@ public abstract class CharacterBase : Behaviour
         // The selection is fixed before anything acts, so effects that add or remove buffs cannot disturb it.
         if (_selected.Count > 0)
         {
-            var acting = _selected.ToArray();
+            var acting = BuffWalk.Rent();
+            acting.AddRange(_selected);
             _selected.Clear();
-            for (var i = 0; i < acting.Length; i++) acting[i].Act(context);
+            for (var i = 0; i < acting.Count; i++) acting[i].Act(context);
+            BuffWalk.Return(acting);
         }
         onBuffChange?.Invoke(buffList);
     }
@@ -183,9 +186,11 @@ public abstract class CharacterBase : Behaviour
     {
         if (string.IsNullOrEmpty(buffName))
         {
-            var walk = buffList.ToArray();
-            for (var i = 0; i < walk.Length; i++)
+            var walk = BuffWalk.Rent();
+            walk.AddRange(buffList);
+            for (var i = 0; i < walk.Count; i++)
                 if (walk[i].bufferData.bufferSubType == BufferSubType.ByTurn) walk[i].SubDuration(targetValue);
+            BuffWalk.Return(walk);
             return;
         }
         for (var i = 0; i < buffList.Count; i++)
@@ -195,9 +200,11 @@ public abstract class CharacterBase : Behaviour
     /// <summary>Counts down one kind of buff, walking a copy since expiring buffs leave the list.</summary>
     protected void SubDurationOf(BufferSubType subType, bool wholeDuration = false)
     {
-        var walk = buffList.ToArray();
-        for (var i = 0; i < walk.Length; i++)
+        var walk = BuffWalk.Rent();
+        walk.AddRange(buffList);
+        for (var i = 0; i < walk.Count; i++)
             if (walk[i].bufferData.bufferSubType == subType) walk[i].SubDuration(wholeDuration ? walk[i].duration : 1);
+        BuffWalk.Return(walk);
     }
 
     protected static void PlayParticles(ParticleEmitter? particles) => particles?.Play();

@@ -46,10 +46,10 @@ public sealed class Compendium
 
     public void MarkRemain(RemainData remain) => MarkRemains([remain]);
 
-    public void MarkEnemies(IEnumerable<Enemy> enemies)
+    public void MarkEnemies(IReadOnlyList<Enemy> enemies)
     {
         var changed = false;
-        foreach (var e in enemies) changed |= Add(_enemies, e.enemyName);
+        for (var i = 0; i < enemies.Count; i++) changed |= Add(_enemies, enemies[i].enemyName);
         if (changed) _store.SetFlags(EnemiesKey, _enemies);
     }
 

@@ -16,6 +16,8 @@ public sealed class EffectExecutor : Behaviour
         public Effects.CardEffect? effect;
         public CharacterBase? target, source;
         public Effects.BuffInfo actor;
+        /// <summary>Set when the effect is taken back as this buff ends, against the sides the buff has by then.</summary>
+        public Buffer.BuffActor? expiring;
         public float delay;
     }
 
@@ -39,38 +41,86 @@ public sealed class EffectExecutor : Behaviour
     public void EnqueueEffect(Effects.CardEffect effect, CharacterBase? target, CharacterBase? source, Effects.BuffInfo actor, float delay)
         => Enqueue(new Entry { effect = effect, target = target, source = source, actor = actor, delay = delay });
 
+    /// <summary>Queues taking back <paramref name="effect"/> of the ending <paramref name="buff"/>, with the sides it has when it acts.</summary>
+    public void EnqueueExpiry(Effects.CardEffect effect, Buffer.BuffActor buff, Effects.BuffInfo context, float delay)
+        => Enqueue(new Entry { effect = effect, expiring = buff, actor = context, delay = delay });
+
     private void Enqueue(Entry entry)
     {
         _methodQueue.Enqueue(entry);
-        if (!_isExecuting) _routine = StartRoutine(ExecuteMethodsWithDelay());
+        if (_isExecuting) return;
+        // The kept pass is begun again only once the routine that ran it is over; until then a new one runs.
+        var pass = _pass is { runner.isRunning: true } ? new Pass(this) : _pass ??= new Pass(this);
+        pass.runner = StartRoutine(pass.Begin(), ref _routine);
     }
 
     /// <summary>Stops the running pass and drops what is still queued.</summary>
     public void StopExecution()
     {
-        if (_routine is { isRunning: true }) _routine.Stop();
-        _routine = null;
+        // The stopped handle stays kept: the next pass takes it up again once the frame loop lets it go.
+        _routine?.Stop();
         _methodQueue.Clear();
         _isExecuting = false;
     }
 
-    private IEnumerator ExecuteMethodsWithDelay()
+    /// <summary>
+    /// One pass through the queue: each entry waits its delay, then acts. Kept and begun again for the next pass
+    /// once the last pass's routine is over, so a pass allocates nothing.
+    /// </summary>
+    private sealed class Pass(EffectExecutor executor) : IEnumerator
     {
-        _isExecuting = true;
-        while (_methodQueue.Count > 0)
+        private Entry _entry;
+        private bool _waiting;
+        public Routine? runner;
+
+        public object? Current { get; private set; }
+
+        public Pass Begin()
         {
-            var entry = _methodQueue.Dequeue();
-            yield return Wait.Seconds(entry.delay);
-            if (entry.action == null && entry.effect == null) continue;
+            _entry = default;
+            _waiting = false;
+            Current = null;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            if (_waiting)
+            {
+                _waiting = false;
+                var entry = _entry;
+                _entry = default;
+                Act(entry);
+            }
+            else executor._isExecuting = true;
+            if (executor._methodQueue.Count > 0)
+            {
+                _entry = executor._methodQueue.Dequeue();
+                _waiting = true;
+                Current = Wait.Seconds(_entry.delay);
+                return true;
+            }
+            executor._isExecuting = false;
+            Current = null;
+            return false;
+        }
+
+        private static void Act(in Entry entry)
+        {
+            if (entry.action == null && entry.effect == null) return;
             try
             {
-                if (entry.effect != null) entry.effect.ActQueued(entry.target, entry.source, entry.actor);
+                if (entry.expiring != null) entry.effect!.Expire(entry.expiring.Opposite(), entry.expiring.holder, entry.actor);
+                else if (entry.effect != null) entry.effect.ActQueued(entry.target, entry.source, entry.actor);
                 else entry.action!();
             }
             catch (Exception e) { Log.Warn($"效果执行失败: {e}"); }
         }
-        _isExecuting = false;
+
+        public void Reset() => Begin();
     }
+
+    private Pass? _pass;
 
     protected override void OnDisable()
     {

@@ -81,34 +81,110 @@ public sealed class Enemy : CharacterBase
     /// <summary>The enemy the fight's rows show; a fallen one stays the manager's current enemy but never redraws them.</summary>
     private bool IsCurrent => !_dying && EnemyManager.instance?.currentEnemy == this;
 
-    public void Act() => StartRoutine(ActRoutine());
-
-    private IEnumerator ActRoutine()
+    public void Act()
     {
-        var action = nextAction ?? (actions.Count > 0 ? actions[_actionInx] : null);
+        // Enemies act one at a time: one kept action serves them all, begun again once the routine that ran it is
+        // over (its handle with it); an action asked for while it still runs gets one of its own.
+        var act = s_act is { runner.isRunning: true } ? new ActTurn() : s_act ??= new ActTurn();
+        StartRoutine(act.Begin(this), ref act.runner);
+    }
+
+    [ThreadStatic] private static ActTurn? s_act;
+
+    /// <summary>"&lt;enemy&gt; 使用了 &lt;action&gt;" for each pair met, made once.</summary>
+    private static readonly Dictionary<(string enemy, string action), string> s_usedLines = new();
+
+    private static string UsedLine(string enemy, string action)
+    {
+        if (s_usedLines.TryGetValue((enemy, action), out var line)) return line;
+        line = enemy + " 使用了 <color=red>" + action + "</color>";
+        if (s_usedLines.Count < 1024) s_usedLines[(enemy, action)] = line;
+        return line;
+    }
+
+    /// <summary>One action of its turn: it strikes, shows its blow a while, then picks its next action and ends its turn.</summary>
+    private sealed class ActTurn : IEnumerator
+    {
+        private Enemy enemy = null!;
+        private EnemyAction? _action;
+        private int _step;
+        public Routine? runner;
+
+        public object? Current { get; private set; }
+
+        public ActTurn Begin(Enemy who)
+        {
+            enemy = who;
+            _action = null;
+            _step = 0;
+            Current = null;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            Current = null;
+            switch (_step)
+            {
+                case 0:
+                    _step = 1;
+                    if (!enemy.Strike(out _action)) return false;
+                    Current = Wait.Seconds(0.3f);
+                    return true;
+                case 1:
+                    enemy.Show(enemy.baseSelf);
+                    _step = 2;
+                    if (!enemy._dying && _action!.actionTime - 0.3f > 0)
+                    {
+                        Current = Wait.Seconds(_action.actionTime - 0.3f);
+                        return true;
+                    }
+                    goto case 2;
+                case 2:
+                    // The turn is over when its blows have landed: hits still queued past the action's time would
+                    // otherwise fall in the player's next turn, among its deal, in an order set by the frame rate.
+                    if (!enemy._dying && EffectExecutor.instance is { } queue && (queue.isExecuting || queue.pendingCount > 0))
+                        return true;
+                    _step = 3;
+                    var action = _action!;
+                    _action = null;
+                    enemy.Finish(action);
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        public void Reset() => throw new NotSupportedException();
+    }
+
+    /// <summary>Its action's blow; false when it has none (its turn is ended at once).</summary>
+    private bool Strike(out EnemyAction? action)
+    {
+        action = nextAction ?? (actions.Count > 0 ? actions[_actionInx] : null);
         nextAction = null;
         if (action == null)
         {
             Log.Warn($"{enemyName} 没有可用的行动");
             TurnManager.instance?.EndTurn();
-            yield break;
+            return false;
         }
         _acting = true;
         if (action.animation != null) Show(action.animation);
-        UIManager.instance?.ShowMessage(enemyName + " 使用了 <color=red>" + action.ActionName + "</color>");
+        UIManager.instance?.ShowMessage(UsedLine(enemyName, action.ActionName));
         Shake();
         action.card.Throw(PlayerManager.instance, this);
-        yield return Wait.Seconds(0.3f);
-        Show(baseSelf);
-        if (!_dying && action.actionTime - 0.3f > 0) yield return Wait.Seconds(action.actionTime - 0.3f);
-        // The turn is over when its blows have landed: hits still queued past the action's time would otherwise
-        // fall in the player's next turn, among its deal, in an order set by the frame rate.
-        while (!_dying && EffectExecutor.instance is { } queue && (queue.isExecuting || queue.pendingCount > 0)) yield return null;
+        return true;
+    }
+
+    /// <summary>After its blow: picks the next action (a special one when its health provokes it) and ends its turn.</summary>
+    private void Finish(EnemyAction action)
+    {
         if (_dying)
         {
             // Felled during its own action (retaliation): its turn still ends, with its turn-end triggers.
             EndOwnTurn();
-            yield break;
+            return;
         }
         EnemyManager.instance?.RemoveNextTurnAction(action);
         SpecialAction? special = null;

@@ -123,7 +123,7 @@ public sealed class EnemyManager : Behaviour
     {
         shownNextActions.Clear();
         shownNextActions.Add(action);
-        UIManager.instance?.SetNextTurnAction(shownNextActions.ToArray());
+        UIManager.instance?.SetNextTurnAction(shownNextActions);
     }
 
     public void RemoveNextTurnAction(EnemyAction action)

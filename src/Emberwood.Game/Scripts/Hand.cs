@@ -146,7 +146,17 @@ public sealed class Hand : Behaviour
         else DrawCards(1, CardType.All);
     }
 
-    public void DrawCards(int num, CardType drawCardType = CardType.All) => Track(StartRoutine(Deal(num, drawCardType)));
+    public void DrawCards(int num, CardType drawCardType = CardType.All)
+    {
+        // A kept deal is begun again only once the routine that ran it is over: a turn's deals allocate nothing.
+        DealRun? deal = null;
+        for (var i = 0; i < _dealRuns.Count && deal == null; i++)
+            if (_dealRuns[i].runner is not { isRunning: true }) deal = _dealRuns[i];
+        if (deal == null) _dealRuns.Add(deal = new DealRun(this));
+        Track(StartRoutine(deal.Begin(num, drawCardType), ref deal.runner));
+    }
+
+    private readonly List<DealRun> _dealRuns = new();
 
     // A turn's deal runs as two routines side by side (action cards, then resources), and effects bring cards in
     // their own routines: the hand has settled only when every one of them is done.
@@ -156,7 +166,7 @@ public sealed class Hand : Behaviour
     {
         for (var i = _deals.Count - 1; i >= 0; i--)
             if (!_deals[i].isRunning) _deals.RemoveAt(i);
-        if (r is { isRunning: true }) _deals.Add(r);
+        if (r is { isRunning: true } && !_deals.Contains(r)) _deals.Add(r);
     }
 
     /// <summary>True while cards are still being dealt or brought into the hand.</summary>
@@ -185,28 +195,60 @@ public sealed class Hand : Behaviour
         for (var i = 0; i < hold.Count; i++) AddACard(hold[i], SourcePos.Library);
     }
 
-    private IEnumerator Deal(int num, CardType type)
+    /// <summary>Deals cards one every 0.2 s while the hand has room and the library has cards.</summary>
+    private sealed class DealRun(Hand hand) : IEnumerator
     {
-        for (var i = 0; i < num; i++)
+        private int _left;
+        private CardType _type;
+        public Routine? runner;
+
+        public object? Current { get; private set; }
+
+        public DealRun Begin(int num, CardType type)
         {
-            EnsureActors();
-            if (CurCardNum >= cardActors.Length) yield break;
-            var manager = CardManager.instance;
-            if (manager == null) yield break;
-            var stocked = manager.GetMyResource().Count > 0;
-            CardData? card = null;
-            if (!stocked)
-            {
-                if (type != CardType.Resource) card = manager.GetOneCard(CardType.Action);
-            }
-            else if (type == CardType.Action) card = manager.GetOneCard(CardType.Action);
-            else if (type == CardType.All)
-                card = manager.GetOneCard(RunRandom.rules.value < 0.5f ? CardType.Resource : CardType.Action);
-            else card = manager.GetOneCard(CardType.Resource);
-            AudioManager.instance?.PlayAClip("抽卡");
-            if (card != null) AddACard(card, SourcePos.Library);
-            yield return Wait.Seconds(0.2f);
+            _left = num;
+            _type = type;
+            Current = null;
+            return this;
         }
+
+        public bool MoveNext()
+        {
+            Current = null;
+            if (_left <= 0) return false;
+            _left--;
+            if (!hand.DealOne(_type))
+            {
+                _left = 0;
+                return false;
+            }
+            Current = Wait.Seconds(0.2f);
+            return true;
+        }
+
+        public void Reset() => throw new NotSupportedException();
+    }
+
+    /// <summary>Deals one card of the kind asked for; false when the hand is full or there is no card manager.</summary>
+    private bool DealOne(CardType type)
+    {
+        EnsureActors();
+        if (CurCardNum >= cardActors.Length) return false;
+        var manager = CardManager.instance;
+        if (manager == null) return false;
+        var stocked = manager.HasResourceStock();
+        CardData? card = null;
+        if (!stocked)
+        {
+            if (type != CardType.Resource) card = manager.GetOneCard(CardType.Action);
+        }
+        else if (type == CardType.Action) card = manager.GetOneCard(CardType.Action);
+        else if (type == CardType.All)
+            card = manager.GetOneCard(RunRandom.rules.value < 0.5f ? CardType.Resource : CardType.Action);
+        else card = manager.GetOneCard(CardType.Resource);
+        AudioManager.instance?.PlayAClip("抽卡");
+        if (card != null) AddACard(card, SourcePos.Library);
+        return true;
     }
 
     public void GetTargetCards(IList<CardData> targetCards, SourcePos sourcePos = SourcePos.Library)

@@ -15,14 +15,21 @@ public static class RulesBench
     public const double FrameTime = 1 / 30.0;
     public const float ClockSpeed = 10f;
 
+    /// <param name="bytesPerFight">Everything the thread allocated, divided by the fights.</param>
+    /// <param name="enemyBytesPerFight">Of those, what making each fight's new enemy took (the scene object, its
+    /// component and lists, up to its first frame): the game makes a fresh enemy for every fight.</param>
     public readonly record struct Result(int fights, double seconds, long frames, double bytesPerFight,
-        long heapAfterWarmUp, long heapAtEnd, int enemyTurns)
+        long heapAfterWarmUp, long heapAtEnd, int enemyTurns, double enemyBytesPerFight = 0)
     {
         public double fightsPerSecond => fights / seconds;
 
+        /// <summary>What the fights allocated besides making their enemies.</summary>
+        public double bytesPerFightBesidesEnemy => bytesPerFight - enemyBytesPerFight;
+
         public override string ToString() =>
             $"rules: {fights} fights in {seconds:F2} s = {fightsPerSecond:F0} fights/s; {frames} frames; " +
-            $"{bytesPerFight:F0} bytes allocated per fight; heap {heapAfterWarmUp / 1024} KiB after warm-up, {heapAtEnd / 1024} KiB at end; {enemyTurns} enemy turns";
+            $"{bytesPerFight:F0} bytes allocated per fight ({enemyBytesPerFight:F0} making its new enemy, {bytesPerFightBesidesEnemy:F0} besides); " +
+            $"heap {heapAfterWarmUp / 1024} KiB after warm-up, {heapAtEnd / 1024} KiB at end; {enemyTurns} enemy turns";
     }
 
     private sealed class Bench
@@ -37,8 +44,11 @@ public static class RulesBench
         public CardData strike = null!, wood = null!;
         public EnemyAction bite = null!;
         public SpecialAction rage = null!;
+        public readonly List<CardData> held = new();
         public long frames;
         public int enemyTurns;
+        /// <summary>Bytes allocated making the fights' enemies, up to their first frame.</summary>
+        public long enemyBytes;
     }
 
     public static Result Run(int fights = 10_000, ulong seed = 1)
@@ -55,13 +65,14 @@ public static class RulesBench
             var heapAfterWarmUp = GC.GetTotalMemory(true);
             var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             var framesBefore = b.frames;
+            var enemyBytesBefore = b.enemyBytes;
             var watch = Stopwatch.StartNew();
             for (var i = 0; i < fights; i++) Fight(b);
             watch.Stop();
             var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
             var heapAtEnd = GC.GetTotalMemory(true);
             return new Result(fights, watch.Elapsed.TotalSeconds, b.frames - framesBefore, (double)allocated / fights,
-                heapAfterWarmUp, heapAtEnd, b.enemyTurns);
+                heapAfterWarmUp, heapAtEnd, b.enemyTurns, (double)(b.enemyBytes - enemyBytesBefore) / fights);
         }
         finally
         {
@@ -139,6 +150,8 @@ public static class RulesBench
 
     private static void Fight(Bench b)
     {
+        // A fallen enemy is destroyed and the game makes a new one for the next fight: its making is counted apart.
+        var making = GC.GetAllocatedBytesForCurrentThread();
         Enemy enemy = null!;
         b.rt.BuildScene(_ =>
         {
@@ -151,6 +164,7 @@ public static class RulesBench
         b.map.GetCurrentEnemies().Clear();
         b.map.GetCurrentEnemies().Add(enemy);
         Step(b);
+        b.enemyBytes += GC.GetAllocatedBytesForCurrentThread() - making;
         b.player.Health = b.player.maxHealth;
         b.wood.count = 4;
         b.gm.FightStart();
@@ -158,8 +172,11 @@ public static class RulesBench
         {
             // Let the hand's deals land, then play what is in it: action cards at the enemy, resources into the torch.
             for (var i = FramesFor(0.4); i > 0; i--) Step(b);
-            var cards = b.hand.GetAllCards();
-            for (var k = cards.Length - 1; k >= 0 && b.gm.isFight; k--)
+            // The hand's list is reused as cards leave it: play from a copy kept by the bench.
+            var cards = b.held;
+            cards.Clear();
+            for (var k = 0; k < b.hand.cards.Count; k++) cards.Add(b.hand.cards[k]);
+            for (var k = cards.Count - 1; k >= 0 && b.gm.isFight; k--)
             {
                 var card = cards[k];
                 b.hand.RemoveCard(card);

@@ -50,11 +50,24 @@ public sealed class TurnManager : Behaviour
     {
         units.Clear();
         _currentTurnIndex = 0;
-        units.Add(new Unit { name = "你", isPlayer = true });
+        units.Add(UnitFor(0, "你", null, isPlayer: true));
         var enemies = EnemyManager.instance?.enemies;
         if (enemies == null) return;
-        foreach (var enemy in enemies)
-            units.Add(new Unit { name = enemy.enemyName, character = enemy });
+        for (var i = 0; i < enemies.Count; i++)
+            units.Add(UnitFor(i + 1, enemies[i].enemyName, enemies[i], isPlayer: false));
+    }
+
+    // The seats of the turn order, kept from fight to fight and filled afresh as each fight starts.
+    private readonly List<Unit> _seats = new();
+
+    private Unit UnitFor(int seat, string name, CharacterBase? character, bool isPlayer)
+    {
+        while (_seats.Count <= seat) _seats.Add(new Unit());
+        var unit = _seats[seat];
+        unit.name = name;
+        unit.character = character;
+        unit.isPlayer = isPlayer;
+        return unit;
     }
 
     public void StartTurn()
@@ -78,7 +91,9 @@ public sealed class TurnManager : Behaviour
                 PassDeadTurn();
                 return;
             }
-            enemy.StartRoutine(DelayedAction(enemy));
+            // The kept wait is begun again only once the routine that ran it is over; until then a new one runs.
+            var wait = _enemyWait is { runner.isRunning: true } ? new EnemyWait(this) : _enemyWait ??= new EnemyWait(this);
+            wait.runner = enemy.StartRoutine(wait.Begin(enemy), ref _enemyWaitRoutine);
             return;
         }
         isPlayerTurn = true;
@@ -94,28 +109,63 @@ public sealed class TurnManager : Behaviour
         if (GameManager.instance is { isFight: true }) EndTurn();
     }
 
-    private IEnumerator DelayedAction(Enemy enemy)
+    private EnemyWait? _enemyWait;
+    private Routine? _enemyWaitRoutine;
+
+    /// <summary>An enemy's turn: a second's wait, then it acts, unless its fight ended or it fell meanwhile.</summary>
+    private sealed class EnemyWait(TurnManager turns) : IEnumerator
     {
-        var fight = GameManager.instance?.RunningFight ?? 0;
-        yield return Wait.Seconds(1f);
-        // The player's last blows land before the enemy answers, whatever the frame rate.
-        while (EffectExecutor.instance is { } queue && (queue.isExecuting || queue.pendingCount > 0) && GameManager.instance is { } g && g.IsRunning(fight))
-            yield return null;
-        // A blow still queued from the player's turn may have felled it during the wait: a fallen enemy
-        // neither speaks nor strikes, least of all after the fight was won.
-        if (GameManager.instance is { } gm && !gm.IsRunning(fight))
+        private Enemy? _enemy;
+        private int _fight;
+        private bool _waited;
+        public Routine? runner;
+
+        public object? Current { get; private set; }
+
+        public EnemyWait Begin(Enemy enemy)
         {
-            Log.Info(enemy.enemyName + " 在行动前倒下，战斗已结束");
-            yield break;
+            _enemy = enemy;
+            _fight = GameManager.instance?.RunningFight ?? 0;
+            _waited = false;
+            Current = null;
+            return this;
         }
-        if (enemy.IsDead)
+
+        public bool MoveNext()
         {
-            PassDeadTurn();
-            yield break;
+            if (!_waited)
+            {
+                _waited = true;
+                Current = Wait.Seconds(1f);
+                return true;
+            }
+            Current = null;
+            // The player's last blows land before the enemy answers, whatever the frame rate.
+            if (_enemy != null && EffectExecutor.instance is { } queue && (queue.isExecuting || queue.pendingCount > 0)
+                && GameManager.instance is { } g && g.IsRunning(_fight))
+                return true;
+            var enemy = _enemy;
+            _enemy = null;
+            if (enemy == null) return false;
+            // A blow still queued from the player's turn may have felled it during the wait: a fallen enemy
+            // neither speaks nor strikes, least of all after the fight was won.
+            if (GameManager.instance is { } gm && !gm.IsRunning(_fight))
+            {
+                Log.Info(enemy.enemyName + " 在行动前倒下，战斗已结束");
+                return false;
+            }
+            if (enemy.IsDead)
+            {
+                turns.PassDeadTurn();
+                return false;
+            }
+            if (Log.isListening) Log.Info(enemy.enemyName + "的回合开始后等待1秒，开始行动");
+            enemy.Act();
+            turns._enemyTurnStart?.Invoke(enemy);
+            return false;
         }
-        if (Log.isListening) Log.Info(enemy.enemyName + "的回合开始后等待1秒，开始行动");
-        enemy.Act();
-        _enemyTurnStart?.Invoke(enemy);
+
+        public void Reset() => throw new NotSupportedException();
     }
 
     public void EndTurn()

@@ -692,10 +692,29 @@ public sealed class UIManager : Behaviour
         // A pending fade-out of the previous banner is left to run: it is a timer, not a fade.
         Tweens.Kill(turnStartPanel);
         var name = roundUnit.character is Enemy enemy ? enemy.enemyName : roundUnit.character == null ? "你" : roundUnit.name;
-        if (turnStartText != null) turnStartText.text = name + " 的回合";
-        var panel = turnStartPanel;
-        panel.TweenFade(1f, 0.5f).OnComplete(() =>
-            runtime.timers.After(1f, () => panel.TweenFade(0f, 0.5f), panel.gameObject));
+        if (turnStartText != null) turnStartText.text = TurnLine(name);
+        _bannerShown ??= OnBannerShown;
+        turnStartPanel.TweenFade(1f, 0.5f).Recycled().OnComplete(_bannerShown);
+    }
+
+    private Action? _bannerShown, _bannerDone;
+    private Emberwood.Engine.Timer? _bannerTimer;
+    private static readonly Dictionary<string, string> s_turnLines = new();
+
+    /// <summary>"&lt;name&gt; 的回合", made once per name.</summary>
+    private static string TurnLine(string name)
+    {
+        if (s_turnLines.TryGetValue(name, out var line)) return line;
+        line = name + " 的回合";
+        if (s_turnLines.Count < 256) s_turnLines[name] = line;
+        return line;
+    }
+
+    private void OnBannerShown()
+    {
+        if (turnStartPanel == null) return;
+        _bannerDone ??= () => turnStartPanel?.TweenFade(0f, 0.5f).Recycled();
+        runtime.timers.After(1f, _bannerDone, turnStartPanel.gameObject, ref _bannerTimer);
     }
 
     // ---- buff rows ----
@@ -801,12 +820,12 @@ public sealed class UIManager : Behaviour
 
     // ---- the enemy's next actions ----
 
-    public void SetNextTurnAction(Enemies.EnemyAction[] enemyActions)
+    public void SetNextTurnAction(IReadOnlyList<Enemies.EnemyAction> enemyActions)
     {
         for (var i = 0; i < enemyActionActors.Length; i++)
         {
             var slot = enemyActionActors[i];
-            if (i < enemyActions.Length && EnemyRowsShown)
+            if (i < enemyActions.Count && EnemyRowsShown)
             {
                 slot.SetData(enemyActions[i]);
                 slot.gameObject.SetActive(true);

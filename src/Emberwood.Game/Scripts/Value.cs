@@ -40,6 +40,8 @@ public sealed partial class Value
 
     private int Resolve(string text)
     {
+        // Its own text is read once into numbers and lookups; a text made for one activation is read afresh.
+        if (ReferenceEquals(text, value)) return ToInt(Parsed().Evaluate(this), text);
         double result;
         if (NumberRegex().IsMatch(text)) result = double.Parse(text, NumberStyles.Float, CultureInfo.InvariantCulture);
         else result = Evaluate(ReplaceBracketedValues(text));
@@ -53,24 +55,118 @@ public sealed partial class Value
         return 0;
     }
 
+    private Parse? _parse;
+
+    private Parse Parsed()
+    {
+        if (_parse == null || !ReferenceEquals(_parse.text, value)) _parse = new Parse(value);
+        return _parse;
+    }
+
+    /// <summary>
+    /// A text read once: a plain number, or the arithmetic between its bracketed lookups with each lookup's parts
+    /// split out, so evaluating it again only runs the lookups and the arithmetic.
+    /// </summary>
+    private sealed class Parse
+    {
+        public readonly string text;
+        private readonly bool _isNumber;
+        private readonly double _number;
+        // The text between the lookups (one more than the lookups) and each lookup's parts.
+        private readonly string[] _between = [];
+        private readonly string[][] _lookups = [];
+
+        [ThreadStatic] private static char[]? s_buffer;
+
+        public Parse(string text)
+        {
+            this.text = text;
+            if (NumberRegex().IsMatch(text))
+            {
+                _isNumber = true;
+                _number = double.Parse(text, NumberStyles.Float, CultureInfo.InvariantCulture);
+                return;
+            }
+            var between = new List<string>();
+            var lookups = new List<string[]>();
+            var from = 0;
+            for (var i = 0; i < text.Length; i++)
+            {
+                if (text[i] != '[') continue;
+                // The first closing bracket on the same line closes it, as "\[(.*?)\]" reads it.
+                var close = -1;
+                for (var j = i + 1; j < text.Length && text[j] != '\n'; j++)
+                    if (text[j] == ']') { close = j; break; }
+                if (close < 0) continue;
+                between.Add(text[from..i]);
+                lookups.Add(text[(i + 1)..close].Split(':'));
+                from = close + 1;
+                i = close;
+            }
+            between.Add(text[from..]);
+            _between = between.ToArray();
+            _lookups = lookups.ToArray();
+        }
+
+        public double Evaluate(Value owner)
+        {
+            if (_isNumber) return _number;
+            var buffer = s_buffer ??= new char[256];
+            var n = 0;
+            for (var k = 0; k < _lookups.Length; k++)
+            {
+                Put(ref buffer, ref n, _between[k]);
+                var found = ValueHelper.GetValue(_lookups[k]);
+                int written;
+                while (!found.TryFormat(buffer.AsSpan(n), out written, default, CultureInfo.InvariantCulture)) Grow(ref buffer, n + 16);
+                n += written;
+            }
+            Put(ref buffer, ref n, _between[^1]);
+            s_buffer = buffer;
+            return owner.Evaluate(buffer.AsSpan(0, n));
+        }
+
+        private static void Put(ref char[] buffer, ref int n, string part)
+        {
+            if (n + part.Length > buffer.Length) Grow(ref buffer, n + part.Length);
+            part.CopyTo(buffer.AsSpan(n));
+            n += part.Length;
+        }
+
+        private static void Grow(ref char[] buffer, int atLeast) => Array.Resize(ref buffer, Math.Max(atLeast, buffer.Length * 2));
+    }
+
     public string ReplaceBracketedValues(string input)
         => BracketRegex().Replace(input, static m => ValueHelper.GetValue(m.Groups[1].Value).ToString(CultureInfo.InvariantCulture));
 
     /// <summary>Infix arithmetic over two stacks; a failure logs a warning and gives 0.</summary>
-    public double Evaluate(string expression)
+    public double Evaluate(string expression) => Evaluate(expression.AsSpan());
+
+    private double Evaluate(ReadOnlySpan<char> expression)
     {
         if (TryEvaluate(expression, out var result, out var error)) return result;
-        Log.Warn($"数值表达式 \"{expression}\" 计算失败: {error}");
+        Log.Warn($"数值表达式 \"{expression.ToString()}\" 计算失败: {error}");
         return 0;
     }
 
-    private static bool TryEvaluate(string expression, out double result, out string error)
+    [ThreadStatic] private static Stack<double>? s_numbers;
+    [ThreadStatic] private static Stack<char>? s_operators;
+    [ThreadStatic] private static char[]? s_compact;
+
+    private static bool TryEvaluate(ReadOnlySpan<char> expression, out double result, out string error)
     {
         try
         {
-            var text = expression.Replace(" ", "");
-            var numbers = new Stack<double>();
-            var operators = new Stack<char>();
+            // Spaces are dropped first, so digits either side of one run together.
+            var compact = s_compact is { } c && c.Length >= expression.Length ? c : s_compact = new char[Math.Max(64, expression.Length)];
+            var length = 0;
+            foreach (var ch in expression)
+                if (ch != ' ') compact[length++] = ch;
+            ReadOnlySpan<char> text = compact.AsSpan(0, length);
+            var numbers = s_numbers ??= new Stack<double>();
+            var operators = s_operators ??= new Stack<char>();
+            numbers.Clear();
+            operators.Clear();
             for (var i = 0; i < text.Length; i++)
             {
                 var ch = text[i];
@@ -78,7 +174,7 @@ public sealed partial class Value
                 {
                     var start = i;
                     while (i + 1 < text.Length && (char.IsAsciiDigit(text[i + 1]) || text[i + 1] == '.')) i++;
-                    numbers.Push(double.Parse(text.AsSpan(start, i - start + 1), NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture));
+                    numbers.Push(double.Parse(text.Slice(start, i - start + 1), NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture));
                 }
                 else if (IsOperator(ch))
                 {

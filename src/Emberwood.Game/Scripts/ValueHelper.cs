@@ -16,9 +16,11 @@ public static class ValueHelper
         ["生命值"] = GetHealth,
     };
 
-    public static int GetValue(string keyStr)
+    public static int GetValue(string keyStr) => GetValue(keyStr.Split(':'));
+
+    /// <summary>The lookup of a key already split at its colons.</summary>
+    public static int GetValue(string[] parts)
     {
-        var parts = keyStr.Split(':');
         if (parts.Length < 2 || !Handlers.TryGetValue(parts[0], out var handler)) return 0;
         return handler(parts);
     }

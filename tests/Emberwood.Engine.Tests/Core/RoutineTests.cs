@@ -149,6 +149,45 @@ public sealed class RoutineTests
         Assert.Equal(2, inner.Count);
     }
 
+    /// <summary>
+    /// A routine started again on a kept handle runs its new body only: the old body, stopped mid-wait or
+    /// finished, never resumes; a handle still running is left alone and the new run gets a handle of its own.
+    /// </summary>
+    [Theory]
+    [InlineData("stopped", 0)]
+    [InlineData("stopped", 1)]
+    [InlineData("finished", 1)]
+    [InlineData("running", 0)]
+    public void A_routine_started_again_on_a_kept_handle_runs_only_its_new_body(string old, int framesBetween)
+    {
+        var owner = Owner();
+        var started = rt.clock.timeAsDouble;
+        IEnumerator Body(string name, float wait)
+        {
+            yield return Wait.Seconds(wait);
+            _steps.Add($"{name}@{rt.clock.timeAsDouble - started:F2}");
+        }
+        Routine? slot = null;
+        var first = owner.StartRoutine(Body("old", old == "finished" ? 0.1f : 0.5f), ref slot);
+        _host.RunFor(0.2f);
+        if (old == "stopped") first.Stop();
+        _host.Step(framesBetween);
+        var at = rt.clock.timeAsDouble - started;
+        var second = owner.StartRoutine(Body("new", 0.5f), ref slot);
+        Assert.Same(second, slot);
+        // Only a handle its frame loop has let go is taken up again.
+        Assert.Equal(old != "running" && framesBetween > 0, ReferenceEquals(first, second));
+        _host.RunFor(1.5f);
+
+        var expected = new List<string>();
+        if (old == "finished") expected.Add("old@0.10");
+        if (old == "running") expected.Add("old@0.50");
+        expected.Add($"new@{at + 0.5:F2}");
+        Assert.Equal(expected, _steps);
+        Assert.False(second.isRunning);
+        Assert.Equal(0, rt.routines.count);
+    }
+
     [Fact]
     public void Routines_stop_when_the_owner_is_destroyed_or_hidden_or_stopped()
     {

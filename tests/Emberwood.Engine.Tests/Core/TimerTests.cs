@@ -20,6 +20,35 @@ public sealed class TimerTests
         Assert.Equal(0, rt.timers.count);
     }
 
+    /// <summary>
+    /// A kept timer set again never fires its old call: a cancelled or fired one is taken up for the new call, a
+    /// pending one is left to fire and the new call gets a timer of its own.
+    /// </summary>
+    [Theory]
+    [InlineData("cancelled")]
+    [InlineData("fired")]
+    [InlineData("pending")]
+    public void A_kept_timer_set_again_fires_only_its_new_call(string old)
+    {
+        var fired = new List<string>();
+        Timer? slot = null;
+        var first = rt.timers.After(old == "fired" ? 0.05f : 0.3f, () => fired.Add("old@" + rt.clock.frameCount), null, ref slot);
+        _host.RunFor(0.1f);
+        if (old == "cancelled") first.Cancel();
+        _host.Step();
+        var second = rt.timers.After(0.3f, () => fired.Add("new@" + rt.clock.frameCount), null, ref slot);
+        Assert.Same(second, slot);
+        Assert.Equal(old != "pending", ReferenceEquals(first, second));
+        _host.RunFor(1f);
+
+        var expected = new List<string>();
+        if (old == "fired") expected.Add("old@5");
+        if (old == "pending") expected.Add("old@30");
+        expected.Add("new@41");
+        Assert.Equal(expected, fired);
+        Assert.Equal(0, rt.timers.count);
+    }
+
     [Fact]
     public void Repeating_calls_keep_their_rhythm_until_cancelled_or_their_owner_goes()
     {

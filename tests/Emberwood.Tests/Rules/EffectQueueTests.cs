@@ -53,6 +53,35 @@ public class EffectQueueTests
         world.Detach();
     }
 
+    /// <summary>
+    /// A pass stopped mid-wait never acts what it dropped, whether the queue starts again in the same frame or
+    /// later: only the new entries act, each at its own delay after it was queued.
+    /// </summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(3)]
+    public void AStoppedPassNeverActsWhatItDroppedWhenTheQueueStartsAgain(int framesBetween)
+    {
+        var world = new RulesWorld();
+        var order = new List<string>();
+        double queuedAt = 0;
+        world.executor.EnqueueMethod(() => order.Add("dropped"), 0.5f);
+        world.executor.EnqueueMethod(() => order.Add("dropped too"), 0);
+        world.RunFor(0.2);
+        world.executor.StopExecution();
+        world.Frame(framesBetween);
+        for (var round = 0; round < 2; round++)
+        {
+            queuedAt = world.rt.clock.timeAsDouble;
+            world.executor.EnqueueMethod(() => order.Add($"new@{world.rt.clock.timeAsDouble - queuedAt:F2}"), 0.5f);
+            world.RunFor(1);
+            Assert.False(world.executor.isExecuting);
+        }
+        Assert.Equal(2, order.Count);
+        Assert.All(order, o => Assert.InRange(double.Parse(o[4..], System.Globalization.CultureInfo.InvariantCulture), 0.5, 0.5 + RulesWorld.FrameTime + 0.01));
+        world.Detach();
+    }
+
     [Fact]
     public void EntriesAddedDuringAPassJoinItAndAFailureDoesNotStopIt()
     {

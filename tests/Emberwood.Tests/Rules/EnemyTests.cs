@@ -116,4 +116,42 @@ public class EnemyTests
         Assert.Null(w.enemyManager.shownEnemyBuffs);
         w.Detach();
     }
+
+    /// <summary>
+    /// An enemy felled by a queued blow while it waits to act never acts, neither in its fight nor in the next; the
+    /// next fight's enemy strikes once, a second after its turn starts, whether that turn starts while the fallen
+    /// one's wait still runs (0.2 s later) or after it ended (2 s later).
+    /// </summary>
+    [Theory]
+    [InlineData(0.2)]
+    [InlineData(2.0)]
+    public void AnEnemyFelledWhileWaitingToActNeverActsAndTheNextFightsEnemyStrikesOnce(double gap)
+    {
+        var w = new RulesWorld();
+        var scarecrow = w.AddEnemy("稻草人", 5, FixtureAction.Of(ActionCard("甲", RulesWorld.Damage("3"))));
+        w.Frame();
+        w.gm.FightStart();
+        ActionCard("迟斩", RulesWorld.Damage("5", delay: 0.5f)).Throw(scarecrow, w.player);
+        w.turns.EndTurn();
+        Assert.False(w.turns.isPlayerTurn);
+        w.RunFor(0.6);
+        Assert.False(w.gm.isFight);
+        w.RunFor(gap);
+
+        w.map.GetCurrentEnemies().Clear();
+        w.AddEnemy("狼人", 30, FixtureAction.Of(ActionCard("乙", RulesWorld.Damage("4"))));
+        w.Frame();
+        var health = w.player.Health;
+        w.gm.FightStart();
+        w.turns.EndTurn();
+        w.RunFor(0.9);
+        Assert.Equal(health, w.player.Health);
+        w.RunFor(3);
+
+        Assert.Equal(health - 4, w.player.Health);
+        Assert.True(w.turns.isPlayerTurn);
+        Assert.DoesNotContain(w.ui.shownMessages, m => m.Contains("稻草人 使用了"));
+        Assert.Single(w.ui.shownMessages, m => m.Contains("狼人 使用了"));
+        w.Detach();
+    }
 }

@@ -24,7 +24,7 @@ public sealed class BuffActor
     public CharacterBase holder => _targetSource;
 
     /// <summary>The holder's opposite side: the current enemy for the player, the player for an enemy.</summary>
-    private CharacterBase? Opposite()
+    internal CharacterBase? Opposite()
         => _targetSource is PlayerManager ? EnemyManager.instance?.currentEnemy : PlayerManager.instance;
 
     /// <summary>One trigger: every <see cref="actCount"/>-th one takes effect.</summary>
@@ -33,7 +33,7 @@ public sealed class BuffActor
         curActCount -= 1;
         if (curActCount > 0) return;
         curActCount = actCount;
-        UIManager.instance?.ShowSideMessage(NumberTool.HighlightOpen + bufferData.name + "</color> 产生效果", _targetSource);
+        UIManager.instance?.ShowSideMessage(BuffLines.Acted(bufferData.name), _targetSource);
         if (bufferData.bufferSubType == BufferSubType.ByCount) duration -= 1;
         var opposite = Opposite();
         var effects = bufferData.effects;
@@ -91,7 +91,7 @@ public sealed class BuffActor
         {
             var effect = effects[i];
             var executor = EffectExecutor.instance;
-            if (executor != null) executor.EnqueueMethod(() => effect.Expire(Opposite(), _targetSource, context), 0);
+            if (executor != null) executor.EnqueueExpiry(effect, this, context, 0);
             else effect.Expire(Opposite(), _targetSource, context);
         }
         _targetSource.RemoveBuff(this);
