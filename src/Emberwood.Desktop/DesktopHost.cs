@@ -45,7 +45,6 @@ public static class DesktopHost
             Log.Error("no display to open the window on: neither DISPLAY nor WAYLAND_DISPLAY is set");
             return NoDisplay;
         }
-        NativeHeap.ReturnLargeBlocks();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow);
         Raylib.InitWindow(o.width, o.height, o.title);

@@ -133,6 +133,7 @@ internal sealed unsafe class GpuTextures : IDisposable
                 Raylib.UnloadImage(image);
             }
             else tex = Raylib.LoadTexture(file);
+            NativeHeap.Trim();
             if (tex.Id == 0)
             {
                 Log.Warn($"texture page '{page.name}' could not be loaded from {file}; drawn white");
@@ -174,6 +175,7 @@ internal sealed unsafe class GpuTextures : IDisposable
             if (!taken) continue;
             var tex = Raylib.LoadTextureFromImage(image);
             Raylib.UnloadImage(image);
+            NativeHeap.Trim();
             if (tex.Id == 0) continue;
             Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
             Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
