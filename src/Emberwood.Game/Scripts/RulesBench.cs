@@ -44,6 +44,9 @@ public static class RulesBench
         public CardData strike = null!, wood = null!;
         public EnemyAction bite = null!;
         public SpecialAction rage = null!;
+        public EnemyData wolf = null!;
+        public Action<Runtime> makeEnemy = null!;
+        public Enemy enemy = null!;
         public readonly List<CardData> held = new();
         public long frames;
         public int enemyTurns;
@@ -97,6 +100,7 @@ public static class RulesBench
         var rage = new CardData { cardName = "狂暴", throwEffects = { new DamageEffect { targetValue = new Value("[生命值:敌人:最大]-[生命值:敌人]") } } };
         b.bite = new EnemyAction { card = new CardData { cardName = "撕咬", throwEffects = { new DamageEffect { targetValue = new Value("3") } } }, actionTime = 1 };
         b.rage = new SpecialAction { health = 12, maxCount = 1, action = new EnemyAction { card = rage, actionTime = 1 } };
+        b.wolf = new EnemyData { enemyName = "狼人", maxHealth = 30, actions = { b.bite }, specialActions = { b.rage } };
         var fury = new BufferData
         {
             name = "怒火", bufferName = "怒火", duration = 2, bufferSubType = BufferSubType.ByTurn, bufferActType = BufferActType.OnBuffAdded,
@@ -104,6 +108,16 @@ public static class RulesBench
         };
         var focus = new CardData { cardName = "专注", fireEffects = { new AddBuffEffect { actTargetType = ActTargetType.Self, buffers = new[] { fury } } } };
 
+        b.makeEnemy = _ =>
+        {
+            var keep = EnemyManager.instance!.fallen;
+            var kept = keep.Take(null, withPicture: false);
+            var made = kept ?? new SceneObject("狼人").AddComponent<Enemy>();
+            made.keeper = keep.keep;
+            b.wolf.Configure(made);
+            kept?.TakeUp();
+            b.enemy = made;
+        };
         b.rt = new Runtime(seed);
         b.rt.RegisterScene("bench", _ =>
         {
@@ -150,17 +164,12 @@ public static class RulesBench
 
     private static void Fight(Bench b)
     {
-        // A fallen enemy is destroyed and the game makes a new one for the next fight: its making is counted apart.
+        // Each fight takes up a fallen enemy the manager kept, as the game's fights do, or makes a new one when none
+        // may live again yet: the making is counted apart.
         var making = GC.GetAllocatedBytesForCurrentThread();
-        Enemy enemy = null!;
-        b.rt.BuildScene(_ =>
-        {
-            enemy = new SceneObject("狼人").AddComponent<Enemy>();
-            enemy.enemyName = "狼人";
-            enemy.maxHealth = 30;
-            enemy.actions.Add(b.bite);
-            enemy.specialActions.Add(b.rage);
-        });
+        Enemy enemy;
+        b.rt.BuildScene(b.makeEnemy);
+        enemy = b.enemy;
         b.map.GetCurrentEnemies().Clear();
         b.map.GetCurrentEnemies().Add(enemy);
         Step(b);
