@@ -15,20 +15,25 @@ public static class RulesBench
     public const double FrameTime = 1 / 30.0;
     public const float ClockSpeed = 10f;
 
-    /// <param name="bytesPerFight">Everything the thread allocated, divided by the fights.</param>
-    /// <param name="enemyBytesPerFight">Of those, what making each fight's new enemy took (the scene object, its
-    /// component and lists, up to its first frame): the game makes a fresh enemy for every fight.</param>
+    /// <param name="bytesPerFight">Everything the thread allocated in the measured fights, divided by them.</param>
+    /// <param name="enemyBytesPerFight">Of those, what giving each fight its enemy took (taking up a fallen one the
+    /// manager kept, or making a new one when none may live again yet), up to its first frame.</param>
+    /// <param name="collections">Garbage collections (of any generation) during the measured fights.</param>
+    /// <param name="warmUpFights">Fights played before the measured ones, while the runtime compiles the hot code
+    /// again, optimised (the first fights run its prepared or quickly compiled code); <paramref name="warmUpSeconds"/> they took.</param>
     public readonly record struct Result(int fights, double seconds, long frames, double bytesPerFight,
-        long heapAfterWarmUp, long heapAtEnd, int enemyTurns, double enemyBytesPerFight = 0)
+        long heapAfterWarmUp, long heapAtEnd, int enemyTurns, double enemyBytesPerFight = 0, int collections = 0,
+        int warmUpFights = 0, double warmUpSeconds = 0)
     {
         public double fightsPerSecond => fights / seconds;
 
-        /// <summary>What the fights allocated besides making their enemies.</summary>
+        /// <summary>What the fights allocated besides giving them their enemies.</summary>
         public double bytesPerFightBesidesEnemy => bytesPerFight - enemyBytesPerFight;
 
         public override string ToString() =>
-            $"rules: {fights} fights in {seconds:F2} s = {fightsPerSecond:F0} fights/s; {frames} frames; " +
-            $"{bytesPerFight:F0} bytes allocated per fight ({enemyBytesPerFight:F0} making its new enemy, {bytesPerFightBesidesEnemy:F0} besides); " +
+            $"rules: {fights} fights in {seconds:F2} s = {fightsPerSecond:F0} fights/s, after {warmUpFights} warm-up fights in {warmUpSeconds:F2} s " +
+            $"({(warmUpSeconds > 0 ? warmUpFights / warmUpSeconds : 0):F0} fights/s while the runtime optimises the hot code); {frames} frames; " +
+            $"{bytesPerFight:F0} bytes allocated per fight ({enemyBytesPerFight:F0} giving it its enemy, {bytesPerFightBesidesEnemy:F0} besides), {collections} collections; " +
             $"heap {heapAfterWarmUp / 1024} KiB after warm-up, {heapAtEnd / 1024} KiB at end; {enemyTurns} enemy turns";
     }
 
@@ -54,14 +59,20 @@ public static class RulesBench
         public long enemyBytes;
     }
 
-    public static Result Run(int fights = 10_000, ulong seed = 1)
+    /// <param name="warmUp">Fights before the measured ones (at least 3). The runtime starts from prepared code and
+    /// compiles hot methods again, optimised, in the background only after a while: on one core the first 20,000 or so
+    /// fights run at a third of the speed of the rest.</param>
+    public static Result Run(int fights = 10_000, ulong seed = 1, int warmUp = 3)
     {
         var logToStdErr = Log.toStdErr;
         Log.toStdErr = false;
         try
         {
             var b = Build(seed);
-            for (var i = 0; i < 3; i++) Fight(b);
+            warmUp = Math.Max(3, warmUp);
+            var warming = Stopwatch.StartNew();
+            for (var i = 0; i < warmUp; i++) Fight(b);
+            warming.Stop();
             GC.Collect();
             GC.WaitForPendingFinalizers();
             GC.Collect();
@@ -69,13 +80,17 @@ public static class RulesBench
             var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             var framesBefore = b.frames;
             var enemyBytesBefore = b.enemyBytes;
+            var turnsBefore = b.enemyTurns;
+            var collectionsBefore = GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2);
             var watch = Stopwatch.StartNew();
             for (var i = 0; i < fights; i++) Fight(b);
             watch.Stop();
             var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+            var collections = GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2) - collectionsBefore;
             var heapAtEnd = GC.GetTotalMemory(true);
             return new Result(fights, watch.Elapsed.TotalSeconds, b.frames - framesBefore, (double)allocated / fights,
-                heapAfterWarmUp, heapAtEnd, b.enemyTurns, (double)(b.enemyBytes - enemyBytesBefore) / fights);
+                heapAfterWarmUp, heapAtEnd, b.enemyTurns - turnsBefore, (double)(b.enemyBytes - enemyBytesBefore) / fights, collections,
+                warmUp, warming.Elapsed.TotalSeconds);
         }
         finally
         {
@@ -165,7 +180,7 @@ public static class RulesBench
     private static void Fight(Bench b)
     {
         // Each fight takes up a fallen enemy the manager kept, as the game's fights do, or makes a new one when none
-        // may live again yet: the making is counted apart.
+        // may live again yet: what that takes is counted apart.
         var making = GC.GetAllocatedBytesForCurrentThread();
         Enemy enemy;
         b.rt.BuildScene(b.makeEnemy);
@@ -184,7 +199,8 @@ public static class RulesBench
             // The hand's list is reused as cards leave it: play from a copy kept by the bench.
             var cards = b.held;
             cards.Clear();
-            for (var k = 0; k < b.hand.cards.Count; k++) cards.Add(b.hand.cards[k]);
+            var shown = b.hand.cards;
+            for (var k = 0; k < shown.Count; k++) cards.Add(shown[k]);
             for (var k = cards.Count - 1; k >= 0 && b.gm.isFight; k--)
             {
                 var card = cards[k];
