@@ -21,9 +21,10 @@ public static class RulesBench
     /// <param name="collections">Garbage collections (of any generation) during the measured fights.</param>
     /// <param name="warmUpFights">Fights played before the measured ones, while the runtime compiles the hot code
     /// again, optimised (the first fights run its prepared or quickly compiled code); <paramref name="warmUpSeconds"/> they took.</param>
+    /// <param name="medianFightsPerSecond">The median pace of the measured fights' ten parts.</param>
     public readonly record struct Result(int fights, double seconds, long frames, double bytesPerFight,
         long heapAfterWarmUp, long heapAtEnd, int enemyTurns, double enemyBytesPerFight = 0, int collections = 0,
-        int warmUpFights = 0, double warmUpSeconds = 0)
+        int warmUpFights = 0, double warmUpSeconds = 0, double medianFightsPerSecond = 0)
     {
         public double fightsPerSecond => fights / seconds;
 
@@ -31,7 +32,7 @@ public static class RulesBench
         public double bytesPerFightBesidesEnemy => bytesPerFight - enemyBytesPerFight;
 
         public override string ToString() =>
-            $"rules: {fights} fights in {seconds:F2} s = {fightsPerSecond:F0} fights/s, after {warmUpFights} warm-up fights in {warmUpSeconds:F2} s " +
+            $"rules: {fights} fights in {seconds:F2} s = {fightsPerSecond:F0} fights/s (median of ten parts {medianFightsPerSecond:F0}), after {warmUpFights} warm-up fights in {warmUpSeconds:F2} s " +
             $"({(warmUpSeconds > 0 ? warmUpFights / warmUpSeconds : 0):F0} fights/s while the runtime optimises the hot code); {frames} frames; " +
             $"{bytesPerFight:F0} bytes allocated per fight ({enemyBytesPerFight:F0} giving it its enemy, {bytesPerFightBesidesEnemy:F0} besides), {collections} collections; " +
             $"heap {heapAfterWarmUp / 1024} KiB after warm-up, {heapAtEnd / 1024} KiB at end; {enemyTurns} enemy turns";
@@ -59,9 +60,9 @@ public static class RulesBench
         public long enemyBytes;
     }
 
-    /// <param name="warmUp">Fights before the measured ones (at least 3). The runtime starts from prepared code and
-    /// compiles hot methods again, optimised, in the background only after a while: on one core the first 20,000 or so
-    /// fights run at a third of the speed of the rest.</param>
+    /// <param name="warmUp">Fights before the measured ones (at least 3), and more, up to as many again, while the runtime
+    /// is still compiling. It starts from prepared code and compiles hot methods again, optimised, in the background
+    /// only after a while: on one core the first 20,000 or so fights run at a third of the pace of the rest.</param>
     public static Result Run(int fights = 10_000, ulong seed = 1, int warmUp = 3)
     {
         var logToStdErr = Log.toStdErr;
@@ -72,6 +73,15 @@ public static class RulesBench
             warmUp = Math.Max(3, warmUp);
             var warming = Stopwatch.StartNew();
             for (var i = 0; i < warmUp; i++) Fight(b);
+            // Past the least warm-up, on until the runtime has compiled nothing more for a while (it compiles the hot code
+            // again in bursts, later on a busy machine), at most as long again.
+            var quiet = Math.Min(2_000, warmUp);
+            var most = 2 * warmUp;
+            for (long compiled = -1; warmUp < most && System.Runtime.JitInfo.GetCompiledMethodCount() != compiled; warmUp += quiet)
+            {
+                compiled = System.Runtime.JitInfo.GetCompiledMethodCount();
+                for (var i = 0; i < quiet; i++) Fight(b);
+            }
             warming.Stop();
             GC.Collect();
             GC.WaitForPendingFinalizers();
@@ -82,15 +92,24 @@ public static class RulesBench
             var enemyBytesBefore = b.enemyBytes;
             var turnsBefore = b.enemyTurns;
             var collectionsBefore = GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2);
+            // In ten parts, each timed: the median part tells the rules' pace on a machine whose other work comes and goes.
+            var parts = new double[10];
             var watch = Stopwatch.StartNew();
-            for (var i = 0; i < fights; i++) Fight(b);
+            for (int p = 0, done = 0; p < parts.Length; p++)
+            {
+                var start = watch.Elapsed.TotalSeconds;
+                var until = (int)((long)fights * (p + 1) / parts.Length);
+                for (; done < until; done++) Fight(b);
+                parts[p] = (until - (long)fights * p / parts.Length) / Math.Max(1e-9, watch.Elapsed.TotalSeconds - start);
+            }
             watch.Stop();
+            Array.Sort(parts);
             var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
             var collections = GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2) - collectionsBefore;
             var heapAtEnd = GC.GetTotalMemory(true);
             return new Result(fights, watch.Elapsed.TotalSeconds, b.frames - framesBefore, (double)allocated / fights,
                 heapAfterWarmUp, heapAtEnd, b.enemyTurns - turnsBefore, (double)(b.enemyBytes - enemyBytesBefore) / fights, collections,
-                warmUp, warming.Elapsed.TotalSeconds);
+                warmUp, warming.Elapsed.TotalSeconds, (parts[4] + parts[5]) / 2);
         }
         finally
         {
