@@ -45,12 +45,17 @@ internal sealed unsafe class GpuTextures : IDisposable
     /// <summary>Pages of their own loaded now, for diagnostics and the bench.</summary>
     public int ownPagesHeld => _residency.held.Count;
 
-    /// <summary>Ends the frame: pictures of their own not drawn for a while (their scene was left) leave the GPU.</summary>
-    public void EndFrame()
+    /// <summary>
+    /// Ends the frame drawn at game time <paramref name="gameTime"/>: pictures of their own not drawn for a while
+    /// (their scene was left) leave the GPU, and the driver's heap gives their pages back at once, before the next
+    /// scene's picture decodes.
+    /// </summary>
+    public void EndFrame(double gameTime)
     {
         framesEnded++;
-        var gone = _residency.EndFrame();
+        var gone = _residency.EndFrame(gameTime);
         for (var i = 0; i < gone.Count; i++) Unload(gone[i]);
+        if (gone.Count > 0) NativeHeap.Trim();
     }
 
     private void Release(TexturePage page)
