@@ -144,7 +144,8 @@ public static class DesktopHost
             var r0 = ThreadCpuClock.NowMilliseconds();
             renderer.Render(list, rt.clock.time);
             var r1 = ThreadCpuClock.NowMilliseconds();
-            renderer.textures.EndFrame();
+            renderer.textures.EndFrame(rt.clock.timeAsDouble);
+            Engine.Fonts.TextSystem.ReleaseFontPages();
             if (frame == 0) StartupTrace.Mark("first render");
             frame++;
             var lastFrame = (o.screenshotPath != null && frame >= o.screenshotFrames) || (bench && frame >= o.benchFrames);
@@ -176,7 +177,7 @@ public static class DesktopHost
             w.WriteLine($"bench (window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, after {warmup} warm-up frames): {stats.Summary()}");
             w.WriteLine($"startup: first frame on screen {startupMilliseconds:0} ms after process start ({StartupTrace.Summary()}); texture switches in the last frame: {renderer.textureSwitches}, shader changes {renderer.materialSwitches}, interface quads {list.uiCount}, world quads {list.worldCount}");
             var gc = GC.GetGCMemoryInfo();
-            w.WriteLine($"memory: managed heap {GC.GetTotalMemory(false) / 1e6:0.0} MB ({gc.TotalCommittedBytes / 1e6:0.0} MB committed), pictures of their own held {renderer.textures.ownPagesHeld}, texture uploads {renderer.textures.uploads}");
+            w.WriteLine($"memory: managed heap {GC.GetTotalMemory(false) / 1e6:0.0} MB ({gc.TotalCommittedBytes / 1e6:0.0} MB committed, {GC.CollectionCount(0)} collections), glyph pages {Engine.Fonts.TextSystem.atlas.pages.Count}, pictures of their own held {renderer.textures.ownPagesHeld}, texture uploads {renderer.textures.uploads}");
             w.WriteLine(BenchFigures.Line(startupMilliseconds, PeakMemory.Megabytes(), stats));
         }
 

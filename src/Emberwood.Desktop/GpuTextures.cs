@@ -45,12 +45,17 @@ internal sealed unsafe class GpuTextures : IDisposable
     /// <summary>Pages of their own loaded now, for diagnostics and the bench.</summary>
     public int ownPagesHeld => _residency.held.Count;
 
-    /// <summary>Ends the frame: pictures of their own not drawn for a while (their scene was left) leave the GPU.</summary>
-    public void EndFrame()
+    /// <summary>
+    /// Ends the frame drawn at game time <paramref name="gameTime"/>: pictures of their own not drawn for a while
+    /// (their scene was left) leave the GPU, and the driver's heap gives their pages back at once, before the next
+    /// scene's picture decodes.
+    /// </summary>
+    public void EndFrame(double gameTime)
     {
         framesEnded++;
-        var gone = _residency.EndFrame();
+        var gone = _residency.EndFrame(gameTime);
         for (var i = 0; i < gone.Count; i++) Unload(gone[i]);
+        if (gone.Count > 0) NativeHeap.Trim();
     }
 
     private void Release(TexturePage page)
@@ -151,8 +156,18 @@ internal sealed unsafe class GpuTextures : IDisposable
                 return default;
             }
             uint id;
-            fixed (byte* p = Prepare(page, 0, page.height)) id = Rlgl.LoadTexture(p, page.width, page.height, format, 1);
-            tex = new Texture2D { Id = id, Width = page.width, Height = page.height, Mipmaps = 1, Format = format };
+            if (page.format == Engine.Rendering.PixelFormat.Alpha8)
+            {
+                // Glyph pages go up a strip of rows at a time, so the white-plus-alpha copy never holds a whole page.
+                id = Rlgl.LoadTexture(null, page.width, page.height, format, 1);
+                tex = new Texture2D { Id = id, Width = page.width, Height = page.height, Mipmaps = 1, Format = format };
+                if (id != 0) UploadRows(page, tex, 0, page.height);
+            }
+            else
+            {
+                fixed (byte* p = page.pixels) id = Rlgl.LoadTexture(p, page.width, page.height, format, 1);
+                tex = new Texture2D { Id = id, Width = page.width, Height = page.height, Mipmaps = 1, Format = format };
+            }
             page.ClearDirty();
         }
         Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
@@ -193,17 +208,32 @@ internal sealed unsafe class GpuTextures : IDisposable
         var rows = y1 - y0 + 1;
         page.ClearDirty();
         if (rows <= 0) return;
-        var data = Prepare(page, y0, rows);
-        var offset = page.format == Engine.Rendering.PixelFormat.Alpha8 ? 0 : y0 * page.width * 4;
-        fixed (byte* p = data) Rlgl.UpdateTexture(tex.Id, 0, y0, page.width, rows, tex.Format, p + offset);
+        UploadRows(page, tex, y0, rows);
         uploads++;
     }
 
-    /// <summary>The bytes to upload for <paramref name="rows"/> rows from <paramref name="y0"/>: the page's own for RGBA, white plus alpha for glyphs.</summary>
+    /// <summary>Rows of a glyph page in one upload at most: the white-plus-alpha copy of a strip (128 KB for a 1024-wide page).</summary>
+    private const int StripRows = 64;
+
+    /// <summary>Uploads <paramref name="rows"/> rows of the page from <paramref name="y0"/>: RGBA straight from its pixels, glyphs a strip at a time.</summary>
+    private void UploadRows(TexturePage page, Texture2D tex, int y0, int rows)
+    {
+        if (page.format != Engine.Rendering.PixelFormat.Alpha8)
+        {
+            fixed (byte* p = page.pixels) Rlgl.UpdateTexture(tex.Id, 0, y0, page.width, rows, tex.Format, p + y0 * page.width * 4);
+            return;
+        }
+        for (var y = y0; y < y0 + rows; y += StripRows)
+        {
+            var n = Math.Min(StripRows, y0 + rows - y);
+            fixed (byte* p = Prepare(page, y, n)) Rlgl.UpdateTexture(tex.Id, 0, y, page.width, n, tex.Format, p);
+        }
+    }
+
+    /// <summary>White plus alpha for <paramref name="rows"/> rows of a glyph page from <paramref name="y0"/>.</summary>
     private byte[] Prepare(TexturePage page, int y0, int rows)
     {
         var src = page.pixels!;
-        if (page.format != Engine.Rendering.PixelFormat.Alpha8) return src;
         var n = page.width * rows;
         if (_scratch.Length < n * 2) _scratch = new byte[Math.Max(n * 2, _scratch.Length * 2)];
         var start = y0 * page.width;

@@ -50,7 +50,7 @@ internal sealed record CommandLine
           --seed N                          seed the shared random generator
           --bench NAME [--frames N] [--windowed]
                                             benchmark a named scene: stress, title, load, rules,
-                                            fight, fight-rest, bare (the windowed ones
+                                            fight, fight-rest, walk, bare (the windowed ones
                                             also run the bare window, alternated)
           --screenshot FILE [--frames N]    run N frames in a window, save the screen, exit
           --scene NAME                      show another scene: title (the game, default), testcard, fight,

@@ -77,6 +77,7 @@ try
             "title" => PlayGame(assets, content, options, seed),
             "fight" => PlayGame(assets, content, options with { scene = "fight" }, seed, busyFight: BusyFight.Numbers),
             "fight-rest" => PlayGame(assets, content, options with { scene = "fight" }, seed, busyFight: BusyFight.Still),
+            WalkBench.Name => WalkBench.Run(assets, content, options),
             StressScene.Name when options.windowed => Play.Run(() => WindowedBench.StressRuntime(seed), options),
             _ => Bench.RunHeadless(options.bench, options.frames ?? 2000, Console.Out, seed),
         };

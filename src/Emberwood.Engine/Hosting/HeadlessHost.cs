@@ -33,6 +33,11 @@ public sealed class HeadlessHost
     public Action<DrawList>? drawn;
     /// <summary>Frames a scripted drag takes to move from its start to its end.</summary>
     public int dragSteps = 8;
+    /// <summary>
+    /// Runs each frame in place of the runtime's own step, given the frame's duration: a window that runs and draws
+    /// the frames a scripted player asks for. It returns once the frame has run.
+    /// </summary>
+    public Action<double>? frame;
 
     public PointerDevice pointer => runtime.pointer;
     public Clock clock => runtime.clock;
@@ -42,7 +47,8 @@ public sealed class HeadlessHost
     public void Step()
     {
         runtime.MakeCurrent();
-        runtime.Frame(frameDuration);
+        if (frame != null) frame(frameDuration);
+        else runtime.Frame(frameDuration);
         if (!buildDrawList) return;
         drawList.Clear();
         drawWorld?.Invoke(runtime, drawList);

@@ -2,17 +2,23 @@ namespace Emberwood.Engine.Rendering;
 
 /// <summary>
 /// Which pages of their own (full-screen backgrounds) a window keeps loaded: a page is wanted from the frame it
-/// is first drawn in, and let go once it has gone <see cref="keepFrames"/> frames without being drawn (its scene
-/// was left; a slide between two scenes draws both, so neither goes while it is still on screen). The backend
+/// is first drawn in, and let go once it has gone <see cref="keepSeconds"/> of game time, and at least
+/// <see cref="MinFrames"/> frames, without being drawn (its scene was left; a slide between two scenes draws both, so
+/// neither goes while it is still on screen). Game time rather than frames: on a fast clock a walk goes through
+/// scenes in fewer frames, and a page kept for a count of frames would stay on while several scenes pass. The backend
 /// loads what <see cref="Drawn"/> reports new and unloads what <see cref="EndFrame"/> hands back.
 /// </summary>
-public sealed class PageResidency(int keepFrames = 60)
+public sealed class PageResidency(double keepSeconds = 0.5)
 {
-    private readonly Dictionary<TexturePage, long> _lastDrawn = new();
+    /// <summary>Frames a page stays after it was last drawn, however fast the clock runs.</summary>
+    public const int MinFrames = 2;
+
+    private readonly Dictionary<TexturePage, (long frame, double time)> _lastDrawn = new();
     private readonly List<TexturePage> _released = new();
     private long _frame;
+    private double _time;
 
-    public readonly int keepFrames = keepFrames;
+    public readonly double keepSeconds = keepSeconds;
 
     /// <summary>The pages held now.</summary>
     public IReadOnlyCollection<TexturePage> held => _lastDrawn.Keys;
@@ -24,7 +30,7 @@ public sealed class PageResidency(int keepFrames = 60)
     {
         if (!page.onItsOwn) return false;
         var added = !_lastDrawn.ContainsKey(page);
-        _lastDrawn[page] = _frame;
+        _lastDrawn[page] = (_frame, _time);
         return added;
     }
 
@@ -35,12 +41,16 @@ public sealed class PageResidency(int keepFrames = 60)
         for (var i = 0; i < list.uiCount; i++) if (list.ui[i].texture is { } u) Drawn(u);
     }
 
-    /// <summary>Ends the frame; the pages to let go now (the list is reused, read it before the next call).</summary>
-    public IReadOnlyList<TexturePage> EndFrame()
+    /// <summary>
+    /// Ends the frame drawn at game time <paramref name="gameTime"/> (the clock's, in seconds); the pages to let go
+    /// now (the list is reused, read it before the next call).
+    /// </summary>
+    public IReadOnlyList<TexturePage> EndFrame(double gameTime)
     {
         _released.Clear();
+        _time = Math.Max(_time, gameTime);
         foreach (var (page, last) in _lastDrawn)
-            if (_frame - last >= keepFrames) _released.Add(page);
+            if (_frame - last.frame >= MinFrames && _time - last.time >= keepSeconds) _released.Add(page);
         foreach (var page in _released) _lastDrawn.Remove(page);
         _frame++;
         return _released;

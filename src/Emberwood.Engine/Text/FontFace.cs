@@ -1,4 +1,5 @@
 using System.IO.MemoryMappedFiles;
+using System.Runtime.InteropServices;
 using StbTrueTypeSharp;
 using static StbTrueTypeSharp.StbTrueType;
 
@@ -9,7 +10,7 @@ namespace Emberwood.Engine.Fonts;
 /// that <see cref="GlyphAtlas"/> rasterizes. Lookups are cached per codepoint because layout asks for
 /// the same few hundred characters over and over.
 /// </summary>
-public sealed unsafe class FontFace : IDisposable
+public sealed unsafe partial class FontFace : IDisposable
 {
     private readonly stbtt_fontinfo _info;
     private readonly Dictionary<int, GlyphMetrics> _metrics = new();
@@ -36,6 +37,9 @@ public sealed unsafe class FontFace : IDisposable
         _view = _map.CreateViewAccessor(0, 0, MemoryMappedFileAccess.Read);
         byte* data = null;
         _view.SafeMemoryMappedViewHandle.AcquirePointer(ref data);
+        _mapped = data;
+        _mappedLength = (nuint)(_view.PointerOffset + _view.Capacity);
+        _touched = true;
         _info = new stbtt_fontinfo();
         if (stbtt_InitFont(_info, data + _view.PointerOffset, 0) == 0)
         {
@@ -47,6 +51,42 @@ public sealed unsafe class FontFace : IDisposable
 
     private readonly MemoryMappedFile? _map;
     private readonly MemoryMappedViewAccessor? _view;
+    /// <summary>The mapping's first byte (page-aligned) and its length, for giving its pages back.</summary>
+    private readonly byte* _mapped;
+    private readonly nuint _mappedLength;
+    /// <summary>Whether a table or outline was read since the pages were last given back.</summary>
+    private bool _touched;
+    private static bool s_noAdvice;
+
+    private const int DontNeed = 4;
+
+    [LibraryImport("libc", EntryPoint = "madvise")]
+    private static partial int Advise(void* address, nuint length, int advice);
+
+    /// <summary>
+    /// Gives back the memory the file's pages take in this process once a batch of glyphs is done: each character's
+    /// outline sits on a page of its own in a large CJK font, so every new text would otherwise keep a few more
+    /// resident for good. The pages stay in the system's file cache; the next glyph that needs one maps it again,
+    /// so any character still draws. Does nothing when nothing was read since the last call, or where the
+    /// system has no such advice (the pages then stay, as before).
+    /// </summary>
+    public void ReleaseTouchedPages()
+    {
+        if (_mapped == null || s_noAdvice || !OperatingSystem.IsLinux()) return;
+        lock (_lock)
+        {
+            if (!_touched) return;
+            _touched = false;
+            try
+            {
+                Advise(_mapped, _mappedLength, DontNeed);
+            }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+            {
+                s_noAdvice = true;
+            }
+        }
+    }
 
     private void ReadMetrics(out int ascent, out int descent, out int lineGap, out int unitsPerEm)
     {
@@ -74,6 +114,7 @@ public sealed unsafe class FontFace : IDisposable
         lock (_lock)
         {
             if (_metrics.TryGetValue(codepoint, out var m)) return m;
+            _touched = true;
             var index = stbtt_FindGlyphIndex(_info, codepoint);
             int adv = 0, lsb;
             if (index != 0) stbtt_GetGlyphHMetrics(_info, index, &adv, &lsb);
@@ -89,14 +130,22 @@ public sealed unsafe class FontFace : IDisposable
     internal void GetBitmapBox(int glyphIndex, float scale, out int x0, out int y0, out int x1, out int y1)
     {
         int a, b, c, d;
-        lock (_lock) stbtt_GetGlyphBitmapBox(_info, glyphIndex, scale, scale, &a, &b, &c, &d);
+        lock (_lock)
+        {
+            _touched = true;
+            stbtt_GetGlyphBitmapBox(_info, glyphIndex, scale, scale, &a, &b, &c, &d);
+        }
         x0 = a; y0 = b; x1 = c; y1 = d;
     }
 
     /// <summary>Rasterizes a glyph straight into <paramref name="output"/> (row stride <paramref name="stride"/>).</summary>
     internal void Rasterize(int glyphIndex, float scale, byte* output, int width, int height, int stride)
     {
-        lock (_lock) stbtt_MakeGlyphBitmap(_info, output, width, height, stride, scale, scale, glyphIndex);
+        lock (_lock)
+        {
+            _touched = true;
+            stbtt_MakeGlyphBitmap(_info, output, width, height, stride, scale, scale, glyphIndex);
+        }
     }
 
     public void Dispose()

@@ -71,6 +71,9 @@ public static class TextSystem
         }
     }
 
+    /// <summary>At the end of a frame: the font file's pages read for this frame's new glyphs go back (see <see cref="FontFace.ReleaseTouchedPages"/>).</summary>
+    public static void ReleaseFontPages() => s_font?.ReleaseTouchedPages();
+
     /// <summary>Milliseconds the font took to read and open, for the startup log.</summary>
     public static double fontLoadMilliseconds { get; private set; }
 

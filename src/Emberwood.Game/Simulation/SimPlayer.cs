@@ -62,7 +62,8 @@ public sealed class SimPlayer
     /// Plays the walk on resources whose content is as loaded (the session puts it back before each walk) with a
     /// store of its own in memory, as on a first start.
     /// </summary>
-    internal static SimRecord Play(GameResources res, ulong seed, SimBot bot, float speed, List<string>? trace = null)
+    /// <param name="hosted">Told the walk's host before its first frame (a window that runs the frames sets its <see cref="HeadlessHost.frame"/>).</param>
+    internal static SimRecord Play(GameResources res, ulong seed, SimBot bot, float speed, List<string>? trace = null, Action<HeadlessHost>? hosted = null)
     {
         bot.Begin(seed);
         GameInstances.Forget();
@@ -74,6 +75,7 @@ public sealed class SimPlayer
         var host = new HeadlessHost(rt, FrameSeconds) { dragSteps = Math.Max(2, (int)Math.Ceiling(DragSeconds / (FrameSeconds * speed) - 1e-6)) };
         var player = new SimPlayer(host, bot, seed, speed) { _trace = trace };
         player._controls.trace = trace;
+        hosted?.Invoke(host);
         try { player.PlayWalk(); }
         catch (Exception e) when (e is InvalidOperationException or ArgumentException or NullReferenceException or IndexOutOfRangeException)
         {

@@ -21,10 +21,12 @@ public sealed class SimSession
     }
 
     /// <param name="trace">When given, every control pressed and card played is written here, for a failure's message.</param>
-    public SimRecord Play(ulong seed, string botName, float speed = SimPlayer.ClockSpeed, List<string>? trace = null)
+    /// <param name="hosted">Told the walk's host before its first frame, to run its frames elsewhere (in a window).</param>
+    public SimRecord Play(ulong seed, string botName, float speed = SimPlayer.ClockSpeed, List<string>? trace = null,
+        Action<Emberwood.Engine.Hosting.HeadlessHost>? hosted = null)
     {
         var bot = SimBot.Create(botName) ?? throw new ArgumentException($"no bot named '{botName}'; the bots are {string.Join(", ", SimBot.Names)}");
         _snapshot.Restore();
-        return SimPlayer.Play(_res, seed, bot, speed, trace);
+        return SimPlayer.Play(_res, seed, bot, speed, trace, hosted);
     }
 }

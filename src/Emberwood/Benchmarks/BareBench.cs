@@ -9,7 +9,7 @@ internal static class BareBench
 
     /// <summary>True for the benches that open the window (and so get the bare window beside them) and for the bare bench itself.</summary>
     public static bool Wants(CommandLine o) =>
-        o.bench == Name || (!BareComparison.isChild && (o.bench is "title" or "fight" or "fight-rest" || (o.bench == StressScene.Name && o.windowed)));
+        o.bench == Name || (!BareComparison.isChild && (o.bench is "title" or "fight" or "fight-rest" or WalkBench.Name || (o.bench == StressScene.Name && o.windowed)));
 
     public static int Run(CommandLine o, IReadOnlyList<string> args)
     {

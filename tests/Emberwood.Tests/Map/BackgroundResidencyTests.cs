@@ -10,8 +10,11 @@ namespace Emberwood.Tests.Map;
 /// </summary>
 public sealed class BackgroundResidencyTests
 {
-    [Fact]
-    public void A_background_is_held_while_its_scene_is_drawn_and_let_go_once_the_walk_has_left_it()
+    /// <summary>At the player's clock and at the fastest (the simulator's): the pictures go by game time, so a fast walk holds no more of them.</summary>
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(10f)]
+    public void A_background_is_held_while_its_scene_is_drawn_and_let_go_once_the_walk_has_left_it(float speed)
     {
         // A clearing whose way on leads only into the deep woods: two different pictures in a row.
         using var walk = new RealWalk(seed: 5, firstScene: "14幽暗小径");
@@ -19,12 +22,22 @@ public sealed class BackgroundResidencyTests
         var loads = new List<TexturePage>();
         walk.host.buildDrawList = true;
         walk.host.drawWorld = WorldDrawer.Build;
+        var lastDrawn = new Dictionary<TexturePage, double>();
+        var longestKept = 0.0;
         walk.host.drawn = list =>
         {
+            var now = walk.host.clock.timeAsDouble;
             foreach (var page in Pages(list))
+            {
                 if (residency.Drawn(page)) loads.Add(page);
-            residency.EndFrame();
+                lastDrawn[page] = now;
+            }
+            foreach (var page in residency.EndFrame(now)) longestKept = Math.Max(longestKept, now - lastDrawn[page]);
+            // The title's settings put the clock back to the player's speed; from the next frame on it runs at this one.
+            walk.host.clock.speed = speed;
         };
+        // Real seconds in which the game's clock runs past the time a picture is kept.
+        var past = (float)(residency.keepSeconds / speed) + 0.1f;
         var atlas = walk.res.atlas!;
         TexturePage Page(string sprite) => atlas.GetSprite(sprite)?.page ?? throw new InvalidOperationException("no sprite " + sprite);
         var title = Page("title/forest");
@@ -37,13 +50,13 @@ public sealed class BackgroundResidencyTests
 
         walk.Begin();
         var first = BackgroundOf();
-        walk.host.RunFor(residency.keepFrames / 120f + 0.1f);
+        walk.host.RunFor(past);
         Assert.Contains(first, residency.held);
         Assert.DoesNotContain(title, residency.held);
 
         walk.host.Click("forwardBtn");
         walk.Arrive();
-        walk.host.RunFor(residency.keepFrames / 120f + 0.1f);
+        walk.host.RunFor(past);
         var second = BackgroundOf();
         Assert.NotSame(first, second);
         Assert.Contains(second, residency.held);
@@ -52,6 +65,8 @@ public sealed class BackgroundResidencyTests
         Assert.DoesNotContain(title, residency.held);
         Assert.Equal([second], residency.held);
         Assert.Equal([title, first], loads.Take(2));
+        // Let go as soon as the game has gone on for the time a picture is kept, however fast its clock runs.
+        Assert.InRange(longestKept, residency.keepSeconds - 1e-6, residency.keepSeconds + speed * walk.host.frameDuration + 1e-6);
     }
 
     private static TexturePage BackgroundOf() => global::Map.MapManager.instance!.curMapData!.background!.page;
