@@ -65,6 +65,8 @@ public static class DesktopHost
         // Pages go up to the GPU when first drawn (waiting only for their own decode), and the rest one a frame
         // after that, so neither the first frame nor any later one waits for pages it does not show.
         StartupTrace.Mark("textures");
+        while (o.loading?.Invoke() == true)
+            if (renderer.textures.UploadPreloaded(onlyReady: true, most: 1) == 0) Thread.Sleep(1);
         var rt = makeRuntime();
         if (rt == null)
         {

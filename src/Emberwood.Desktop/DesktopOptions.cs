@@ -42,6 +42,11 @@ public sealed class DesktopOptions
     /// frame's input into the runtime and returns the frame's duration; null ends the run.
     /// </summary>
     public Func<Runtime, double?>? drive;
+    /// <summary>
+    /// True while the game is still loading on other threads; the window thread meanwhile uploads the pictures
+    /// already decoded ahead instead of waiting idle. Null: the runtime is asked for at once.
+    /// </summary>
+    public Func<bool>? loading;
     /// <summary>Called once the window and the audio device exist, before the first frame.</summary>
     public Action<Runtime>? started;
 }

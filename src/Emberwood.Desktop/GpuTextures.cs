@@ -179,9 +179,10 @@ internal sealed unsafe class GpuTextures : IDisposable
     /// <summary>Uploads every page decoded ahead (waiting for those still decoding); their pages then find them by file.</summary>
     /// <param name="onlyReady">Take only the pictures already decoded, so a frame never waits for the rest.</param>
     /// <param name="most">How many pages to upload at most this call (0: all).</param>
-    public void UploadPreloaded(bool onlyReady = false, int most = 0)
+    /// <returns>How many pages went up.</returns>
+    public int UploadPreloaded(bool onlyReady = false, int most = 0)
     {
-        if (TexturePreload.isEmpty) return;
+        if (TexturePreload.isEmpty) return 0;
         var done = 0;
         foreach (var file in TexturePreload.files.ToArray())
         {
@@ -196,8 +197,9 @@ internal sealed unsafe class GpuTextures : IDisposable
             Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
             uploads++;
             _byFile[file] = tex;
-            if (most > 0 && ++done >= most) return;
+            if (most > 0 && ++done >= most) return done;
         }
+        return done;
     }
 
     private void Refresh(TexturePage page, Texture2D tex)

@@ -31,9 +31,11 @@ internal static class Play
     public static (int width, int height) WindowSize(CommandLine c) => c.size ?? (1280, 720);
 
     /// <summary>Runs the window (the runtime is asked for once it is open); a screenshot run also prints which named elements the saved frame drew.</summary>
-    public static int Run(Func<Runtime?> makeRuntime, CommandLine c)
+    /// <param name="loading">True while the runtime is still being made elsewhere (the window thread uploads pictures meanwhile).</param>
+    public static int Run(Func<Runtime?> makeRuntime, CommandLine c, Func<bool>? loading = null)
     {
         var o = Options(c);
+        o.loading = loading;
         string? drawn = null;
         if (c.screenshot != null)
         {

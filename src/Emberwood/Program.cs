@@ -143,7 +143,7 @@ static int PlayGame(string assets, string content, CommandLine options, ulong se
         : res => GameApp.CreateRuntime(res, seed, fightSandbox: options.scene == "fight", sandboxEnemy: options.enemy, busyFight: busyFight,
             watchContent: options.watch ? content : null);
     var start = new BackgroundStart(assets, content, make, BackgroundStart.ScaleFor(w, h));
-    var exit = Play.Run(start.Wait, options);
+    var exit = Play.Run(start.Wait, options, () => !start.isDone);
     if (start.errors != null)
     {
         // Bad content never starts a half-working game: the author gets the whole list at once.

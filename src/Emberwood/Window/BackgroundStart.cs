@@ -37,6 +37,8 @@ internal sealed class BackgroundStart
                 errors = res.errors;
                 return null;
             }
+            // The shared pages decode while the scene is built and go up while the window thread waits for it.
+            if (res.atlas != null) FirstScreenPages.PreloadShared(res.atlas, expectedScale);
             var rt = makeRuntime(res);
             TextSystem.renderScale = expectedScale;
             var first = new DrawList();
@@ -47,6 +49,9 @@ internal sealed class BackgroundStart
             return (Runtime?)rt;
         });
     }
+
+    /// <summary>True once loading has ended, well or not (<see cref="Wait"/> then returns at once).</summary>
+    public bool isDone => _task.IsCompleted;
 
     /// <summary>The runtime once ready, or null when the content has errors; a failure while loading is rethrown.</summary>
     public Runtime? Wait() => _task.GetAwaiter().GetResult();

@@ -30,6 +30,19 @@ internal static class FirstScreenPages
         TexturePreload.StartInTurn(later);
     }
 
+    /// <summary>
+    /// Starts decoding the atlas's shared pages (those every screen draws from, not the backgrounds of their own) as
+    /// soon as the atlas is read, so they are ready, and mostly uploaded, by the time the first frame draws.
+    /// </summary>
+    public static void PreloadShared(SpriteAtlas atlas, float pixelsPerCanvasUnit)
+    {
+        var files = new List<string>();
+        foreach (var p in atlas.pages)
+            if (!p.onItsOwn && p.pixels == null && FileFor(p, pixelsPerCanvasUnit) is { } file) files.Add(file);
+        // One at a time: never more than one page's decode buffer beside the pages already up.
+        TexturePreload.StartInTurn(files);
+    }
+
     private static string? FileFor(TexturePage p, float pixelsPerCanvasUnit) =>
         p.FileFor(pixelsPerCanvasUnit / MathF.Max(1e-3f, p.pixelsPerUnit)).file;
 }
