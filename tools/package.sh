@@ -15,5 +15,7 @@ for rid in "${rids[@]}"; do
     -o "$out" -nologo -v quiet
   # The game looks for assets/ (and content/ beside it) next to the executable first.
   cp -r "$root/assets" "$root/content" "$out/"
+  # Native packages bring their debug symbols along (over 100 MB for the chart's drawing library); players need none.
+  find "$out" -name '*.pdb' -delete
   echo "$rid: $out ($(du -sh "$out" | cut -f1))"
 done
