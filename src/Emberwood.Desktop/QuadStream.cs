@@ -47,8 +47,9 @@ internal sealed unsafe class QuadStream : IDisposable
 
     public QuadStream()
     {
+        // Without vertex arrays (some GL 2.1 and ES 2 drivers) the quads go through rlgl instead: nothing to make.
         _vao = Rlgl.LoadVertexArray();
-        Rlgl.EnableVertexArray(_vao);
+        if (_vao == 0 || !Rlgl.EnableVertexArray(_vao)) return;
         var indices = new ushort[6 * QuadsPerUpload];
         for (var k = 0; k < QuadsPerUpload; k++)
         {
