@@ -46,11 +46,13 @@ public static class DesktopHost
             return NoDisplay;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var audioOpening = o.audio ? RaylibAudioDevice.StartOpening() : null;
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow);
         Raylib.InitWindow(o.width, o.height, o.title);
         if (!Raylib.IsWindowReady())
         {
             Log.Error("the window could not be opened");
+            if (audioOpening != null) RaylibAudioDevice.CloseUnused(audioOpening);
             return NoWindow;
         }
         StartupTrace.Mark("window");
@@ -66,6 +68,7 @@ public static class DesktopHost
         var rt = makeRuntime();
         if (rt == null)
         {
+            if (audioOpening != null) RaylibAudioDevice.CloseUnused(audioOpening);
             renderer.Dispose();
             TexturePreload.Discard();
             Raylib.CloseWindow();
@@ -76,9 +79,9 @@ public static class DesktopHost
         Raylib.SetTargetFPS(fps);
         var window = new WindowFollower(o.followWindowRequests);
         RaylibAudioDevice? sound = null;
-        if (o.audio)
+        if (audioOpening != null)
         {
-            rt.audio = RaylibAudioDevice.Open(assets, rt.clock);
+            rt.audio = RaylibAudioDevice.Open(assets, rt.clock, audioOpening);
             sound = rt.audio as RaylibAudioDevice;
         }
         StartupTrace.Mark("audio");

@@ -53,10 +53,24 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         _audioRoot = Path.Combine(assetsRoot, "audio");
     }
 
-    /// <summary>Opens the audio device; without one, the silent device, and one warning.</summary>
-    public static IAudioDevice Open(string? assetsRoot, Clock clock)
+    /// <summary>
+    /// Starts opening the sound device on a worker, so it opens while the window does (it touches nothing of the
+    /// window's); <see cref="Open"/> joins it.
+    /// </summary>
+    public static Task StartOpening() => Task.Run(Raylib.InitAudioDevice);
+
+    /// <summary>Closes a device started by <see cref="StartOpening"/> that no game took.</summary>
+    public static void CloseUnused(Task opening)
     {
-        Raylib.InitAudioDevice();
+        opening.GetAwaiter().GetResult();
+        if (Raylib.IsAudioDeviceReady()) Raylib.CloseAudioDevice();
+    }
+
+    /// <summary>Opens the audio device (or joins its opening); without one, the silent device, and one warning.</summary>
+    public static IAudioDevice Open(string? assetsRoot, Clock clock, Task? opening = null)
+    {
+        if (opening != null) opening.GetAwaiter().GetResult();
+        else Raylib.InitAudioDevice();
         // IsMusicValid and friends answer true even without a device; only this tells.
         if (!Raylib.IsAudioDeviceReady())
         {

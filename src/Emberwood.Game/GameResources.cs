@@ -16,34 +16,41 @@ public sealed class GameResources
 {
     private readonly Dictionary<string, AudioClip?> _clips = new();
 
-    private GameResources(string assetsDir, SpriteAtlas? atlas, KeyValueStore store)
+    private GameResources(string assetsDir, SpriteAtlas? atlas)
     {
         this.assetsDir = assetsDir;
         this.atlas = atlas;
-        this.store = store;
     }
 
     public readonly string assetsDir;
     public readonly SpriteAtlas? atlas;
-    public readonly KeyValueStore store;
+    public KeyValueStore store { get; private set; } = null!;
     public ContentLoader content { get; private set; } = null!;
     public IReadOnlyList<ContentMessage> errors => content.Errors;
 
     /// <summary>
     /// Loads everything; the content's errors are in <see cref="errors"/> (the game must not start with any).
     /// </summary>
-    public static GameResources Load(string assetsDir, string contentDir, KeyValueStore store)
+    public static GameResources Load(string assetsDir, string contentDir, KeyValueStore store) =>
+        Load(assetsDir, contentDir, Task.FromResult(store));
+
+    /// <summary>
+    /// Loads everything while <paramref name="store"/> is still opening elsewhere (nothing while loading reads it);
+    /// the store is joined at the end, and a failure opening it is rethrown as it was thrown.
+    /// </summary>
+    public static GameResources Load(string assetsDir, string contentDir, Task<KeyValueStore> store)
     {
         AssetRoot.Folder = assetsDir;
         TextSystem.assetsRoot = assetsDir;
         var atlas = SpriteAtlas.Load();
         if (atlas == null) Log.Warn("the sprite atlas could not be loaded; pictures will be blank");
         else TextSystem.iconLookup = atlas.IconSheet;
-        var res = new GameResources(assetsDir, atlas, store);
+        var res = new GameResources(assetsDir, atlas);
         res.content = GameContent.CreateLoader(res.ResolveSprite, res.ResolveClip);
         res.content.Load(contentDir, assetsDir);
         foreach (var card in res.content.GetAll<CardData>("Card"))
             if (card.cardType == CardType.Resource) res._startingStock.Add((card, card.count));
+        res.store = store.GetAwaiter().GetResult();
         return res;
     }
 

@@ -121,7 +121,7 @@ static int MonkeyRun(string assets, string content, int seeds, ulong first, int 
 
 static int RulesBenchRun(ulong seed)
 {
-    Console.WriteLine(RulesBench.Run(fights: 10_000, seed: seed));
+    Console.WriteLine(RulesBench.Run(fights: 10_000, seed: seed, warmUp: 25_000));
     return 0;
 }
 

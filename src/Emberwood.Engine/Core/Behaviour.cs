@@ -62,6 +62,12 @@ public abstract class Behaviour : Component
 
     public void StopAllRoutines() => gameObject.runtime.routines.StopAll(this);
 
+    /// <summary>
+    /// Runs <see cref="Start"/> once more, before the next Update it gets (on the next frame when it is enabled now),
+    /// for a behaviour its owner takes up again for a new life instead of making a new one.
+    /// </summary>
+    protected void StartAgain() => gameObject.runtime.StartAgain(this);
+
     protected Runtime runtime => gameObject.runtime;
     protected Clock clock => gameObject.runtime.clock;
 }

@@ -26,44 +26,36 @@ public sealed class RectTransform : Transform
     private Rect ParentLocalRect => ParentRect?.rect ?? CanvasRect;
 
     /// <summary>This rectangle in its own local space (origin at the pivot).</summary>
-    public Rect rect
-    {
-        get
-        {
-            var size = this.size;
-            return new Rect(-pivot.X * size.X, -pivot.Y * size.Y, size.X, size.Y);
-        }
-    }
+    public Rect rect => RectOfSize(size);
+
+    private Rect RectOfSize(Vector2 size) => new(-pivot.X * size.X, -pivot.Y * size.Y, size.X, size.Y);
 
     /// <summary>Actual size: the anchored span of the parent plus the size delta.</summary>
-    public Vector2 size
-    {
-        get
-        {
-            if (anchorMin == anchorMax) return sizeDelta;
-            var p = ParentLocalRect;
-            return new Vector2(p.width * (anchorMax.X - anchorMin.X), p.height * (anchorMax.Y - anchorMin.Y)) + sizeDelta;
-        }
-    }
+    public Vector2 size => anchorMin == anchorMax ? sizeDelta : StretchedSize(ParentLocalRect);
+
+    private Vector2 StretchedSize(in Rect p)
+        => new Vector2(p.width * (anchorMax.X - anchorMin.X), p.height * (anchorMax.Y - anchorMin.Y)) + sizeDelta;
+
+    /// <summary><see cref="rect"/> given the parent's rectangle (the canvas for a root), already worked out.</summary>
+    internal Rect RectIn(in Rect parentRect) => RectOfSize(anchorMin == anchorMax ? sizeDelta : StretchedSize(parentRect));
+
+    /// <summary>The pivot's position in the parent's local space given the parent's rectangle, already worked out.</summary>
+    internal Vector2 LocalPointIn(in Rect parentRect) => AnchorReferenceIn(parentRect) + anchoredPosition;
 
     /// <summary>Sets the size along the anchored span so that the actual size becomes <paramref name="s"/>.</summary>
     public void SetSize(Vector2 s) => sizeDelta = s - (size - sizeDelta);
 
-    private Vector2 AnchorReference
+    private Vector2 AnchorReferenceIn(in Rect p)
     {
-        get
-        {
-            var p = ParentLocalRect;
-            var a = Vector2.Lerp(anchorMin, anchorMax, pivot);
-            return new Vector2(p.x + p.width * a.X, p.y + p.height * a.Y);
-        }
+        var a = Vector2.Lerp(anchorMin, anchorMax, pivot);
+        return new Vector2(p.x + p.width * a.X, p.y + p.height * a.Y);
     }
 
     /// <summary>The pivot's position in the parent's local space.</summary>
     public override Vector3 localPosition
     {
-        get { var p = AnchorReference + anchoredPosition; return new Vector3(p, positionZ); }
-        set { anchoredPosition = new Vector2(value.X, value.Y) - AnchorReference; positionZ = value.Z; }
+        get { var p = LocalPointIn(ParentLocalRect); return new Vector3(p, positionZ); }
+        set { anchoredPosition = new Vector2(value.X, value.Y) - AnchorReferenceIn(ParentLocalRect); positionZ = value.Z; }
     }
 
     /// <summary>Stretches the rectangle over the whole parent.</summary>

@@ -26,6 +26,9 @@ public sealed class Runtime
     public readonly GameRandom random;
     /// <summary>The seed <see cref="random"/> started from (the clock's when none was given).</summary>
     public readonly ulong seed;
+    /// <summary>Tells this runtime from every other one the process made (counted from 1), without holding on to it.</summary>
+    public readonly long id = Interlocked.Increment(ref s_made);
+    private static long s_made;
     /// <summary>
     /// A generator for what only shows (a shake's path, drifting sparks): what they draw, and when, depends on the
     /// frame rate, the animation speed and the player's settings, so they never draw from <see cref="random"/>,
@@ -186,6 +189,12 @@ public sealed class Runtime
             if (b.updateSlot >= 0) { _updaters[b.updateSlot] = null; b.updateSlot = -1; _nullUpdaters++; }
             Guard(b, static x => x.OnDisable());
         }
+    }
+
+    internal void StartAgain(Behaviour b)
+    {
+        b.started = false;
+        if (b.isEnabledNow && !b.startQueued) { b.startQueued = true; _startQueue.Add(b); }
     }
 
     internal void Destroy(SceneObject obj)

@@ -171,13 +171,31 @@ public sealed class SceneObject
 
     public int siblingIndex
     {
-        get => Siblings.IndexOf(this);
+        get => IndexIn(Siblings);
         set
         {
             var list = Siblings;
-            list.Remove(this);
-            list.Insert(Math.Clamp(value, 0, list.Count), this);
+            var from = IndexIn(list);
+            if (from < 0)
+            {
+                list.Insert(Math.Clamp(value, 0, list.Count), this);
+                return;
+            }
+            // Moved in place: a card dealt to the front of its row, or already there, shifts only what lies between.
+            var to = Math.Clamp(value, 0, list.Count - 1);
+            if (to == from) return;
+            var items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
+            if (to < from) items[to..from].CopyTo(items[(to + 1)..]);
+            else items[(from + 1)..(to + 1)].CopyTo(items[from..]);
+            items[to] = this;
         }
+    }
+
+    private int IndexIn(List<SceneObject> list)
+    {
+        for (var i = 0; i < list.Count; i++)
+            if (ReferenceEquals(list[i], this)) return i;
+        return -1;
     }
 
     public void SetAsLastSibling() => siblingIndex = int.MaxValue;

@@ -25,6 +25,9 @@ public sealed class EventSystem
 
     internal EventSystem(Runtime rt) => _rt = rt;
 
+    /// <summary>Canvases enabled anywhere in the runtime; with none, nothing can be under the pointer.</summary>
+    internal int enabledCanvases;
+
     /// <summary>How far (canvas units) a press must move before it becomes a drag.</summary>
     public float dragThreshold = 10f;
     /// <summary>When false the pointer is ignored (typing too).</summary>
@@ -39,6 +42,7 @@ public sealed class EventSystem
     public void RaycastAll(Vector2 canvasPoint, List<RaycastResult> results)
     {
         results.Clear();
+        if (enabledCanvases == 0) return;
         UiWalk.CollectCanvases(_rt, canvasScratch);
         var root = RectTransform.CanvasRect;
         for (var i = 0; i < canvasScratch.Count; i++) UiWalk.Raycast(canvasScratch[i].gameObject, canvasPoint, root, results);

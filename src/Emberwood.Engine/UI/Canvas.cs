@@ -7,4 +7,8 @@ namespace Emberwood.Engine.UI;
 public sealed class Canvas : Behaviour
 {
     public int sortingOrder;
+
+    // Counted, so a frame of a runtime without any canvas (the rules' scenes) skips the walk for the pointer.
+    protected internal override void OnEnable() => gameObject.runtime.eventSystem.enabledCanvases++;
+    protected internal override void OnDisable() => gameObject.runtime.eventSystem.enabledCanvases--;
 }

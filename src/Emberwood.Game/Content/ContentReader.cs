@@ -37,6 +37,7 @@ internal sealed class ContentReader
             return;
         }
 
+        ParseAhead();
         ReadFolders();
         ReadSingles();
 
@@ -143,29 +144,79 @@ internal sealed class ContentReader
                 _report.Error("content/" + single.fileName, 0, 0, null, "missing file");
     }
 
-    /// <summary>Reads a file within the limits; its root must be a mapping of fields (or nothing at all).</summary>
-    private bool TryReadRoot(string path, out MappingNode? root)
+    /// <summary>What reading and parsing one file gave: its length, else why it could not be read, else the parser's outcome.</summary>
+    private sealed record Parsed(long length, string? readError, bool parsed, ContentNode? node, YamlReader.Failure failure);
+
+    /// <summary>The files of the registered folders and the single files, read and parsed side by side ahead of pass one, by path.</summary>
+    private Dictionary<string, Parsed> _parsedAhead = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Reads and parses every file pass one will read, on as many cores as there are: the files are independent and
+    /// parsing is most of the loading's time. Pass one then reports from the results in its own order, so the
+    /// messages and their order are the same as when reading one file after another.
+    /// </summary>
+    private void ParseAhead()
     {
-        root = null;
+        var files = new List<string>();
+        foreach (var folder in _loader.kindsByFolder.Keys)
+        {
+            var dir = Path.Combine(_contentDir, folder);
+            if (!folder.StartsWith('.') && Directory.Exists(dir))
+                files.AddRange(Directory.GetFiles(dir, "*.yaml", SearchOption.AllDirectories));
+        }
+        foreach (var single in _loader.singles)
+            if (File.Exists(Path.Combine(_contentDir, single.fileName))) files.Add(Path.Combine(_contentDir, single.fileName));
+        var results = new Parsed?[files.Count];
+        Parallel.For(0, files.Count, i =>
+        {
+            // Something unforeseen is left for pass one, which reads that file itself and meets it where it always did.
+            try { results[i] = Parse(files[i]); }
+            catch (Exception) { results[i] = null; }
+        });
+        var ahead = new Dictionary<string, Parsed>(files.Count, StringComparer.Ordinal);
+        for (var i = 0; i < files.Count; i++)
+            if (results[i] is { } r) ahead[files[i]] = r;
+        _parsedAhead = ahead;
+    }
+
+    /// <summary>Reads and parses one file within the limits.</summary>
+    private Parsed Parse(string path)
+    {
         string text;
+        long length;
         try
         {
-            var length = new FileInfo(path).Length;
-            if (length > _loader.MaxFileBytes)
-            {
-                _report.Error(_report.file, 1, 1, null, $"file is {length / 1024} KB, over the limit of {_loader.MaxFileBytes / 1024} KB");
-                return false;
-            }
+            length = new FileInfo(path).Length;
+            if (length > _loader.MaxFileBytes) return new Parsed(length, null, false, null, default);
             text = File.ReadAllText(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _report.Error(_report.file, 0, 0, null, "cannot read: " + e.Message);
+            return new Parsed(0, e.Message, false, null, default);
+        }
+        var parsed = YamlReader.TryRead(text, _loader.MaxDepth, out var node, out var failure);
+        return new Parsed(length, null, parsed, node, failure);
+    }
+
+    /// <summary>Reads a file within the limits; its root must be a mapping of fields (or nothing at all).</summary>
+    private bool TryReadRoot(string path, out MappingNode? root)
+    {
+        root = null;
+        var ahead = _parsedAhead.Remove(path, out var p) ? p : Parse(path);
+        if (ahead.length > _loader.MaxFileBytes)
+        {
+            _report.Error(_report.file, 1, 1, null, $"file is {ahead.length / 1024} KB, over the limit of {_loader.MaxFileBytes / 1024} KB");
             return false;
         }
-        if (!YamlReader.TryRead(text, _loader.MaxDepth, out var node, out var failure))
+        if (ahead.readError != null)
         {
-            _report.Error(_report.file, failure.line, failure.column, null, failure.message);
+            _report.Error(_report.file, 0, 0, null, "cannot read: " + ahead.readError);
+            return false;
+        }
+        var node = ahead.node;
+        if (!ahead.parsed)
+        {
+            _report.Error(_report.file, ahead.failure.line, ahead.failure.column, null, ahead.failure.message);
             return false;
         }
         switch (node)
@@ -497,6 +548,7 @@ internal sealed class ContentReader
 
     private static void SortMessages(List<ContentMessage> list)
     {
+        if (list.Count < 2) return;
         var sorted = list
             .Select((m, i) => (m, i))
             .OrderBy(x => x.m.file, StringComparer.Ordinal)

@@ -189,9 +189,16 @@ public static class CombatantsBuilder
     public static Enemy CreateEnemy(Action<Enemy> configure, SceneObject? parent = null)
     {
         parent ??= EnemyManager.instance?.enemyParent?.gameObject;
+        var keep = EnemyManager.instance?.fallen;
         Enemy enemy = null!;
         Runtime.Current.BuildScene(_ =>
         {
+            if (keep?.Take(parent, withPicture: true) is { } kept)
+            {
+                enemy = kept;
+                TakeUp(kept, configure);
+                return;
+            }
             var o = parent != null ? Ui.Fill("enemy", parent) : SceneObject.Rect("enemy", null);
             var picture = Ui.AddImage(o, null);
             picture.preserveAspect = true;
@@ -201,17 +208,46 @@ public static class CombatantsBuilder
             enemy = o.AddComponent<Enemy>();
             enemy.self = picture;
             enemy.eyeLight = eyes;
+            enemy.keeper = keep?.keep;
             configure(enemy);
             o.name = enemy.enemyName;
-            if (enemy.baseSelf == null)
-            {
-                // No art yet: a dark plate with the enemy's name stands in for it.
-                picture.color = Palette.InkBlue;
-                picture.preserveAspect = false;
-                Ui.AddText(Ui.Fill("placeholderName", o), enemy.enemyName, 40, Palette.Paper);
-            }
+            if (enemy.baseSelf == null) StandIn(enemy, picture, null);
         });
         return enemy;
+    }
+
+    private const string PlaceholderName = "placeholderName";
+
+    /// <summary>No art yet: a dark plate with the enemy's name stands in for it.</summary>
+    private static void StandIn(Enemy enemy, Image picture, Text? kept)
+    {
+        picture.color = Palette.InkBlue;
+        picture.preserveAspect = false;
+        if (kept == null)
+        {
+            Ui.AddText(Ui.Fill(PlaceholderName, enemy.gameObject), enemy.enemyName, 40, Palette.Paper);
+            return;
+        }
+        kept.gameObject.SetActive(true);
+        kept.text = enemy.enemyName;
+        kept.color = Palette.Paper;
+    }
+
+    /// <summary>A fallen enemy kept by the manager, made again as <see cref="CreateEnemy(Action{Enemy}, SceneObject?)"/> makes a new one.</summary>
+    private static void TakeUp(Enemy enemy, Action<Enemy> configure)
+    {
+        var o = enemy.gameObject;
+        var picture = enemy.self!;
+        picture.color = Color.white;
+        picture.preserveAspect = true;
+        configure(enemy);
+        o.name = enemy.enemyName;
+        var plate = o.Find(PlaceholderName)?.GetComponent<Text>();
+        if (enemy.baseSelf == null) StandIn(enemy, picture, plate);
+        else plate?.gameObject.SetActive(false);
+        // Where a new one would go: in front of what the zone holds.
+        o.SetAsLastSibling();
+        enemy.TakeUp();
     }
 
     /// <summary>An enemy of an authored kind, placed in the enemy zone.</summary>

@@ -9,7 +9,10 @@ public sealed class AudioManager : Behaviour
     public AudioSource? audioSource;
     public AudioForPlay[] audioForPlay = Array.Empty<AudioForPlay>();
 
-    /// <summary>The names asked for lately, oldest first (for tools and tests; bounded).</summary>
+    /// <summary>
+    /// The names asked for lately, oldest first (for tools and tests; bounded): once <see cref="maxKept"/> are kept the
+    /// oldest quarter goes at once, so a long walk does not shift the whole list for every sound.
+    /// </summary>
     public readonly List<string> playedSounds = new();
     public int maxKept = 256;
 
@@ -34,7 +37,7 @@ public sealed class AudioManager : Behaviour
 
     public void PlayAClip(string audioName)
     {
-        if (playedSounds.Count >= maxKept) playedSounds.RemoveAt(0);
+        if (playedSounds.Count >= maxKept) playedSounds.RemoveRange(0, Math.Min(playedSounds.Count, Math.Max(1, maxKept / 4)));
         playedSounds.Add(audioName);
         foreach (var entry in audioForPlay)
         {

@@ -43,7 +43,11 @@ public sealed class EffectExecutor : Behaviour
 
     /// <summary>Queues taking back <paramref name="effect"/> of the ending <paramref name="buff"/>, with the sides it has when it acts.</summary>
     public void EnqueueExpiry(Effects.CardEffect effect, Buffer.BuffActor buff, Effects.BuffInfo context, float delay)
-        => Enqueue(new Entry { effect = effect, expiring = buff, actor = context, delay = delay });
+    {
+        // Counted on the buff, so a pooled one is given out again only once its last take-back has acted.
+        buff.Queued();
+        Enqueue(new Entry { effect = effect, expiring = buff, actor = context, delay = delay });
+    }
 
     private void Enqueue(Entry entry)
     {
@@ -59,6 +63,7 @@ public sealed class EffectExecutor : Behaviour
     {
         // The stopped handle stays kept: the next pass takes it up again once the frame loop lets it go.
         _routine?.Stop();
+        foreach (var entry in _methodQueue) entry.expiring?.Unqueued();
         _methodQueue.Clear();
         _isExecuting = false;
     }
@@ -110,7 +115,11 @@ public sealed class EffectExecutor : Behaviour
             if (entry.action == null && entry.effect == null) return;
             try
             {
-                if (entry.expiring != null) entry.effect!.Expire(entry.expiring.Opposite(), entry.expiring.holder, entry.actor);
+                if (entry.expiring != null)
+                {
+                    try { entry.effect!.Expire(entry.expiring.Opposite(), entry.expiring.holder, entry.actor); }
+                    finally { entry.expiring.Unqueued(); }
+                }
                 else if (entry.effect != null) entry.effect.ActQueued(entry.target, entry.source, entry.actor);
                 else entry.action!();
             }

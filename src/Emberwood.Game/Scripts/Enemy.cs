@@ -31,6 +31,14 @@ public sealed class Enemy : CharacterBase
     private bool _acting;
     /// <summary>Set when it fell during its own action: the action's routine removes it once the turn is ended.</summary>
     private bool _removeAfterAction;
+    private Action? _remove;
+    private Emberwood.Engine.Timer? _removeTimer;
+    private Action<Torch.LightOrDark>? _onLightChange;
+    /// <summary>
+    /// Set by a maker that keeps fallen enemies for later fights (<see cref="EnemyKeep"/>): once gone, the enemy is
+    /// put away inactive and handed to it instead of being destroyed.
+    /// </summary>
+    public Action<Enemy>? keeper;
 
     public int actionIndex => _actionInx;
     /// <summary>True from the start of its action until its turn is ended.</summary>
@@ -41,9 +49,9 @@ public sealed class Enemy : CharacterBase
 
     protected override void Start()
     {
-        if (Torch.instance != null)
+        if (Torch.instance != null && !_subscribedTorch)
         {
-            Torch.instance.LightChangeAction += OnLightChange;
+            Torch.instance.LightChangeAction += _onLightChange ??= OnLightChange;
             _subscribedTorch = true;
         }
         var manager = EnemyManager.instance;
@@ -53,7 +61,12 @@ public sealed class Enemy : CharacterBase
             upPS = manager.upPS;
             downPS = manager.downPS;
         }
-        foreach (var data in buffs) AddBuff(new BuffActor(data, this));
+        foreach (var data in buffs)
+        {
+            var actor = BuffActor.Take(data, this);
+            AddBuff(actor);
+            actor.Discard();
+        }
         foreach (var special in specialActions)
         {
             special.curCount = special.maxCount;
@@ -70,10 +83,60 @@ public sealed class Enemy : CharacterBase
         foreach (var action in actions) enemyCards.Add(action.card);
     }
 
-    protected override void OnDestroy()
+    protected override void OnDestroy() => LeaveTorch();
+
+    private void LeaveTorch()
     {
-        if (_subscribedTorch && Torch.instance != null) Torch.instance.LightChangeAction -= OnLightChange;
+        if (_subscribedTorch && Torch.instance != null && _onLightChange != null) Torch.instance.LightChangeAction -= _onLightChange;
         _subscribedTorch = false;
+    }
+
+    /// <summary>
+    /// Makes a kept enemy as a new one stands before its maker configures it: no buffs, no actions, the numbers of a
+    /// fresh fighter, no turn under way, its picture plain. <see cref="TakeUp"/> then brings it back.
+    /// </summary>
+    public void Rearm()
+    {
+        _dying = _acting = _removeAfterAction = false;
+        _actionInx = 0;
+        nextAction = null;
+        buffList.Clear();
+        buffs.Clear();
+        actions.Clear();
+        specialActions.Clear();
+        enemyCards.Clear();
+        maxHealth = 0;
+        Health = 0;
+        attackCoefficient = 1;
+        additionalDamage = 0;
+        vulnerable = 1;
+        fixedVulnerable = 0;
+        hitRate = 1;
+        baseSelf = hitSelf = null;
+        if (self != null)
+        {
+            self.sprite = null;
+            self.tint = Color.white;
+        }
+        eyeLight?.SetActive(false);
+    }
+
+    /// <summary>Brings a rearmed, configured enemy back: its health full as on waking, its start run again on the next frame.</summary>
+    public void TakeUp()
+    {
+        Health = maxHealth;
+        gameObject.SetActive(true);
+        StartAgain();
+    }
+
+    /// <summary>Own copies of special actions for a maker that copies them in (their uses belong to one enemy), kept across lives.</summary>
+    private readonly List<SpecialAction> _ownSpecials = new();
+
+    /// <summary>The <paramref name="index"/>-th copy of this enemy's own special actions, made once.</summary>
+    public SpecialAction OwnSpecial(int index)
+    {
+        while (_ownSpecials.Count <= index) _ownSpecials.Add(new SpecialAction());
+        return _ownSpecials[index];
     }
 
     private void OnLightChange(Torch.LightOrDark state) => eyeLight?.SetActive(state == Torch.LightOrDark.Dark);
@@ -208,14 +271,33 @@ public sealed class Enemy : CharacterBase
     {
         TurnManager.instance?.EndTurn();
         _acting = false;
-        if (_removeAfterAction) SceneObject.Destroy(gameObject);
+        if (_removeAfterAction) Leave();
     }
 
     /// <summary>Gone once fallen, unless its own action still has its turn to end.</summary>
     private void Remove()
     {
         if (_acting) _removeAfterAction = true;
-        else SceneObject.Destroy(gameObject);
+        else Leave();
+    }
+
+    private void Leave()
+    {
+        _removeAfterAction = false;
+        if (keeper == null || gameObject.destroying || gameObject.destroyed)
+        {
+            SceneObject.Destroy(gameObject);
+            return;
+        }
+        LeaveTorch();
+        // Its picture's last motions end where they rest, so a later life starts from the plain picture.
+        if (self != null)
+        {
+            Tweens.Complete(self.transform);
+            Tweens.Kill(self);
+        }
+        gameObject.SetActive(false);
+        keeper(this);
     }
 
     private void SetNextTurnAction()
@@ -370,13 +452,13 @@ public sealed class Enemy : CharacterBase
         eyeLight?.SetActive(false);
         if (self == null)
         {
-            runtime.timers.After(1f, Remove, gameObject);
+            runtime.timers.After(1f, _remove ??= Remove, gameObject, ref _removeTimer);
             return;
         }
         Tweens.Kill(self);
         self.tint = Color.white;
         // A stand-in picture carries the enemy's name; it fades with the picture.
         gameObject.GetComponentInChildren<Text>()?.TweenFade(0f, 1f);
-        self.TweenFade(0f, 1f).OnComplete(Remove);
+        self.TweenFade(0f, 1f).OnComplete(_remove ??= Remove);
     }
 }

@@ -37,6 +37,9 @@ public sealed class EnemyManager : Behaviour
 
     public FloatingTextPool? damageTextPool => _damageTextPool;
 
+    /// <summary>The fight's fallen enemies put away for the next fights to take up again.</summary>
+    public readonly EnemyKeep fallen = new();
+
     protected override void Awake() => instance = this;
 
     protected override void Start()

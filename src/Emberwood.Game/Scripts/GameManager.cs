@@ -322,8 +322,9 @@ public sealed class GameManager : Behaviour
 
     private static void AddTo(Dictionary<string, int> record, string key, int value, bool replace)
     {
-        if (replace || !record.TryGetValue(key, out var old)) record[key] = value;
-        else record[key] = Saturating.Add(old, value);
+        // One lookup: every card played writes two records.
+        ref var slot = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(record, key, out var existed);
+        slot = replace || !existed ? value : Saturating.Add(slot, value);
     }
 
     public int GetGameRecord(string key) => gameRecord.TryGetValue(key, out var v) ? v : 0;

@@ -321,7 +321,12 @@ public sealed class PlayerManager : CharacterBase
     {
         v = Math.Min(v, Saturating.Add(maxShield, Saturating.Negate(curShield)));
         curShield = Saturating.Add(curShield, v);
-        if (v > 0 && shieldBuff != null && !Holds(shieldBuff)) AddBuff(new BuffActor(shieldBuff, this));
+        if (v > 0 && shieldBuff != null && !Holds(shieldBuff))
+        {
+            var shield = BuffActor.Take(shieldBuff, this);
+            AddBuff(shield);
+            shield.Discard();
+        }
         AudioManager.instance?.PlayAClip("增加盔甲");
         BuffAct(BufferActType.OnAddShield);
         UpdateHealthUI();

@@ -15,20 +15,26 @@ public static class RulesBench
     public const double FrameTime = 1 / 30.0;
     public const float ClockSpeed = 10f;
 
-    /// <param name="bytesPerFight">Everything the thread allocated, divided by the fights.</param>
-    /// <param name="enemyBytesPerFight">Of those, what making each fight's new enemy took (the scene object, its
-    /// component and lists, up to its first frame): the game makes a fresh enemy for every fight.</param>
+    /// <param name="bytesPerFight">Everything the thread allocated in the measured fights, divided by them.</param>
+    /// <param name="enemyBytesPerFight">Of those, what giving each fight its enemy took (taking up a fallen one the
+    /// manager kept, or making a new one when none may live again yet), up to its first frame.</param>
+    /// <param name="collections">Garbage collections (of any generation) during the measured fights.</param>
+    /// <param name="warmUpFights">Fights played before the measured ones, while the runtime compiles the hot code
+    /// again, optimised (the first fights run its prepared or quickly compiled code); <paramref name="warmUpSeconds"/> they took.</param>
+    /// <param name="medianFightsPerSecond">The median pace of the measured fights' ten parts.</param>
     public readonly record struct Result(int fights, double seconds, long frames, double bytesPerFight,
-        long heapAfterWarmUp, long heapAtEnd, int enemyTurns, double enemyBytesPerFight = 0)
+        long heapAfterWarmUp, long heapAtEnd, int enemyTurns, double enemyBytesPerFight = 0, int collections = 0,
+        int warmUpFights = 0, double warmUpSeconds = 0, double medianFightsPerSecond = 0)
     {
         public double fightsPerSecond => fights / seconds;
 
-        /// <summary>What the fights allocated besides making their enemies.</summary>
+        /// <summary>What the fights allocated besides giving them their enemies.</summary>
         public double bytesPerFightBesidesEnemy => bytesPerFight - enemyBytesPerFight;
 
         public override string ToString() =>
-            $"rules: {fights} fights in {seconds:F2} s = {fightsPerSecond:F0} fights/s; {frames} frames; " +
-            $"{bytesPerFight:F0} bytes allocated per fight ({enemyBytesPerFight:F0} making its new enemy, {bytesPerFightBesidesEnemy:F0} besides); " +
+            $"rules: {fights} fights in {seconds:F2} s = {fightsPerSecond:F0} fights/s (median of ten parts {medianFightsPerSecond:F0}), after {warmUpFights} warm-up fights in {warmUpSeconds:F2} s " +
+            $"({(warmUpSeconds > 0 ? warmUpFights / warmUpSeconds : 0):F0} fights/s while the runtime optimises the hot code); {frames} frames; " +
+            $"{bytesPerFight:F0} bytes allocated per fight ({enemyBytesPerFight:F0} giving it its enemy, {bytesPerFightBesidesEnemy:F0} besides), {collections} collections; " +
             $"heap {heapAfterWarmUp / 1024} KiB after warm-up, {heapAtEnd / 1024} KiB at end; {enemyTurns} enemy turns";
     }
 
@@ -44,6 +50,9 @@ public static class RulesBench
         public CardData strike = null!, wood = null!;
         public EnemyAction bite = null!;
         public SpecialAction rage = null!;
+        public EnemyData wolf = null!;
+        public Action<Runtime> makeEnemy = null!;
+        public Enemy enemy = null!;
         public readonly List<CardData> held = new();
         public long frames;
         public int enemyTurns;
@@ -51,14 +60,29 @@ public static class RulesBench
         public long enemyBytes;
     }
 
-    public static Result Run(int fights = 10_000, ulong seed = 1)
+    /// <param name="warmUp">Fights before the measured ones (at least 3), and more, up to as many again, while the runtime
+    /// is still compiling. It starts from prepared code and compiles hot methods again, optimised, in the background
+    /// only after a while: on one core the first 20,000 or so fights run at a third of the pace of the rest.</param>
+    public static Result Run(int fights = 10_000, ulong seed = 1, int warmUp = 3)
     {
         var logToStdErr = Log.toStdErr;
         Log.toStdErr = false;
         try
         {
             var b = Build(seed);
-            for (var i = 0; i < 3; i++) Fight(b);
+            warmUp = Math.Max(3, warmUp);
+            var warming = Stopwatch.StartNew();
+            for (var i = 0; i < warmUp; i++) Fight(b);
+            // Past the least warm-up, on until the runtime has compiled nothing more for a while (it compiles the hot code
+            // again in bursts, later on a busy machine), at most as long again.
+            var quiet = Math.Min(2_000, warmUp);
+            var most = 2 * warmUp;
+            for (long compiled = -1; warmUp < most && System.Runtime.JitInfo.GetCompiledMethodCount() != compiled; warmUp += quiet)
+            {
+                compiled = System.Runtime.JitInfo.GetCompiledMethodCount();
+                for (var i = 0; i < quiet; i++) Fight(b);
+            }
+            warming.Stop();
             GC.Collect();
             GC.WaitForPendingFinalizers();
             GC.Collect();
@@ -66,13 +90,26 @@ public static class RulesBench
             var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             var framesBefore = b.frames;
             var enemyBytesBefore = b.enemyBytes;
+            var turnsBefore = b.enemyTurns;
+            var collectionsBefore = GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2);
+            // In ten parts, each timed: the median part tells the rules' pace on a machine whose other work comes and goes.
+            var parts = new double[10];
             var watch = Stopwatch.StartNew();
-            for (var i = 0; i < fights; i++) Fight(b);
+            for (int p = 0, done = 0; p < parts.Length; p++)
+            {
+                var start = watch.Elapsed.TotalSeconds;
+                var until = (int)((long)fights * (p + 1) / parts.Length);
+                for (; done < until; done++) Fight(b);
+                parts[p] = (until - (long)fights * p / parts.Length) / Math.Max(1e-9, watch.Elapsed.TotalSeconds - start);
+            }
             watch.Stop();
+            Array.Sort(parts);
             var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+            var collections = GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2) - collectionsBefore;
             var heapAtEnd = GC.GetTotalMemory(true);
             return new Result(fights, watch.Elapsed.TotalSeconds, b.frames - framesBefore, (double)allocated / fights,
-                heapAfterWarmUp, heapAtEnd, b.enemyTurns, (double)(b.enemyBytes - enemyBytesBefore) / fights);
+                heapAfterWarmUp, heapAtEnd, b.enemyTurns - turnsBefore, (double)(b.enemyBytes - enemyBytesBefore) / fights, collections,
+                warmUp, warming.Elapsed.TotalSeconds, (parts[4] + parts[5]) / 2);
         }
         finally
         {
@@ -97,6 +134,7 @@ public static class RulesBench
         var rage = new CardData { cardName = "狂暴", throwEffects = { new DamageEffect { targetValue = new Value("[生命值:敌人:最大]-[生命值:敌人]") } } };
         b.bite = new EnemyAction { card = new CardData { cardName = "撕咬", throwEffects = { new DamageEffect { targetValue = new Value("3") } } }, actionTime = 1 };
         b.rage = new SpecialAction { health = 12, maxCount = 1, action = new EnemyAction { card = rage, actionTime = 1 } };
+        b.wolf = new EnemyData { enemyName = "狼人", maxHealth = 30, actions = { b.bite }, specialActions = { b.rage } };
         var fury = new BufferData
         {
             name = "怒火", bufferName = "怒火", duration = 2, bufferSubType = BufferSubType.ByTurn, bufferActType = BufferActType.OnBuffAdded,
@@ -104,6 +142,16 @@ public static class RulesBench
         };
         var focus = new CardData { cardName = "专注", fireEffects = { new AddBuffEffect { actTargetType = ActTargetType.Self, buffers = new[] { fury } } } };
 
+        b.makeEnemy = _ =>
+        {
+            var keep = EnemyManager.instance!.fallen;
+            var kept = keep.Take(null, withPicture: false);
+            var made = kept ?? new SceneObject("狼人").AddComponent<Enemy>();
+            made.keeper = keep.keep;
+            b.wolf.Configure(made);
+            kept?.TakeUp();
+            b.enemy = made;
+        };
         b.rt = new Runtime(seed);
         b.rt.RegisterScene("bench", _ =>
         {
@@ -150,17 +198,12 @@ public static class RulesBench
 
     private static void Fight(Bench b)
     {
-        // A fallen enemy is destroyed and the game makes a new one for the next fight: its making is counted apart.
+        // Each fight takes up a fallen enemy the manager kept, as the game's fights do, or makes a new one when none
+        // may live again yet: what that takes is counted apart.
         var making = GC.GetAllocatedBytesForCurrentThread();
-        Enemy enemy = null!;
-        b.rt.BuildScene(_ =>
-        {
-            enemy = new SceneObject("狼人").AddComponent<Enemy>();
-            enemy.enemyName = "狼人";
-            enemy.maxHealth = 30;
-            enemy.actions.Add(b.bite);
-            enemy.specialActions.Add(b.rage);
-        });
+        Enemy enemy;
+        b.rt.BuildScene(b.makeEnemy);
+        enemy = b.enemy;
         b.map.GetCurrentEnemies().Clear();
         b.map.GetCurrentEnemies().Add(enemy);
         Step(b);
@@ -175,7 +218,8 @@ public static class RulesBench
             // The hand's list is reused as cards leave it: play from a copy kept by the bench.
             var cards = b.held;
             cards.Clear();
-            for (var k = 0; k < b.hand.cards.Count; k++) cards.Add(b.hand.cards[k]);
+            var shown = b.hand.cards;
+            for (var k = 0; k < shown.Count; k++) cards.Add(shown[k]);
             for (var k = cards.Count - 1; k >= 0 && b.gm.isFight; k--)
             {
                 var card = cards[k];

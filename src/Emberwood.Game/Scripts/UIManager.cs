@@ -64,7 +64,7 @@ public sealed class UIManager : Behaviour
     public Image? backGround;
     public InfiniteRotation[] images = Array.Empty<InfiniteRotation>();
 
-    /// <summary>The latest messages as shown, oldest first (for tools and tests; bounded).</summary>
+    /// <summary>The latest messages as shown, oldest first (for tools and tests; bounded: the oldest quarter goes once <see cref="maxKept"/> are kept).</summary>
     public readonly List<string> shownMessages = new();
     public readonly List<string> sideMessages = new();
     public int cameraShakes;
@@ -392,7 +392,8 @@ public sealed class UIManager : Behaviour
 
     private void Keep(List<string> list, string message)
     {
-        if (list.Count >= maxKept) list.RemoveAt(0);
+        // A quarter at once: dropping only the oldest would shift the whole list for every message of a long walk.
+        if (list.Count >= maxKept) list.RemoveRange(0, Math.Min(list.Count, Math.Max(1, maxKept / 4)));
         list.Add(message);
     }
 

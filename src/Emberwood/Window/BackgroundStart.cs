@@ -26,9 +26,11 @@ internal sealed class BackgroundStart
     {
         TextSystem.assetsRoot = assets;
         Task.Run(() => TextSystem.font);
+        // The store opens beside the content (its first JSON read costs as much as a tenth of the loading).
+        var store = Task.Run(KeyValueStore.OpenDefault);
         _task = Task.Run(() =>
         {
-            var res = GameResources.Load(assets, content, KeyValueStore.OpenDefault());
+            var res = GameResources.Load(assets, content, store);
             StartupTrace.Mark("content");
             if (res.errors.Count > 0)
             {

@@ -43,6 +43,44 @@ public sealed class RectLayoutTests
         AssertNear(new Vector2(x + w, 720 - y), list.ui[0].p2);
     }
 
+    [Theory]
+    [InlineData(0f, 1f)]
+    [InlineData(90f, 1f)]
+    [InlineData(30f, 0.5f)]
+    public void Nested_stretched_rectangles_land_where_the_drawing_walk_puts_them(float degrees, float scale)
+    {
+        // Each level's rectangle comes from its parent's, three stretched levels deep, under a turned and scaled panel.
+        var s = new UiScene();
+        var panel = s.Box("panel", null, new Vector2(500, 300), new Vector2(400, 200), image: false);
+        panel.transform.localEulerAngles = new Vector3(0, 0, degrees);
+        panel.transform.localScale = new Vector3(scale, scale, 1);
+        var inner = panel;
+        for (var i = 0; i < 3; i++)
+        {
+            inner = new SceneObject(s.rt, "level" + i, inner, rect: true);
+            inner.rectTransform!.Stretch(inset: 10 + i);
+            inner.rectTransform.anchorMin = new Vector2(0.1f * i, 0f);
+        }
+        var leaf = s.Box("leaf", inner, default, new Vector2(30, 12));
+        var rt = leaf.rectTransform!;
+        rt.anchorMin = rt.anchorMax = new Vector2(0.75f, 0.25f);
+        rt.pivot = new Vector2(0f, 1f);
+        rt.anchoredPosition = new Vector2(4, -3);
+
+        Span<Vector2> corners = stackalloc Vector2[4];
+        rt.GetWorldCorners(corners);
+        var list = new DrawList();
+        CanvasDrawer.Build(s.rt, list);
+        Assert.Equal(1, list.uiCount);
+        var quad = list.ui[0];
+        // The quad's corners, y down, against the element's own corners, y up; the drawer goes round from the top-left.
+        var drawn = new[] { quad.p0, quad.p1, quad.p2, quad.p3 }.Select(p => new Vector2(p.X, 720 - p.Y)).ToList();
+        foreach (var c in corners.ToArray()) Assert.Contains(drawn, d => Vector2.Distance(d, c) <= 1e-2f);
+        // And a point converted into the leaf's space and back lands where it was.
+        Assert.True(rt.CanvasToLocal(corners[2], out var local));
+        AssertNear(new Vector2(rt.rect.xMax, rt.rect.yMax), local, 1e-2f);
+    }
+
     [Fact]
     public void Canvas_point_to_local_through_a_rotated_scaled_parent()
     {

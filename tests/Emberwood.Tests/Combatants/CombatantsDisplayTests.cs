@@ -274,7 +274,7 @@ public sealed class CombatantsDisplayTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void Death_fades_the_enemy_out_over_a_second_then_destroys_it(bool art)
+    public void Death_fades_the_enemy_out_over_a_second_then_takes_it_off_the_screen_kept_for_a_later_fight(bool art)
     {
         var s = new CombatantsScene();
         var e = s.Enemy(maxHealth: 5, art: art);
@@ -288,9 +288,12 @@ public sealed class CombatantsDisplayTests
         var label = e.gameObject.GetComponentInChildren<Text>();
         Assert.Equal(art, label == null);
         if (label != null) Assert.Equal(picture.color.a, label.color.a, 3);
-        Assert.False(e.gameObject.destroyed);
+        Assert.True(e.gameObject.activeInHierarchy);
         s.host.RunFor(0.55f);
-        Assert.True(e.gameObject.destroyed);
+        // Gone from the screen, its object kept (not destroyed) for a later fight's enemy to take up.
+        Assert.False(e.gameObject.activeInHierarchy);
+        Assert.False(e.gameObject.destroyed);
+        Assert.Equal(1, s.enemies.fallen.count);
     }
 
     [Fact]

@@ -162,6 +162,29 @@ public sealed class CheckContentTests
     }
 
     [Fact]
+    public void Started_to_play_on_broken_content_the_game_lists_every_error_by_file_and_line_and_stops()
+    {
+        // A file the parser refuses (read beside the others while the window opens) and a number out of range.
+        using var folder = CopyOfTheGameContent([
+            Replace("Card/动作/挥砍.yaml", "cost: 1", "cost: [1"),
+            Replace("scene.yaml", "handCapacity: 6", "handCapacity: 1000000")]);
+        var check = new StringWriter();
+        Assert.Equal(1, ContentCheck.Run(folder.contentDir, Path.Combine(s_repo, "assets"), check));
+        var expected = check.ToString().Split('\n').Where(l => l.Contains(": error: ")).ToList();
+        Assert.Contains(expected, l => l.StartsWith("content/Card/动作/挥砍.yaml:", StringComparison.Ordinal));
+        Assert.Contains(expected, l => l.StartsWith("content/scene.yaml:8:15: error: 手牌上限 (handCapacity):", StringComparison.Ordinal));
+
+        var data = Path.Combine(folder.root, "data");
+        Directory.CreateDirectory(data);
+        var (exit, _, stderr) = Window.GameCommand.Run(data, "--content", folder.contentDir);
+        Assert.True(exit == 1, $"exit {exit}\n{stderr}");
+        var lines = stderr.Split('\n').Select(l => l.TrimEnd('\r')).ToList();
+        var heading = lines.IndexOf("内容有误，游戏无法启动：");
+        Assert.True(heading >= 0, stderr);
+        Assert.Equal(expected, lines.Skip(heading + 1).Where(l => l.Contains(": error: ")).ToList());
+    }
+
+    [Fact]
     public void Every_mistake_of_a_recipe_book_is_listed_at_once()
     {
         // A broken recipe must not hide the duplicate of two others.

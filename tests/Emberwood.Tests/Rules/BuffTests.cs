@@ -268,4 +268,42 @@ public class BuffTests
         Assert.Equal((1f, 0, 1f, 3), (p.attackCoefficient, p.additionalDamage, p.hitRate, p.maxEnergy));
         world.Detach();
     }
+    [Fact]
+    public void AnEndedBuffStaysItselfUntilItsQueuedTakeBackHasActedThenServesTheNextBuff()
+    {
+        var world = new RulesWorld();
+        var p = world.player;
+        var enemy = world.AddEnemy("稻草人", 30);
+        world.Frame();
+        world.enemyManager.SetEnemies(new List<Enemy> { enemy });
+        var raise = new SetAttackBufferEffect { attackCoefficient = 0.5f, needRemove = true, delay = -1 };
+        var fury = Data("怒", duration: 1, act: BufferActType.OnBuffAdded, effects: raise);
+        var hide = Data("皮");
+        AddBuffEffect Give(BufferData data) => new() { actTargetType = ActTargetType.Self, buffers = new[] { data }, delay = -1 };
+
+        Give(fury).DoAct(enemy, p, default);
+        var ended = Assert.Single(p.buffList);
+        Assert.Equal(1.5f, p.attackCoefficient);
+        // A slow blow keeps the queue busy, so the fury's take-back waits behind it while its buff has ended.
+        RulesWorld.Damage("1", delay: 1).DoAct(enemy, p, default);
+        p.SubDuration(null, 1);
+        Assert.Empty(p.buffList);
+        world.Frame(3);
+        Give(hide).DoAct(p, enemy, default);
+        var enemyHide = Assert.Single(enemy.buffList);
+        Assert.NotSame(ended, enemyHide);
+
+        // The take-back lands on the player whose fury it was, not on the side holding the buff given out meanwhile.
+        world.Drain();
+        Assert.Equal((1f, 1f), (p.attackCoefficient, enemy.attackCoefficient));
+        Assert.Same(enemy, enemyHide.holder);
+
+        // Once its take-back has acted and its frame is over, the ended buff is the next one given out, fresh.
+        world.Frame();
+        Give(fury).DoAct(enemy, p, default);
+        var again = Assert.Single(p.buffList);
+        Assert.Same(ended, again);
+        Assert.Equal((1, false, p, 1.5f), (again.duration, again.isDestroyed, again.holder, p.attackCoefficient));
+        world.Detach();
+    }
 }

@@ -11,7 +11,14 @@ public sealed class BuffActor
     public int actCount;
     public int curActCount;
     public bool isDestroyed;
-    private readonly CharacterBase _targetSource;
+    private CharacterBase _targetSource;
+    /// <summary>Taken from the pool: goes back once ended and nothing queued still names it.</summary>
+    private bool _pooled;
+    /// <summary>Queued take-backs of its effects that have not acted yet.</summary>
+    private int _queued;
+    /// <summary>The runtime (by its id) whose frame it ended in, 0 while it is in use.</summary>
+    private long _retiredIn;
+    private long _retiredFrame;
 
     public BuffActor(BufferData data, CharacterBase targetSource)
     {
@@ -19,6 +26,62 @@ public sealed class BuffActor
         duration = data.duration;
         actCount = curActCount = data.actCount;
         _targetSource = targetSource;
+    }
+
+    // Ended buffs waiting to be given out again, per thread like the runtimes that step them.
+    [ThreadStatic] private static Queue<BuffActor>? s_retired;
+    private const int MostKept = 256;
+
+    /// <summary>
+    /// A buff for <paramref name="targetSource"/> from the pool when one is free, else new. Only for a buff that lives
+    /// in its holder's list alone (no torch or relic list keeps it): once it has ended and its queued take-backs have
+    /// acted, it waits out the frame (a walk of the holder's buffs may still hold it) and is given out again.
+    /// </summary>
+    public static BuffActor Take(BufferData data, CharacterBase targetSource)
+    {
+        var rt = Runtime.Current;
+        var retired = s_retired;
+        // Those another runtime ended are let go: a pooled buff never crosses from one game into another.
+        while (retired is { Count: > 0 } && retired.Peek()._retiredIn != rt?.id) retired.Dequeue();
+        if (rt != null && retired is { Count: > 0 } && retired.Peek() is var old && old._retiredFrame < rt.clock.frameCount)
+        {
+            retired.Dequeue();
+            old.bufferData = data;
+            old.duration = data.duration;
+            old.actCount = old.curActCount = data.actCount;
+            old.isDestroyed = false;
+            old._targetSource = targetSource;
+            old._queued = 0;
+            old._retiredIn = 0;
+            return old;
+        }
+        return new BuffActor(data, targetSource) { _pooled = true };
+    }
+
+    /// <summary>For a pooled buff its holder did not keep (merged into one it already had): given out again after this frame.</summary>
+    internal void Discard()
+    {
+        if (!_pooled || _targetSource.buffList.Contains(this)) return;
+        isDestroyed = true;
+        Retire();
+    }
+
+    internal void Queued() => _queued++;
+
+    internal void Unqueued()
+    {
+        if (_queued > 0) _queued--;
+        if (isDestroyed) Retire();
+    }
+
+    private void Retire()
+    {
+        if (!_pooled || _queued > 0 || _retiredIn != 0 || Runtime.Current is not { } rt) return;
+        var retired = s_retired ??= new Queue<BuffActor>();
+        if (retired.Count >= MostKept) return;
+        _retiredIn = rt.id;
+        _retiredFrame = rt.clock.frameCount;
+        retired.Enqueue(this);
     }
 
     public CharacterBase holder => _targetSource;
@@ -95,6 +158,7 @@ public sealed class BuffActor
             else effect.Expire(Opposite(), _targetSource, context);
         }
         _targetSource.RemoveBuff(this);
+        Retire();
     }
 
     public override string ToString() => $"{bufferData} ({duration})";

@@ -12,7 +12,12 @@ public sealed class AddBuffEffect : CardEffect
     {
         var side = Side(actTargetType, target, source);
         if (side == null) return;
-        foreach (var data in buffers) side.AddBuff(new BuffActor(data, side));
+        foreach (var data in buffers)
+        {
+            var buff = BuffActor.Take(data, side);
+            side.AddBuff(buff);
+            buff.Discard();
+        }
     }
 
     public override void Expire(CharacterBase? target, CharacterBase? source, BuffInfo actor) { }

@@ -23,6 +23,7 @@ public sealed class EnemyData
     /// <summary>
     /// Copies the description onto an enemy that has not woken yet (build it inside <c>Runtime.BuildScene</c>,
     /// so that its Awake sees the health). Special actions are copied: their remaining uses belong to one enemy.
+    /// The enemy's own lists are filled, so configuring a kept enemy again allocates nothing.
     /// </summary>
     public void Configure(Enemy enemy)
     {
@@ -32,11 +33,23 @@ public sealed class EnemyData
         enemy.hitRate = hitRate;
         enemy.baseSelf = baseSelf;
         enemy.hitSelf = hitSelf;
-        enemy.buffs = new List<BufferData>(buffs);
-        enemy.actions = new List<EnemyAction>(actions);
-        enemy.specialActions = new List<SpecialAction>(specialActions.Count);
-        foreach (var s in specialActions)
-            enemy.specialActions.Add(new SpecialAction { maxCount = s.maxCount, health = s.health, card = s.card, action = s.action });
+        // Into the enemy's own lists, which a kept enemy taken up again brings along.
+        enemy.buffs.Clear();
+        enemy.buffs.AddRange(buffs);
+        enemy.actions.Clear();
+        enemy.actions.AddRange(actions);
+        enemy.specialActions.Clear();
+        for (var i = 0; i < specialActions.Count; i++)
+        {
+            var s = specialActions[i];
+            var own = enemy.OwnSpecial(i);
+            own.maxCount = s.maxCount;
+            own.health = s.health;
+            own.card = s.card;
+            own.action = s.action;
+            own.curCount = 0;
+            enemy.specialActions.Add(own);
+        }
     }
 
     /// <summary>A new scene object named after the enemy, with an <see cref="Enemy"/> configured from this description.</summary>
