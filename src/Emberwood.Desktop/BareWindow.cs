@@ -45,13 +45,16 @@ public static class BareWindow
             var t1 = Stopwatch.GetTimestamp();
             var c1 = ThreadCpuClock.NowMilliseconds();
             var b1 = GC.GetAllocatedBytesForCurrentThread();
+            Rlgl.DrawRenderBatchActive();
+            var c2 = ThreadCpuClock.NowMilliseconds();
             Raylib.EndDrawing();
+            var c3 = ThreadCpuClock.NowMilliseconds();
             if (frame == 1)
             {
                 startup = StartupTrace.Now;
                 StartupTrace.Mark("presented");
             }
-            if (stats != null && frame > warmup) stats.Add(Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds, c1 - c0, b1 - b0);
+            if (stats != null && frame > warmup) stats.Add(Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds, c1 - c0, b1 - b0, 0, c2 - c1, c3 - c2);
             if ((stats != null && frame >= benchFrames) || (screenshot != null && frame >= screenshotFrames)) break;
         }
         if (stats != null)

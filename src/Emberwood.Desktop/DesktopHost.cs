@@ -151,13 +151,20 @@ public static class DesktopHost
             if (frame == 0) StartupTrace.Mark("first render");
             frame++;
             var lastFrame = (o.screenshotPath != null && frame >= o.screenshotFrames) || (bench && frame >= o.benchFrames);
+            if ((o.screenshotPath != null && frame == o.screenshotFrames) || userShot) renderer.Flush();
             if (o.screenshotPath != null && frame == o.screenshotFrames && !SaveScreen(o.screenshotPath)) exit = 1;
             if (userShot) SaveScreen(Path.Combine(o.dataFolder, "screenshots", $"emberwood-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
 
             var t1 = Stopwatch.GetTimestamp();
             var c1 = ThreadCpuClock.NowMilliseconds();
             var b1 = GC.GetAllocatedBytesForCurrentThread();
+            // The interface's quads and what rlgl still holds go to the driver here rather than inside EndDrawing,
+            // so the bench can tell that work apart.
+            renderer.Flush();
+            Rlgl.DrawRenderBatchActive();
+            var c2 = ThreadCpuClock.NowMilliseconds();
             Raylib.EndDrawing();
+            var c3 = ThreadCpuClock.NowMilliseconds();
 
             if (frame == 1)
             {
@@ -165,7 +172,7 @@ public static class DesktopHost
                 StartupTrace.Mark("presented");
                 Log.Info($"first frame on screen {startupMilliseconds:0} ms after process start ({StartupTrace.Summary()})");
             }
-            if (stats != null && frame > warmup) stats.Add(Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds, c1 - c0, b1 - b0, r1 - r0);
+            if (stats != null && frame > warmup) stats.Add(Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds, c1 - c0, b1 - b0, r1 - r0, c2 - c1, c3 - c2);
             if (lastFrame) break;
 
             if (o.drive != null || fixedStep) continue;

@@ -27,6 +27,7 @@ internal sealed unsafe class DesktopRenderer : IDisposable
     private readonly ShaderSet _shaders;
     private readonly Texture2D _dot, _sheen;
     private readonly QuadBatcher _batcher = new(CanvasWidth, CanvasHeight);
+    private readonly QuadStream _stream = new();
     private RenderTexture2D _worldRt, _lightRt;
     private int _rtW, _rtH;
 
@@ -96,9 +97,8 @@ internal sealed unsafe class DesktopRenderer : IDisposable
             if (bars) Raylib.BeginScissorMode((int)offsetX, (int)offsetY, (int)MathF.Ceiling(canvasW), (int)MathF.Ceiling(canvasH));
             Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
             Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-            Raylib.DrawRectangleRec(new Rectangle(offsetX, offsetY, canvasW, canvasH), ToRl(Tinted(list.clearColor, tint)));
             DrawQuadRun(list, list.world, list.worldCount, null, k, offsetX + canvasW * 0.5f - cam.X * k, -k,
-                offsetY + canvasH * 0.5f + cam.Y * k, useClips: false, tint);
+                offsetY + canvasH * 0.5f + cam.Y * k, useClips: false, tint, backdrop: true);
             Raylib.EndBlendMode();
             if (overlay) DrawLightOverlay(list, cam, halfHeight, canvasW, canvasH);
             if (bars) Raylib.EndScissorMode();
@@ -113,7 +113,15 @@ internal sealed unsafe class DesktopRenderer : IDisposable
             _batcher.Sort(list.ui, list.uiCount);
             order = _batcher.order;
         }
-        DrawQuadRun(list, list.ui, list.uiCount, order, scale, offsetX, scale, offsetY, useClips: true, Vector3.One);
+        // The interface goes to the driver at the frame's end (Flush), where rlgl's own batch would have gone.
+        DrawQuadRun(list, list.ui, list.uiCount, order, scale, offsetX, scale, offsetY, useClips: true, Vector3.One, submit: false);
+    }
+
+    /// <summary>Hands the frame's interface quads to the driver: before reading the screen back, and before presenting.</summary>
+    public void Flush()
+    {
+        _stream.Submit();
+        _stream.Clear();
     }
 
     /// <summary>
@@ -222,15 +230,24 @@ internal sealed unsafe class DesktopRenderer : IDisposable
 
     /// <summary>
     /// Draws quads in list order, or in <paramref name="order"/> (indices) when given, with position =
-    /// (ax·x + bx, ay·y + by). Clip rectangles are in interface-quad space: canvas units, y down, (x, y) the
-    /// top-left corner.
+    /// (ax·x + bx, ay·y + by), through the quad stream: one upload and a draw call per run of texture and clip.
+    /// Clip rectangles are in interface-quad space: canvas units, y down, (x, y) the top-left corner.
     /// </summary>
     private void DrawQuadRun(DrawList list, Quad[] quads, int count, int[]? order, float ax, float bx, float ay, float by,
-        bool useClips, Vector3 tint)
+        bool useClips, Vector3 tint, bool backdrop = false, bool submit = true)
     {
         var tinted = tint != Vector3.One;
-        if (count == 0) return;
-        var begun = false;
+        var s = _stream;
+        s.Clear();
+        if (backdrop)
+        {
+            // The canvas's clear colour under the world: a plain quad, as raylib's rectangle is.
+            var c = Tinted(list.clearColor, tint);
+            s.SetTexture(_textures.whiteId);
+            float x0 = offsetX, y0 = offsetY, x1 = offsetX + CanvasWidth * scale, y1 = offsetY + CanvasHeight * scale;
+            s.Add(new Vector2(x0, y0), Vector2.Zero, new Vector2(x0, y1), new Vector2(0, 1), new Vector2(x1, y1), Vector2.One,
+                new Vector2(x1, y0), new Vector2(1, 0), c.r, c.g, c.b, c.a);
+        }
         uint tex = uint.MaxValue;
         TexturePage? lastPage = null;
         var firstPage = true;
@@ -242,11 +259,13 @@ internal sealed unsafe class DesktopRenderer : IDisposable
             var qClip = useClips ? q.clip : -1;
             if (qClip != clip)
             {
-                End(ref begun);
-                if (clip >= 0) Raylib.EndScissorMode();
                 clip = qClip;
-                if (clip >= 0 && clip < list.clips.Count) BeginClip(list.clips[clip]);
-                else clip = -1;
+                if (clip >= 0 && clip < list.clips.Count) SetClip(list.clips[clip]);
+                else
+                {
+                    clip = -1;
+                    s.SetScissor(0, 0, -1, 0);
+                }
             }
             if (q.material != material)
             {
@@ -265,10 +284,7 @@ internal sealed unsafe class DesktopRenderer : IDisposable
             if (edition != ShaderSet.Edition.Regular && BakedFor(q, edition, ref uv0, ref uv1, ref uv2, ref uv3) is { } baked)
             {
                 // The picture in its edition's colours: a texture of its own, so nothing but the binding changes.
-                End(ref begun);
-                Rlgl.SetTexture(baked);
-                Rlgl.Begin(DrawQuads);
-                begun = true;
+                s.SetTexture(baked);
                 tex = baked;
                 firstPage = true;
                 textureSwitches++;
@@ -278,41 +294,28 @@ internal sealed unsafe class DesktopRenderer : IDisposable
                 firstPage = false;
                 lastPage = q.texture;
                 var id = _textures.IdFor(q.texture);
-                if (id != tex || !begun)
+                if (id != tex)
                 {
-                    End(ref begun);
-                    if (id != tex) textureSwitches++;
+                    textureSwitches++;
                     tex = id;
-                    Rlgl.SetTexture(id);
-                    Rlgl.Begin(DrawQuads);
-                    begun = true;
+                    s.SetTexture(id);
                 }
             }
-            else if (!begun)
-            {
-                Rlgl.SetTexture(tex);
-                Rlgl.Begin(DrawQuads);
-                begun = true;
-            }
-            Rlgl.CheckRenderBatchLimit(4);
             var c = tinted ? Tinted(q.color, tint) : q.color;
-            Rlgl.Color4ub(c.r, c.g, c.b, c.a);
             // Counter-clockwise on screen, as raylib's own quads: top-left, bottom-left, bottom-right, top-right.
-            Rlgl.TexCoord2f(uv0.X, uv0.Y); Rlgl.Vertex2f(ax * q.p0.X + bx, ay * q.p0.Y + by);
-            Rlgl.TexCoord2f(uv3.X, uv3.Y); Rlgl.Vertex2f(ax * q.p3.X + bx, ay * q.p3.Y + by);
-            Rlgl.TexCoord2f(uv2.X, uv2.Y); Rlgl.Vertex2f(ax * q.p2.X + bx, ay * q.p2.Y + by);
-            Rlgl.TexCoord2f(uv1.X, uv1.Y); Rlgl.Vertex2f(ax * q.p1.X + bx, ay * q.p1.Y + by);
+            s.Add(new Vector2(ax * q.p0.X + bx, ay * q.p0.Y + by), uv0, new Vector2(ax * q.p3.X + bx, ay * q.p3.Y + by), uv3,
+                new Vector2(ax * q.p2.X + bx, ay * q.p2.Y + by), uv2, new Vector2(ax * q.p1.X + bx, ay * q.p1.Y + by), uv1,
+                c.r, c.g, c.b, c.a);
             if (useClips && material >= 0 && DrawSheen(q, edition, tilt, ax, bx, ay, by))
             {
-                // The sheen left its own texture bound: the next quad binds its own again.
-                End(ref begun);
+                // The sheen took its own texture: the next quad binds its own again.
                 tex = uint.MaxValue;
                 firstPage = true;
             }
         }
-        End(ref begun);
-        Rlgl.SetTexture(0);
-        if (clip >= 0) Raylib.EndScissorMode();
+        if (!submit) return;
+        s.Submit();
+        s.Clear();
     }
 
     /// <summary>
@@ -326,28 +329,21 @@ internal sealed unsafe class DesktopRenderer : IDisposable
         var alpha = edition == ShaderSet.Edition.Regular ? 60f * lean : 80f + 50f * lean;
         if (alpha < 2f) return false;
         var sweep = 0.5f - tilt.X * 0.45f - tilt.Y * 0.25f;
-        Rlgl.End();
-        Rlgl.SetTexture(_sheen.Id);
-        Rlgl.Begin(DrawQuads);
-        Rlgl.CheckRenderBatchLimit(4);
+        _stream.SetTexture(_sheen.Id);
         var tint = edition == ShaderSet.Edition.Negative ? new Color(215, 228, 255, (int)alpha) : new Color(255, 248, 230, (int)alpha);
-        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
         // Top-left, bottom-left, bottom-right, top-right: the band runs along the screen's diagonal, so the
         // pieces of one picture line up.
-        SheenCorner(q.p0, ax, bx, ay, by, sweep);
-        SheenCorner(q.p3, ax, bx, ay, by, sweep);
-        SheenCorner(q.p2, ax, bx, ay, by, sweep);
-        SheenCorner(q.p1, ax, bx, ay, by, sweep);
+        _stream.Add(Corner(q.p0, ax, bx, ay, by), SheenUv(q.p0, sweep), Corner(q.p3, ax, bx, ay, by), SheenUv(q.p3, sweep),
+            Corner(q.p2, ax, bx, ay, by), SheenUv(q.p2, sweep), Corner(q.p1, ax, bx, ay, by), SheenUv(q.p1, sweep),
+            tint.R, tint.G, tint.B, tint.A);
         return true;
     }
 
     private const float SheenSpan = 420f;
 
-    private static void SheenCorner(Vector2 p, float ax, float bx, float ay, float by, float sweep)
-    {
-        Rlgl.TexCoord2f(sweep + (p.X + p.Y) / SheenSpan, 0.5f);
-        Rlgl.Vertex2f(ax * p.X + bx, ay * p.Y + by);
-    }
+    private static Vector2 Corner(Vector2 p, float ax, float bx, float ay, float by) => new(ax * p.X + bx, ay * p.Y + by);
+
+    private static Vector2 SheenUv(Vector2 p, float sweep) => new(sweep + (p.X + p.Y) / SheenSpan, 0.5f);
 
     private readonly Dictionary<(uint texture, int x, int y, int w, int h, ShaderSet.Edition edition), Texture2D> _baked = new();
 
@@ -425,20 +421,13 @@ internal sealed unsafe class DesktopRenderer : IDisposable
         return tex;
     }
 
-    private static void End(ref bool begun)
-    {
-        if (!begun) return;
-        Rlgl.End();
-        begun = false;
-    }
-
-    private void BeginClip(Rect r)
+    private void SetClip(Rect r)
     {
         var x0 = MathF.Floor(offsetX + r.x * scale);
         var y0 = MathF.Floor(offsetY + r.y * scale);
         var x1 = MathF.Ceiling(offsetX + (r.x + r.width) * scale);
         var y1 = MathF.Ceiling(offsetY + (r.y + r.height) * scale);
-        Raylib.BeginScissorMode((int)x0, (int)y0, Math.Max(0, (int)(x1 - x0)), Math.Max(0, (int)(y1 - y0)));
+        _stream.SetScissor((int)x0, (int)y0, Math.Max(0, (int)(x1 - x0)), Math.Max(0, (int)(y1 - y0)));
     }
 
     /// <summary>
@@ -584,6 +573,7 @@ internal sealed unsafe class DesktopRenderer : IDisposable
         foreach (var t in _baked.Values) if (t.Id != 0) Raylib.UnloadTexture(t);
         _baked.Clear();
         Raylib.UnloadTexture(_sheen);
+        _stream.Dispose();
         if (_rtW > 0)
         {
             Raylib.UnloadRenderTexture(_worldRt);

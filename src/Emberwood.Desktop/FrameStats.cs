@@ -3,7 +3,7 @@ namespace Emberwood.Desktop;
 /// <summary>Per-frame CPU time and managed allocation of our own code, summarised as the bench prints them.</summary>
 public sealed class FrameStats
 {
-    private readonly double[] _ms, _cpu, _renderCpu;
+    private readonly double[] _ms, _cpu, _renderCpu, _flushCpu, _presentCpu;
     private readonly long[] _bytes;
     private int _count;
 
@@ -12,6 +12,8 @@ public sealed class FrameStats
         _ms = new double[Math.Max(1, capacity)];
         _cpu = new double[Math.Max(1, capacity)];
         _renderCpu = new double[Math.Max(1, capacity)];
+        _flushCpu = new double[Math.Max(1, capacity)];
+        _presentCpu = new double[Math.Max(1, capacity)];
         _bytes = new long[Math.Max(1, capacity)];
     }
 
@@ -19,14 +21,18 @@ public sealed class FrameStats
 
     /// <summary>
     /// Adds one frame: wall milliseconds of our code, CPU milliseconds of our thread in it (and of those, the ones
-    /// spent handing the draw list to the GL driver), managed bytes allocated.
+    /// spent handing the draw list to the GL driver), managed bytes allocated; then, outside those, the CPU
+    /// milliseconds of the frame's last batch flush and of presenting it (swap, events and the frame-rate wait).
     /// </summary>
-    public void Add(double milliseconds, double cpuMilliseconds, long bytes, double renderCpuMilliseconds = 0)
+    public void Add(double milliseconds, double cpuMilliseconds, long bytes, double renderCpuMilliseconds = 0,
+        double flushCpuMilliseconds = 0, double presentCpuMilliseconds = 0)
     {
         if (_count == _ms.Length) return;
         _ms[_count] = milliseconds;
         _cpu[_count] = cpuMilliseconds;
         _renderCpu[_count] = renderCpuMilliseconds;
+        _flushCpu[_count] = flushCpuMilliseconds;
+        _presentCpu[_count] = presentCpuMilliseconds;
         _bytes[_count] = bytes;
         _count++;
     }
@@ -39,6 +45,12 @@ public sealed class FrameStats
 
     /// <summary>The p-th percentile of the CPU times spent in the renderer.</summary>
     public double RenderCpuPercentile(double p) => Percentile(_renderCpu, p);
+
+    /// <summary>The p-th percentile of the CPU times of the frame's last flush, which the frame's own figure leaves out.</summary>
+    public double FlushCpuPercentile(double p) => Percentile(_flushCpu, p);
+
+    /// <summary>The p-th percentile of the CPU times of presenting the frame.</summary>
+    public double PresentCpuPercentile(double p) => Percentile(_presentCpu, p);
 
     private double Percentile(double[] values, double p)
     {
@@ -84,6 +96,7 @@ public sealed class FrameStats
     public string Summary() =>
         $"frames {_count}: our thread's CPU ms median {CpuPercentile(50):0.000} p95 {CpuPercentile(95):0.000} p99 {CpuPercentile(99):0.000} max {CpuPercentile(100):0.000} " +
         $"(of it drawing: median {RenderCpuPercentile(50):0.000} p99 {RenderCpuPercentile(99):0.000}); " +
+        $"after it, the last flush: median {FlushCpuPercentile(50):0.000} p99 {FlushCpuPercentile(99):0.000}, presenting: median {PresentCpuPercentile(50):0.000} p99 {PresentCpuPercentile(99):0.000}; " +
         $"wall ms (includes waiting for the GL driver) median {Percentile(50):0.000} p95 {Percentile(95):0.000} p99 {Percentile(99):0.000}; " +
         $"managed bytes/frame mean {MeanBytes:0.0} max {MaxBytes} (frames allocating: {FramesWithAllocations})";
 }
