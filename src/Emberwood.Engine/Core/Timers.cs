@@ -4,7 +4,8 @@ namespace Emberwood.Engine;
 public sealed class Timers
 {
     private readonly Runtime _rt;
-    private readonly List<Timer> _timers = new();
+    // A busy fight keeps well over a hundred timers at once; room for them from the start, so the list never grows mid-fight.
+    private readonly List<Timer> _timers = new(256);
 
     internal Timers(Runtime rt) => _rt = rt;
 

@@ -11,6 +11,9 @@ namespace Emberwood.Window;
 /// </summary>
 internal static class FirstScreenPages
 {
+    /// <summary>Files already asked for once; a page that went up is never decoded a second time.</summary>
+    private static readonly HashSet<string> s_asked = new(StringComparer.Ordinal);
+
     public static void Preload(DrawList first, SpriteAtlas? atlas, float pixelsPerCanvasUnit)
     {
         var pages = new HashSet<TexturePage>();
@@ -20,13 +23,13 @@ internal static class FirstScreenPages
         foreach (var p in pages)
         {
             if (p.pixels != null) continue;
-            if (FileFor(p, pixelsPerCanvasUnit) is { } file) now.Add(file);
+            if (FileFor(p, pixelsPerCanvasUnit) is { } file && s_asked.Add(file)) now.Add(file);
         }
         TexturePreload.Start(now);
         if (atlas == null) return;
         var later = new List<string>();
         foreach (var p in atlas.pages)
-            if (!p.onItsOwn && !pages.Contains(p) && FileFor(p, pixelsPerCanvasUnit) is { } file) later.Add(file);
+            if (!p.onItsOwn && !pages.Contains(p) && FileFor(p, pixelsPerCanvasUnit) is { } file && s_asked.Add(file)) later.Add(file);
         TexturePreload.StartInTurn(later);
     }
 
@@ -38,7 +41,7 @@ internal static class FirstScreenPages
     {
         var files = new List<string>();
         foreach (var p in atlas.pages)
-            if (!p.onItsOwn && p.pixels == null && FileFor(p, pixelsPerCanvasUnit) is { } file) files.Add(file);
+            if (!p.onItsOwn && p.pixels == null && FileFor(p, pixelsPerCanvasUnit) is { } file && s_asked.Add(file)) files.Add(file);
         // One at a time: never more than one page's decode buffer beside the pages already up.
         TexturePreload.StartInTurn(files);
     }
