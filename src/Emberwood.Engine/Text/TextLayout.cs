@@ -58,6 +58,23 @@ public sealed class TextLayout
     public string text => _text ?? "";
     public TextSettings settings => _settings;
 
+    /// <summary>
+    /// Makes room for texts of up to <paramref name="characters"/> characters up front, so a pooled line that takes
+    /// one new text after another never grows its lists mid-play.
+    /// </summary>
+    public void Reserve(int characters)
+    {
+        if (_elements.Capacity < characters) _elements.Capacity = characters;
+        if (_advance.Length < characters)
+        {
+            _advance = new float[characters];
+            _x = new float[characters];
+            _display = new int[characters];
+        }
+        if (_glyphs.Length < characters) _glyphs = new LaidGlyph[characters];
+        if (_quads.Length < characters) _quads = new GlyphQuad[characters];
+    }
+
     /// <summary>Lays the text out again when any input differs from last time; true when it did.</summary>
     public bool Update(string? text, in TextSettings settings)
     {

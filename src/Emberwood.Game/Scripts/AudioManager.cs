@@ -13,7 +13,7 @@ public sealed class AudioManager : Behaviour
     /// The names asked for lately, oldest first (for tools and tests; bounded): once <see cref="maxKept"/> are kept the
     /// oldest quarter goes at once, so a long walk does not shift the whole list for every sound.
     /// </summary>
-    public readonly List<string> playedSounds = new();
+    public readonly List<string> playedSounds = new(256);
     public int maxKept = 256;
 
     protected override void Awake() => instance = this;

@@ -65,8 +65,9 @@ public sealed class UIManager : Behaviour
     public InfiniteRotation[] images = Array.Empty<InfiniteRotation>();
 
     /// <summary>The latest messages as shown, oldest first (for tools and tests; bounded: the oldest quarter goes once <see cref="maxKept"/> are kept).</summary>
-    public readonly List<string> shownMessages = new();
-    public readonly List<string> sideMessages = new();
+    // Room for all that is kept from the start (2 KB each), so a long fight never grows them.
+    public readonly List<string> shownMessages = new(256);
+    public readonly List<string> sideMessages = new(256);
     public int cameraShakes;
     public int maxKept = 256;
     public int gameStarts;
@@ -149,12 +150,17 @@ public sealed class UIManager : Behaviour
         return actor;
     }
 
+    /// <summary>Characters a message line has room for before it ever grows (longer lines grow it once).</summary>
+    private const int MessageReserve = 64;
+
     private static ObjectPool<Text> MakePool(Func<RectTransform?> parent, Func<Func<SceneObject, Text>?> template) => new(
         create: () =>
         {
             var p = parent()?.gameObject ?? throw new InvalidOperationException("a message pool has no parent");
             var t = (template() ?? DefaultMessage)(p);
             t.gameObject.SetActive(false);
+            // A pooled line takes one message after another: room for a long one from the start.
+            t.layout.Reserve(MessageReserve);
             return t;
         },
         onReturn: t => t.gameObject.SetActive(false),
