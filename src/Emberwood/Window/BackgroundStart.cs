@@ -44,7 +44,7 @@ internal sealed class BackgroundStart
             var first = new DrawList();
             WorldDrawer.Build(rt, first);
             CanvasDrawer.Build(rt, first);
-            FirstScreenPages.Preload(first, res.atlas, expectedScale);
+            FirstScreenPages.Preload(first, expectedScale);
             StartupTrace.Mark("scene");
             return (Runtime?)rt;
         });
