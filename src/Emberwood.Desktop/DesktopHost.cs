@@ -184,7 +184,7 @@ public static class DesktopHost
         {
             var w = o.benchOutput ?? Console.Out;
             w.WriteLine($"bench (window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, after {warmup} warm-up frames): {stats.Summary()}");
-            w.WriteLine($"startup: first frame on screen {startupMilliseconds:0} ms after process start ({StartupTrace.Summary()}); texture switches in the last frame: {renderer.textureSwitches}, shader changes {renderer.materialSwitches}, interface quads {list.uiCount}, world quads {list.worldCount}");
+            w.WriteLine($"startup: first frame on screen {startupMilliseconds:0} ms after process start ({StartupTrace.Summary()}); draw calls in the last frame: {renderer.drawCalls} (texture changes from quad to quad {renderer.textureSwitches}, material changes {renderer.materialSwitches}), interface quads {list.uiCount}, world quads {list.worldCount}");
             var gc = GC.GetGCMemoryInfo();
             w.WriteLine($"memory: managed heap {GC.GetTotalMemory(false) / 1e6:0.0} MB ({gc.TotalCommittedBytes / 1e6:0.0} MB committed, {GC.CollectionCount(0)} collections), glyph pages {Engine.Fonts.TextSystem.atlas.pages.Count}, pictures of their own held {renderer.textures.ownPagesHeld}, texture uploads {renderer.textures.uploads}");
             w.WriteLine(BenchFigures.Line(startupMilliseconds, PeakMemory.Megabytes(), stats));

@@ -12,8 +12,9 @@ namespace Emberwood.Desktop;
 /// Draws a frame's <see cref="DrawList"/> into the window: the world through the camera, lit by one overlay
 /// that multiplies it by its light, then the particles, then the interface straight at window resolution
 /// (so text and edges stay crisp at any size), all letterboxed to 16:9 with black bars.
-/// World quads go through rlgl in list order; interface quads in the order of a <see cref="QuadBatcher"/>,
-/// which groups them by texture, material and clip wherever that cannot change the picture.
+/// World quads go in list order; the particles and the interface quads go in one stream at the frame's end,
+/// the interface in painter's order when one draw can take it (all its textures on the stream's units, one clip),
+/// else in the order of a <see cref="QuadBatcher"/>, which groups quads wherever that cannot change the picture.
 /// </summary>
 internal sealed unsafe class DesktopRenderer : IDisposable
 {
@@ -27,7 +28,7 @@ internal sealed unsafe class DesktopRenderer : IDisposable
     private readonly ShaderSet _shaders;
     private readonly Texture2D _dot, _sheen;
     private readonly QuadBatcher _batcher = new(CanvasWidth, CanvasHeight);
-    private readonly QuadStream _stream = new();
+    private readonly QuadStream _stream;
     private RenderTexture2D _worldRt, _lightRt;
     private int _rtW, _rtH;
 
@@ -38,8 +39,12 @@ internal sealed unsafe class DesktopRenderer : IDisposable
     /// <summary>Framebuffer pixels per canvas unit: the size glyphs should be rasterized at.</summary>
     public float pixelsPerCanvasUnit => scale * dpi;
 
-    /// <summary>Texture switches and material changes of the last frame, to check batching.</summary>
+    /// <summary>
+    /// Of the last frame, to check batching: texture and material changes from one drawn quad to the next (a
+    /// material changes the picture only through an edition's texture or a sheen), and draw calls of the quad stream.
+    /// </summary>
     public int textureSwitches, materialSwitches;
+    public int drawCalls => _stream.drawCalls;
 
     /// <summary>Draw the interface in batched order (on) or in painter's order (off, to compare).</summary>
     public bool batchInterface = Environment.GetEnvironmentVariable("EMBERWOOD_UNBATCHED") != "1";
@@ -47,6 +52,7 @@ internal sealed unsafe class DesktopRenderer : IDisposable
     public DesktopRenderer(string? assetsRoot)
     {
         _shaders = new ShaderSet(assetsRoot);
+        _stream = new QuadStream(_shaders);
         _dot = MakeDot(64);
         _sheen = MakeStrip(128, SheenAt, repeat: true);
         // Mirrored sprites (negative scale) turn their quads over; they must still be drawn.
@@ -74,6 +80,7 @@ internal sealed unsafe class DesktopRenderer : IDisposable
     public void Render(DrawList list, float time)
     {
         textureSwitches = materialSwitches = 0;
+        _stream.ResetCounts();
         var canvasW = CanvasWidth * scale;
         var canvasH = CanvasHeight * scale;
         var cam = list.cameraPosition;
@@ -83,10 +90,12 @@ internal sealed unsafe class DesktopRenderer : IDisposable
         var lit = list.lightingEnabled && !UniformLight(list, out tint);
         var overlay = lit && _shaders.overlay.valid && list.lights.Count <= ShaderSet.OverlayLights;
         var lightMap = lit && !overlay && _shaders.composite.valid;
-        // Without bars an opaque backdrop covers the whole window: no clear and no scissor, so nothing splits the
-        // world's batch.
         var bars = offsetX > 0 || offsetY > 0 || offsetX + canvasW < Raylib.GetScreenWidth() || offsetY + canvasH < Raylib.GetScreenHeight();
-        if (bars || lightMap || list.clearColor.a < 255) Raylib.ClearBackground(Color.Black);
+        // Without bars an opaque clear colour is the very backdrop the canvas's quad would lay down, for far less of
+        // the driver's work than a quad over the whole window.
+        var clearIsBackdrop = !bars && !lightMap && list.clearColor.a == 255;
+        if (clearIsBackdrop) Raylib.ClearBackground(ToRl(Tinted(list.clearColor, tint)));
+        else if (bars || lightMap || list.clearColor.a < 255) Raylib.ClearBackground(Color.Black);
         if (lightMap) DrawWorldThroughLightMap(list, canvasW, canvasH);
         else
         {
@@ -97,25 +106,75 @@ internal sealed unsafe class DesktopRenderer : IDisposable
             if (bars) Raylib.BeginScissorMode((int)offsetX, (int)offsetY, (int)MathF.Ceiling(canvasW), (int)MathF.Ceiling(canvasH));
             Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
             Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+            _stream.Clear();
+            if (!clearIsBackdrop) AddBackdrop(list, tint);
             DrawQuadRun(list, list.world, list.worldCount, null, k, offsetX + canvasW * 0.5f - cam.X * k, -k,
-                offsetY + canvasH * 0.5f + cam.Y * k, useClips: false, tint, backdrop: true);
+                offsetY + canvasH * 0.5f + cam.Y * k, useClips: false, tint);
+            _stream.Submit();
+            _stream.Clear();
             Raylib.EndBlendMode();
             if (overlay) DrawLightOverlay(list, cam, halfHeight, canvasW, canvasH);
             if (bars) Raylib.EndScissorMode();
         }
 
-        // Cut to the canvas by hand rather than by a scissor, so they go in the interface's batch.
+        // The particles and the interface go to the driver at the frame's end (Flush), where rlgl's own batch would
+        // have gone, in one stream. The particles are cut to the canvas by hand rather than by a scissor.
+        _stream.Clear();
         if (list.particles.Count > 0) DrawParticles(list, cam);
 
         int[]? order = null;
-        if (batchInterface && list.uiCount > 1)
+        if (batchInterface && list.uiCount > 1 && InterfaceOrder(list) is { } byClipOnly)
         {
-            _batcher.Sort(list.ui, list.uiCount);
+            _batcher.Sort(list.ui, list.uiCount, byClipOnly);
             order = _batcher.order;
         }
-        // The interface goes to the driver at the frame's end (Flush), where rlgl's own batch would have gone.
-        DrawQuadRun(list, list.ui, list.uiCount, order, scale, offsetX, scale, offsetY, useClips: true, Vector3.One, submit: false);
+        DrawQuadRun(list, list.ui, list.uiCount, order, scale, offsetX, scale, offsetY, useClips: true, Vector3.One);
     }
+
+    /// <summary>
+    /// How the interface must be reordered to draw in few runs: not at all (null) when all its textures fit on the
+    /// stream's units and it has one clip, so painter's order is one run; by clip alone when its textures fit; else
+    /// by texture, material and clip. An edition's texture and the sheen count as textures of their own.
+    /// </summary>
+    private bool? InterfaceOrder(DrawList list)
+    {
+        var units = _stream.units;
+        if (units <= 1) return false;
+        var materials = list.materials.Count;
+        if (_editioned.Length < materials) _editioned = new bool[Math.Max(materials, 2 * _editioned.Length)];
+        for (var m = 0; m < materials; m++) _editioned[m] = ShaderSet.EditionOf(list.materials[m]) != ShaderSet.Edition.Regular;
+        var quads = list.ui;
+        var pages = _pageScratch;
+        var distinct = 0;
+        var extra = list.particles.Count > 0 ? 1 : 0;
+        var sheen = 0;
+        var clip = quads[0].clip;
+        var oneClip = true;
+        for (var i = 0; i < list.uiCount; i++)
+        {
+            ref var q = ref quads[i];
+            if (q.clip != clip) oneClip = false;
+            if (q.material >= 0 && q.material < materials)
+            {
+                // A picture in an edition is a texture of its own; any material may lay a sheen over its picture.
+                if (_editioned[q.material]) extra++;
+                sheen = 1;
+            }
+            if (distinct <= units && (distinct == 0 || !ReferenceEquals(pages[distinct - 1], q.texture)))
+            {
+                var seen = false;
+                for (var j = 0; j < distinct && !seen; j++) seen = ReferenceEquals(pages[j], q.texture);
+                if (!seen) pages[distinct++] = q.texture;
+            }
+        }
+        Array.Clear(pages);
+        var fits = distinct + extra + sheen <= units;
+        if (fits && oneClip) return null;
+        return fits;
+    }
+
+    private readonly TexturePage?[] _pageScratch = new TexturePage?[ShaderSet.Pages + 1];
+    private bool[] _editioned = new bool[16];
 
     /// <summary>Hands the frame's interface quads to the driver: before reading the screen back, and before presenting.</summary>
     public void Flush()
@@ -168,7 +227,10 @@ internal sealed unsafe class DesktopRenderer : IDisposable
         // Keep the target opaque: plain alpha blending would also blend its alpha channel and let the bars show through.
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        _stream.Clear();
         DrawQuadRun(list, list.world, list.worldCount, null, k, _rtW * 0.5f - cam.X * k, -k, _rtH * 0.5f + cam.Y * k, useClips: false, Vector3.One);
+        _stream.Submit();
+        _stream.Clear();
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
 
@@ -234,20 +296,10 @@ internal sealed unsafe class DesktopRenderer : IDisposable
     /// Clip rectangles are in interface-quad space: canvas units, y down, (x, y) the top-left corner.
     /// </summary>
     private void DrawQuadRun(DrawList list, Quad[] quads, int count, int[]? order, float ax, float bx, float ay, float by,
-        bool useClips, Vector3 tint, bool backdrop = false, bool submit = true)
+        bool useClips, Vector3 tint)
     {
         var tinted = tint != Vector3.One;
         var s = _stream;
-        s.Clear();
-        if (backdrop)
-        {
-            // The canvas's clear colour under the world: a plain quad, as raylib's rectangle is.
-            var c = Tinted(list.clearColor, tint);
-            s.SetTexture(_textures.whiteId);
-            float x0 = offsetX, y0 = offsetY, x1 = offsetX + CanvasWidth * scale, y1 = offsetY + CanvasHeight * scale;
-            s.Add(new Vector2(x0, y0), Vector2.Zero, new Vector2(x0, y1), new Vector2(0, 1), new Vector2(x1, y1), Vector2.One,
-                new Vector2(x1, y0), new Vector2(1, 0), c.r, c.g, c.b, c.a);
-        }
         uint tex = uint.MaxValue;
         TexturePage? lastPage = null;
         var firstPage = true;
@@ -313,9 +365,16 @@ internal sealed unsafe class DesktopRenderer : IDisposable
                 firstPage = true;
             }
         }
-        if (!submit) return;
-        s.Submit();
-        s.Clear();
+    }
+
+    /// <summary>The canvas's clear colour under the world: a plain quad, as raylib's rectangle is.</summary>
+    private void AddBackdrop(DrawList list, Vector3 tint)
+    {
+        var c = Tinted(list.clearColor, tint);
+        _stream.SetTexture(_textures.whiteId);
+        float x0 = offsetX, y0 = offsetY, x1 = offsetX + CanvasWidth * scale, y1 = offsetY + CanvasHeight * scale;
+        _stream.Add(new Vector2(x0, y0), Vector2.Zero, new Vector2(x0, y1), new Vector2(0, 1), new Vector2(x1, y1), Vector2.One,
+            new Vector2(x1, y0), new Vector2(1, 0), c.r, c.g, c.b, c.a);
     }
 
     /// <summary>
@@ -463,7 +522,8 @@ internal sealed unsafe class DesktopRenderer : IDisposable
 
     /// <summary>
     /// Particles as soft dots over the lit world, cut to the canvas on the CPU (a dot is an upright square, so its
-    /// cut edges and texture coordinates land on the very pixels a scissor would keep), in the interface's state.
+    /// cut edges and texture coordinates land on the very pixels a scissor would keep), in the interface's stream
+    /// ahead of its quads.
     /// </summary>
     private void DrawParticles(DrawList list, Vector2 cam)
     {
@@ -473,8 +533,7 @@ internal sealed unsafe class DesktopRenderer : IDisposable
         float left = (int)offsetX, top = (int)offsetY;
         var right = left + (int)MathF.Ceiling(CanvasWidth * scale);
         var bottom = top + (int)MathF.Ceiling(CanvasHeight * scale);
-        Rlgl.SetTexture(_dot.Id);
-        Rlgl.Begin(DrawQuads);
+        _stream.SetTexture(_dot.Id);
         for (var i = 0; i < list.particles.Count; i++)
         {
             var p = list.particles[i];
@@ -491,15 +550,10 @@ internal sealed unsafe class DesktopRenderer : IDisposable
             var u1 = cx1 == x1 ? 1f : (cx1 - x0) / (x1 - x0);
             var v0 = cy0 == y0 ? 0f : (cy0 - y0) / (y1 - y0);
             var v1 = cy1 == y1 ? 1f : (cy1 - y0) / (y1 - y0);
-            Rlgl.CheckRenderBatchLimit(4);
-            Rlgl.Color4ub(p.color.r, p.color.g, p.color.b, p.color.a);
-            Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(cx0, cy0);
-            Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(cx0, cy1);
-            Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(cx1, cy1);
-            Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(cx1, cy0);
+            _stream.Add(new Vector2(cx0, cy0), new Vector2(u0, v0), new Vector2(cx0, cy1), new Vector2(u0, v1),
+                new Vector2(cx1, cy1), new Vector2(u1, v1), new Vector2(cx1, cy0), new Vector2(u1, v0),
+                p.color.r, p.color.g, p.color.b, p.color.a);
         }
-        Rlgl.End();
-        Rlgl.SetTexture(0);
     }
 
     private void EnsureTargets(int w, int h)

@@ -6,12 +6,13 @@ using Material = Emberwood.Engine.Rendering.Material;
 namespace Emberwood.Desktop;
 
 /// <summary>
-/// The GLSL programs under assets/shaders: the pass that multiplies the world by its light map and the one-pass
-/// light overlay that does the same without the map; and the card editions a material's "_EDITION_*" keyword asks
+/// The GLSL programs under assets/shaders: the quads' program, which samples one of eight bound pages per quad;
+/// the pass that multiplies the world by its light map and the one-pass light overlay that does the same without
+/// the map; and the card editions a material's "_EDITION_*" keyword asks
 /// for (drawn by the renderer's blend passes, not by a program). A program that does not compile is logged and
 /// the world is drawn unlit.
 /// </summary>
-internal sealed class ShaderSet : IDisposable
+internal sealed unsafe class ShaderSet : IDisposable
 {
     public enum Edition { Regular, Polychrome, Negative }
 
@@ -20,6 +21,12 @@ internal sealed class ShaderSet : IDisposable
         public readonly Shader shader = shader;
         public readonly bool valid = valid;
     }
+
+    /// <summary>Pages one draw of the quads' program can sample from.</summary>
+    public const int Pages = 8;
+    /// <summary>The default program's picture, with the page chosen per vertex (its "vertexPage" attribute).</summary>
+    public readonly Program pages;
+    public readonly int pagesMvp = -1, pagesTint = -1, pagesPageAttribute = -1;
 
     public readonly Program composite;
     public readonly int compositeLightMap = -1;
@@ -36,6 +43,32 @@ internal sealed class ShaderSet : IDisposable
         var dialect = Rlgl.GetVersion() is GlVersion.OpenGl33 or GlVersion.OpenGl43 ? "glsl330" : "glsl100";
         var dir = assetsRoot == null ? null : Path.Combine(assetsRoot, "shaders", dialect);
         if (dir == null || !Directory.Exists(dir)) Log.Warn($"shaders not found ({dir ?? "no assets folder"}): lighting falls back to plain drawing");
+        pages = Load(dir, "pages.fs", "pages.vs");
+        if (pages.valid)
+        {
+            pagesMvp = Raylib.GetShaderLocation(pages.shader, "mvp");
+            pagesTint = Raylib.GetShaderLocation(pages.shader, "colDiffuse");
+            pagesPageAttribute = Raylib.GetShaderLocationAttrib(pages.shader, "vertexPage");
+            // Each sampler reads its own unit, for good.
+            Rlgl.EnableShader(pages.shader.Id);
+            for (var i = 0; i < Pages; i++)
+            {
+                var unit = i;
+                Raylib.SetShaderValue(pages.shader, Raylib.GetShaderLocation(pages.shader, $"page{i}"), unit, ShaderUniformDataType.Sampler2D);
+            }
+            Rlgl.DisableShader();
+            // The stream's vertex arrays lay out rlgl's attribute locations; the program must read the same ones.
+            var locs = Rlgl.GetShaderLocsDefault();
+            var sameLayout = Raylib.GetShaderLocationAttrib(pages.shader, "vertexPosition") == locs[(int)ShaderLocationIndex.VertexPosition]
+                && Raylib.GetShaderLocationAttrib(pages.shader, "vertexTexCoord") == locs[(int)ShaderLocationIndex.VertexTexcoord01]
+                && Raylib.GetShaderLocationAttrib(pages.shader, "vertexColor") == locs[(int)ShaderLocationIndex.VertexColor];
+            if (pagesMvp < 0 || pagesPageAttribute < 0 || !sameLayout)
+            {
+                Log.Warn("the quads' program lacks its matrix or page attribute, or reads other attribute locations than rlgl's; quads are drawn one page at a time");
+                Raylib.UnloadShader(pages.shader);
+                pages = default;
+            }
+        }
         composite = Load(dir, "light_composite.fs");
         if (composite.valid) compositeLightMap = Raylib.GetShaderLocation(composite.shader, "lightMap");
         overlay = Load(dir, "light_overlay.fs");
@@ -55,10 +88,10 @@ internal sealed class ShaderSet : IDisposable
         return Edition.Regular;
     }
 
-    private static Program Load(string? dir, string fragment)
+    private static Program Load(string? dir, string fragment, string vertex = "quad.vs")
     {
         if (dir == null) return default;
-        var vsPath = Path.Combine(dir, "quad.vs");
+        var vsPath = Path.Combine(dir, vertex);
         var fsPath = Path.Combine(dir, fragment);
         if (!File.Exists(vsPath) || !File.Exists(fsPath))
         {
@@ -76,6 +109,7 @@ internal sealed class ShaderSet : IDisposable
 
     public void Dispose()
     {
+        if (pages.valid) Raylib.UnloadShader(pages.shader);
         if (composite.valid) Raylib.UnloadShader(composite.shader);
         if (overlay.valid) Raylib.UnloadShader(overlay.shader);
     }

@@ -1,8 +1,9 @@
 namespace Emberwood.Engine.Rendering;
 
 /// <summary>
-/// Finds a drawing order for the interface quads with few texture, material and clip changes that shows
-/// exactly what painter's order shows. A quad may move earlier, into an earlier batch of its own state, only
+/// Finds a drawing order for the interface quads with few texture, material and clip changes (or clip changes
+/// alone, for a backend that draws quads of several textures and materials in one run) that shows exactly what
+/// painter's order shows. A quad may move earlier, into an earlier batch of its own state, only
 /// past quads it does not overlap, so every overlapping pair keeps its order (whatever their states).
 /// Overlap is judged on the axis-aligned bounds of the four corners, touching counting as overlap.
 /// Earlier quads are found through a coarse grid of cells over the canvas, and only those in batches after
@@ -64,9 +65,18 @@ public sealed class QuadBatcher
     public static bool SameState(in Quad a, in Quad b) =>
         ReferenceEquals(a.texture, b.texture) && a.material == b.material && a.clip == b.clip;
 
+    private bool _byClipOnly;
+
     /// <summary>Computes <see cref="order"/> for the first <paramref name="quadCount"/> quads.</summary>
-    public void Sort(Quad[] quads, int quadCount)
+    public void Sort(Quad[] quads, int quadCount) => Sort(quads, quadCount, byClipOnly: false);
+
+    /// <summary>
+    /// Computes <see cref="order"/> for the first <paramref name="quadCount"/> quads; with <paramref name="byClipOnly"/>
+    /// quads of one clip count as one state whatever their texture and material.
+    /// </summary>
+    public void Sort(Quad[] quads, int quadCount, bool byClipOnly)
     {
+        _byClipOnly = byClipOnly;
         quadCount = Math.Clamp(quadCount, 0, quads.Length);
         EnsureQuadCapacity(quadCount);
         Array.Fill(_cellHead, -1);
@@ -82,7 +92,7 @@ public sealed class QuadBatcher
             var box = Bounds(q);
             CellRange(box, out var cx0, out var cy0, out var cx1, out var cy1);
             // Runs of one state are the rule: the quad before's state is asked for first.
-            var state = j > 0 && lastState >= 0 && SameState(quads[j - 1], q) ? lastState : StateOf(q);
+            var state = j > 0 && lastState >= 0 && Joins(quads[j - 1], q) ? lastState : StateOf(q);
             lastState = state;
 
             // The quad joins the earliest batch of its state that comes after every batch holding a quad it
@@ -142,6 +152,8 @@ public sealed class QuadBatcher
         batchCount = batches;
     }
 
+    private bool Joins(in Quad a, in Quad b) => _byClipOnly ? a.clip == b.clip : SameState(a, b);
+
     /// <summary>The first batch from <paramref name="from"/> on of <paramref name="state"/>, or -1: back through its batches from the newest.</summary>
     private int NextOfState(int state, int from)
     {
@@ -153,7 +165,7 @@ public sealed class QuadBatcher
     /// <summary>The index of the quad's state among those met this sort, a new one (with no batch yet) when first met.</summary>
     private int StateOf(in Quad q)
     {
-        var key = (q.texture, q.material, q.clip);
+        var key = _byClipOnly ? (null, -1, q.clip) : (q.texture, q.material, q.clip);
         if (_stateIndex.TryGetValue(key, out var s)) return s;
         s = _stateIndex.Count;
         if (s == _stateLast.Length) Array.Resize(ref _stateLast, s * 2);

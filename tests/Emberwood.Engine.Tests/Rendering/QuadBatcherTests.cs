@@ -28,17 +28,20 @@ public sealed class QuadBatcherTests
         return q;
     }
 
-    private static int[] Sorted(QuadBatcher batcher, Quad[] quads, int count)
+    private static int[] Sorted(QuadBatcher batcher, Quad[] quads, int count, bool byClipOnly = false)
     {
-        batcher.Sort(quads, count);
+        batcher.Sort(quads, count, byClipOnly);
         return batcher.order.AsSpan(0, batcher.count).ToArray();
     }
 
-    private static int Runs(Quad[] quads, IReadOnlyList<int> order)
+    private static int Runs(Quad[] quads, IReadOnlyList<int> order, bool byClipOnly = false)
     {
         var runs = 0;
         for (var i = 0; i < order.Count; i++)
-            if (i == 0 || !QuadBatcher.SameState(quads[order[i - 1]], quads[order[i]])) runs++;
+        {
+            var (a, b) = i == 0 ? (default, default) : (quads[order[i - 1]], quads[order[i]]);
+            if (i == 0 || (byClipOnly ? a.clip != b.clip : !QuadBatcher.SameState(a, b))) runs++;
+        }
         return runs;
     }
 
@@ -153,6 +156,38 @@ public sealed class QuadBatcherTests
         Assert.Equal(batches, Runs(quads, order));
     }
 
+    public static TheoryData<string, Quad[], int[], int> ClipOnlyCases() => new()
+    {
+        {
+            "textures and materials of one clip stay in painter's order in one batch",
+            new[] { Rect(0, 0, 50, 50, SpritePage), Rect(10, 10, 20, 20, GlyphPage), Rect(0, 0, 50, 50, SpritePage, material: 0), Rect(20, 20, 9, 9, null) },
+            new[] { 0, 1, 2, 3 }, 1
+        },
+        {
+            "a clip change still splits the batch where quads overlap",
+            new[] { Rect(0, 0, 50, 50, SpritePage, clip: 0), Rect(10, 10, 20, 20, GlyphPage), Rect(0, 0, 50, 50, GlyphPage, clip: 0) },
+            new[] { 0, 1, 2 }, 3
+        },
+        {
+            "quads of one clip group past another where they do not overlap, whatever their textures",
+            new[] { Rect(0, 0, 50, 50, SpritePage, clip: 0), Rect(100, 0, 50, 50, GlyphPage, clip: 1), Rect(200, 0, 50, 50, GlyphPage, material: 1, clip: 0) },
+            new[] { 0, 2, 1 }, 2
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(ClipOnlyCases))]
+    public void By_clip_alone_quads_of_one_clip_are_one_state(string why, Quad[] quads, int[] expected, int batches)
+    {
+        var batcher = new QuadBatcher();
+        // A sort by full state first: the batcher must not carry its states into the next sort.
+        batcher.Sort(quads, quads.Length);
+        var order = Sorted(batcher, quads, quads.Length, byClipOnly: true);
+        Assert.True(expected.SequenceEqual(order), $"{why}: got {string.Join(",", order)}");
+        Assert.Equal(batches, batcher.batchCount);
+        Assert.Equal(batches, Runs(quads, order, byClipOnly: true));
+    }
+
     [Fact]
     public void A_grid_of_panels_with_text_and_icons_comes_down_to_a_few_batches()
     {
@@ -194,12 +229,14 @@ public sealed class QuadBatcherTests
     }
 
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
-    [InlineData(5)]
-    public void Random_quads_draw_the_same_picture_in_no_more_batches(int seed)
+    [InlineData(1, false)]
+    [InlineData(2, false)]
+    [InlineData(3, false)]
+    [InlineData(4, false)]
+    [InlineData(5, false)]
+    [InlineData(6, true)]
+    [InlineData(7, true)]
+    public void Random_quads_draw_the_same_picture_in_no_more_batches(int seed, bool byClipOnly)
     {
         var random = new Random(seed);
         var batcher = new QuadBatcher();
@@ -222,11 +259,11 @@ public sealed class QuadBatcherTests
                     ? Turned(x, y, w, h, (float)(random.NextDouble() * Math.Tau), page, material, clip)
                     : Rect(x, y, w, h, page, material, clip);
             }
-            var order = Sorted(batcher, quads, count);
+            var order = Sorted(batcher, quads, count, byClipOnly);
 
             AssertSamePicture(quads, count, order);
-            Assert.Equal(Runs(quads, order), batcher.batchCount);
-            Assert.True(batcher.batchCount <= Runs(quads, Enumerable.Range(0, count).ToArray()));
+            Assert.Equal(Runs(quads, order, byClipOnly), batcher.batchCount);
+            Assert.True(batcher.batchCount <= Runs(quads, Enumerable.Range(0, count).ToArray(), byClipOnly));
         }
     }
 

@@ -1,0 +1,39 @@
+#version 330
+// The default program's colour (texel times tint times vertex colour) from one of eight bound pages, so that
+// quads on different pages go in one draw. Each branch samples a page of its own by a constant unit.
+in vec2 fragTexCoord;
+in vec4 fragColor;
+flat in int fragPage;
+uniform sampler2D page0;
+uniform sampler2D page1;
+uniform sampler2D page2;
+uniform sampler2D page3;
+uniform sampler2D page4;
+uniform sampler2D page5;
+uniform sampler2D page6;
+uniform sampler2D page7;
+uniform vec4 colDiffuse;
+out vec4 finalColor;
+
+void main()
+{
+    vec4 texel;
+    if (fragPage < 4)
+    {
+        if (fragPage < 2)
+        {
+            if (fragPage == 0) texel = texture(page0, fragTexCoord);
+            else texel = texture(page1, fragTexCoord);
+        }
+        else if (fragPage == 2) texel = texture(page2, fragTexCoord);
+        else texel = texture(page3, fragTexCoord);
+    }
+    else if (fragPage < 6)
+    {
+        if (fragPage == 4) texel = texture(page4, fragTexCoord);
+        else texel = texture(page5, fragTexCoord);
+    }
+    else if (fragPage == 6) texel = texture(page6, fragTexCoord);
+    else texel = texture(page7, fragTexCoord);
+    finalColor = texel*colDiffuse*fragColor;
+}
