@@ -8,8 +8,8 @@ namespace Emberwood.Desktop;
 /// <summary>
 /// Quads written into one interleaved vertex array of our own, sent to the GPU in one upload and drawn with one
 /// call per run: instead of nine native calls per quad through rlgl's immediate mode. With the quads' program
-/// (<see cref="ShaderSet.pages"/>) a run holds up to eight textures at once, each bound to a unit of its own and
-/// chosen per vertex, so a run ends only where the scissor changes or a ninth texture is needed; without it, a run
+/// (<see cref="ShaderSet.pages"/>) a run holds up to sixteen textures at once (eight on GL ES 2), each bound to a unit of its own and
+/// chosen per vertex, so a run ends only where the scissor changes or one texture more is needed; without it, a run
 /// is one texture drawn with rlgl's own program. Either way the vertex layout, index pattern and matrix are
 /// rlgl's, so the picture is the very one rlgl's batch gives. Arrays keep their capacity: steady frames allocate
 /// nothing.
@@ -91,7 +91,7 @@ internal sealed unsafe class QuadStream : IDisposable
         fixed (ushort* p = indices) _ebo = Rlgl.LoadVertexBufferElement(p, indices.Length * sizeof(ushort), false);
         MakeVertexBuffer(2048);
         Rlgl.DisableVertexArray();
-        if (valid && shaders.pages.valid) _units = ShaderSet.Pages;
+        if (valid && shaders.pages.valid) _units = shaders.pageUnits;
     }
 
     /// <summary>Whether the stream could be made (a GL without vertex arrays draws through rlgl instead).</summary>
@@ -99,7 +99,7 @@ internal sealed unsafe class QuadStream : IDisposable
 
     public int quadCount => _quads;
 
-    /// <summary>Textures one run can draw from: eight with the quads' program, else one.</summary>
+    /// <summary>Textures one run can draw from: the quads' program's units, else one.</summary>
     public int units => _units;
 
     public void ResetCounts() => drawCalls = 0;

@@ -6,7 +6,7 @@ using Material = Emberwood.Engine.Rendering.Material;
 namespace Emberwood.Desktop;
 
 /// <summary>
-/// The GLSL programs under assets/shaders: the quads' program, which samples one of eight bound pages per quad;
+/// The GLSL programs under assets/shaders: the quads' program, which samples one of several bound pages per quad;
 /// the pass that multiplies the world by its light map and the one-pass light overlay that does the same without
 /// the map; and the card editions a material's "_EDITION_*" keyword asks
 /// for (drawn by the renderer's blend passes, not by a program). A program that does not compile is logged and
@@ -22,8 +22,10 @@ internal sealed unsafe class ShaderSet : IDisposable
         public readonly bool valid = valid;
     }
 
-    /// <summary>Pages one draw of the quads' program can sample from.</summary>
-    public const int Pages = 8;
+    /// <summary>Pages one draw of the quads' program can sample from at most: sixteen on GL 3.3, eight on GL ES 2 / GL 2.1.</summary>
+    public const int Pages = 16;
+    /// <summary>Pages the loaded quads' program samples from (0 without it).</summary>
+    public readonly int pageUnits;
     /// <summary>The default program's picture, with the page chosen per vertex (its "vertexPage" attribute).</summary>
     public readonly Program pages;
     public readonly int pagesMvp = -1, pagesTint = -1, pagesPageAttribute = -1;
@@ -50,8 +52,9 @@ internal sealed unsafe class ShaderSet : IDisposable
             pagesTint = Raylib.GetShaderLocation(pages.shader, "colDiffuse");
             pagesPageAttribute = Raylib.GetShaderLocationAttrib(pages.shader, "vertexPage");
             // Each sampler reads its own unit, for good.
+            pageUnits = dialect == "glsl330" ? 16 : 8;
             Rlgl.EnableShader(pages.shader.Id);
-            for (var i = 0; i < Pages; i++)
+            for (var i = 0; i < pageUnits; i++)
             {
                 var unit = i;
                 Raylib.SetShaderValue(pages.shader, Raylib.GetShaderLocation(pages.shader, $"page{i}"), unit, ShaderUniformDataType.Sampler2D);
@@ -67,6 +70,7 @@ internal sealed unsafe class ShaderSet : IDisposable
                 Log.Warn("the quads' program lacks its matrix or page attribute, or reads other attribute locations than rlgl's; quads are drawn one page at a time");
                 Raylib.UnloadShader(pages.shader);
                 pages = default;
+                pageUnits = 0;
             }
         }
         composite = Load(dir, "light_composite.fs");
