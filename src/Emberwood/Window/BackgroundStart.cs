@@ -25,12 +25,14 @@ internal sealed class BackgroundStart
     public BackgroundStart(string assets, string content, Func<GameResources, Runtime> makeRuntime, float expectedScale)
     {
         TextSystem.assetsRoot = assets;
+        // The content's files are read from the start, beside the pictures' index and the loader's set-up.
+        var prefetch = ContentPrefetch.Start(content);
         Task.Run(() => TextSystem.font);
         // The store opens beside the content (its first JSON read costs as much as a tenth of the loading).
         var store = Task.Run(KeyValueStore.OpenDefault);
         _task = Task.Run(() =>
         {
-            var res = GameResources.Load(assets, content, store);
+            var res = GameResources.Load(assets, content, store, prefetch);
             StartupTrace.Mark("content");
             if (res.errors.Count > 0)
             {
