@@ -22,7 +22,9 @@ internal sealed class BackgroundStart
     /// <summary>The content's errors when the game cannot start (set once <see cref="Wait"/> returned null).</summary>
     public IReadOnlyList<ContentMessage>? errors { get; private set; }
 
-    public BackgroundStart(string assets, string content, Func<GameResources, Runtime> makeRuntime, float expectedScale)
+    /// <param name="firstPicture">The full-screen picture the first frame draws, when known from the content alone.</param>
+    public BackgroundStart(string assets, string content, Func<GameResources, Runtime> makeRuntime, float expectedScale,
+        Func<GameResources, Sprite?>? firstPicture = null)
     {
         TextSystem.assetsRoot = assets;
         var done = new TaskCompletionSource<Runtime?>(TaskCreationOptions.RunContinuationsAsynchronously);
@@ -30,13 +32,14 @@ internal sealed class BackgroundStart
         // One thread of its own starts the rest, so the thread pool's own start is not the window's to wait for.
         var thread = new Thread(() =>
         {
-            try { done.SetResult(Load(assets, content, makeRuntime, expectedScale)); }
+            try { done.SetResult(Load(assets, content, makeRuntime, expectedScale, firstPicture)); }
             catch (Exception e) { done.SetException(e); }
         }) { IsBackground = true, Name = "Emberwood start" };
         thread.Start();
     }
 
-    private Runtime? Load(string assets, string content, Func<GameResources, Runtime> makeRuntime, float expectedScale)
+    private Runtime? Load(string assets, string content, Func<GameResources, Runtime> makeRuntime, float expectedScale,
+        Func<GameResources, Sprite?>? firstPicture)
     {
         // The content's files are read from the start, beside the pictures' index and the loader's set-up.
         var prefetch = ContentPrefetch.Start(content);
@@ -50,7 +53,9 @@ internal sealed class BackgroundStart
             errors = res.errors;
             return null;
         }
-        // The shared pages decode while the scene is built and go up while the window thread waits for it.
+        // The first frame's full-screen picture and the shared pages decode while the scene is built, and go up
+        // while the window thread waits for it.
+        if (firstPicture != null) FirstScreenPages.PreloadEarly(firstPicture(res), expectedScale);
         if (res.atlas != null) FirstScreenPages.PreloadShared(res.atlas, expectedScale);
         var rt = makeRuntime(res);
         TextSystem.renderScale = expectedScale;
