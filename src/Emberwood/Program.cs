@@ -137,7 +137,6 @@ static Runtime TestCardRuntime(GameResources res, ulong seed)
 // The game (or the test card) loads in the background while the window opens.
 static int PlayGame(string assets, string content, CommandLine options, ulong seed, BusyFight busyFight = BusyFight.None)
 {
-    StartupJit.Begin(DataFolder.Path);
     var (w, h) = Play.WindowSize(options);
     Func<GameResources, Runtime> make = options.scene == "testcard"
         ? res => TestCardRuntime(res, seed)

@@ -32,6 +32,8 @@ internal sealed class BackgroundStart
         // One thread of its own starts the rest, so the thread pool's own start is not the window's to wait for.
         var thread = new Thread(() =>
         {
+            // First of all (off the window's thread, which it would hold up by a few milliseconds).
+            StartupJit.Begin(DataFolder.Path);
             try { done.SetResult(Load(assets, content, makeRuntime, expectedScale, firstPicture)); }
             catch (Exception e) { done.SetException(e); }
         }) { IsBackground = true, Name = "Emberwood start" };
