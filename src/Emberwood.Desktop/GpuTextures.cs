@@ -20,6 +20,8 @@ internal sealed unsafe class GpuTextures : IDisposable
     private readonly PageResidency _residency = new();
     /// <summary>The file each loaded page of its own came from (which of its sizes).</summary>
     private readonly Dictionary<int, string> _loadedFile = new();
+    /// <summary>Pages on their way up a strip at a time, by page id.</summary>
+    private readonly Dictionary<int, StripUpload> _streaming = new();
 
     /// <summary>Window pixels per logical canvas unit; a page of its own is loaded at the size that gives.</summary>
     public float pixelsPerCanvasUnit
@@ -66,6 +68,7 @@ internal sealed unsafe class GpuTextures : IDisposable
 
     private void Unload(TexturePage page)
     {
+        if (_streaming.Remove(page.id, out var up)) up.Dispose();
         if (_byPage.Remove(page.id, out var tex) && tex.Id != 0 && tex.Id != whiteId) Raylib.UnloadTexture(tex);
         _loadedFile.Remove(page.id);
         _failed.Remove(page.id);
@@ -119,26 +122,42 @@ internal sealed unsafe class GpuTextures : IDisposable
             }
             // A page comes in the size the window needs; its sprites' coordinates stay the full size's.
             var file = page.FileFor(windowFraction(page)).file ?? page.file;
-            if (_byFile.Remove(Path.GetFullPath(file), out tex)) return tex;
-            // After the first frame a background coming on screen decodes on a worker; until it is ready it draws
-            // as nothing (scenes fade in over it), so no frame waits for a decode.
-            Image image;
-            if (page.onItsOwn && framesEnded > 0)
-            {
-                if (!TexturePreload.TryTakeIfReady(file, out image))
-                {
-                    TexturePreload.Start([file]);
-                    return new Texture2D { Id = transparentId };
-                }
-            }
-            else if (!TexturePreload.TryTake(file, out image)) image = default;
-            if (image.Width > 0)
+            var streaming = _streaming.TryGetValue(page.id, out var up);
+            // Uploaded or decoded ahead while the game started (the first frame's pictures): taken, waiting for it if need be.
+            if (!streaming && _byFile.Remove(Path.GetFullPath(file), out tex)) return tex;
+            if (!streaming && TexturePreload.IsPending(file) && TexturePreload.TryTake(file, out var image))
             {
                 tex = Raylib.LoadTextureFromImage(image);
                 Raylib.UnloadImage(image);
+                NativeHeap.Trim();
             }
-            else tex = Raylib.LoadTexture(file);
-            NativeHeap.Trim();
+            else
+            {
+                // Otherwise the picture goes up a strip at a time while a worker decodes it. A background coming on
+                // screen after the first frame draws as nothing until it is in (scenes fade in over it), so no frame
+                // waits for its decode; any other page is waited for, so it never shows blank where it belongs.
+                if (!streaming)
+                {
+                    up = StripUpload.Begin(file);
+                    if (up != null) _streaming[page.id] = up;
+                }
+                if (up == null) tex = Raylib.LoadTexture(file);
+                else
+                {
+                    var background = page.onItsOwn && framesEnded > 0;
+                    up.Pump(wait: !background);
+                    if (!up.done && !up.failed) return new Texture2D { Id = transparentId };
+                    _streaming.Remove(page.id);
+                    if (up.done) tex = up.Keep();
+                    else
+                    {
+                        Log.Warn($"texture page '{page.name}' could not be streamed from {file}; loaded whole");
+                        tex = Raylib.LoadTexture(file);
+                    }
+                    up.Dispose();
+                    NativeHeap.Trim();
+                }
+            }
             if (tex.Id == 0)
             {
                 Log.Warn($"texture page '{page.name}' could not be loaded from {file}; drawn white");
@@ -249,6 +268,8 @@ internal sealed unsafe class GpuTextures : IDisposable
 
     public void Dispose()
     {
+        foreach (var up in _streaming.Values) up.Dispose();
+        _streaming.Clear();
         foreach (var t in _byPage.Values) Raylib.UnloadTexture(t);
         foreach (var t in _byFile.Values) Raylib.UnloadTexture(t);
         _byPage.Clear();
