@@ -31,6 +31,11 @@ internal sealed unsafe class GpuTextures : IDisposable
         {
             if (value == _pixelsPerCanvasUnit) return;
             _pixelsPerCanvasUnit = value;
+            // Pages asked for ahead at the old size are asked for again by their first draw.
+            foreach (var up in _streaming.Values) up.Dispose();
+            _streaming.Clear();
+            foreach (var t in _ready.Values) Rlgl.UnloadTexture(t.Id);
+            _ready.Clear();
             // Pictures loaded for another size come again at this one when next drawn.
             foreach (var page in _residency.held.ToArray())
                 if (_loadedFile.TryGetValue(page.id, out var f) && page.FileFor(windowFraction(page)).file != f) Release(page);
@@ -55,10 +60,53 @@ internal sealed unsafe class GpuTextures : IDisposable
     public void EndFrame(double gameTime)
     {
         framesEnded++;
+        TakeRequests();
+        if (_streaming.Count > 0) PumpStreaming();
         var gone = _residency.EndFrame(gameTime);
         for (var i = 0; i < gone.Count; i++) Unload(gone[i]);
         if (gone.Count > 0) NativeHeap.Trim();
     }
+
+    /// <summary>
+    /// Starts putting up the shared pages a scene asked for ahead (<see cref="PageRequests"/>), so they are up by the
+    /// frame that first draws them; a page already up, on its way or decoded ahead is left as it is.
+    /// </summary>
+    private void TakeRequests()
+    {
+        while (PageRequests.TryTake(out var page))
+        {
+            if (page.onItsOwn || page.pixels != null || page.file == null) continue;
+            if (_byPage.ContainsKey(page.id) || _streaming.ContainsKey(page.id) || _failed.Contains(page.id)) continue;
+            var file = page.FileFor(windowFraction(page)).file ?? page.file;
+            if (_byFile.ContainsKey(Path.GetFullPath(file)) || TexturePreload.IsPending(file)) continue;
+            if (StripUpload.Begin(file) is { } up) _streaming[page.id] = up;
+        }
+    }
+
+    /// <summary>Puts the strips decoded since the last frame into their textures; a page whose rows are all in is up.</summary>
+    private void PumpStreaming()
+    {
+        _finished.Clear();
+        foreach (var (id, up) in _streaming)
+        {
+            up.Pump(wait: false);
+            if (up.done || up.failed) _finished.Add(id);
+        }
+        // Finished ones are taken up by the page's next draw (which also handles a failed one).
+        foreach (var id in _finished)
+        {
+            var up = _streaming[id];
+            if (!up.done) continue;
+            _streaming.Remove(id);
+            _ready[id] = up.Keep();
+            up.Dispose();
+        }
+        if (_finished.Count > 0) NativeHeap.Trim();
+    }
+
+    private readonly List<int> _finished = new();
+    /// <summary>Pages whose every row went up between their draws, by page id: the next draw takes them.</summary>
+    private readonly Dictionary<int, Texture2D> _ready = new();
 
     private void Release(TexturePage page)
     {
@@ -69,6 +117,7 @@ internal sealed unsafe class GpuTextures : IDisposable
     private void Unload(TexturePage page)
     {
         if (_streaming.Remove(page.id, out var up)) up.Dispose();
+        if (_ready.Remove(page.id, out var done)) Rlgl.UnloadTexture(done.Id);
         if (_byPage.Remove(page.id, out var tex) && tex.Id != 0 && tex.Id != whiteId) Raylib.UnloadTexture(tex);
         _loadedFile.Remove(page.id);
         _failed.Remove(page.id);
@@ -78,6 +127,8 @@ internal sealed unsafe class GpuTextures : IDisposable
     /// <summary>A texture of one transparent pixel: what a picture still decoding draws as.</summary>
     private readonly uint transparentId = Transparent();
     private int framesEnded;
+
+    public GpuTextures() => PageRequests.listening = true;
 
     private static uint Transparent()
     {
@@ -122,6 +173,11 @@ internal sealed unsafe class GpuTextures : IDisposable
             }
             // A page comes in the size the window needs; its sprites' coordinates stay the full size's.
             var file = page.FileFor(windowFraction(page)).file ?? page.file;
+            if (_ready.Remove(page.id, out tex))
+            {
+                _loadedFile[page.id] = file;
+                return Finish(tex);
+            }
             var streaming = _streaming.TryGetValue(page.id, out var up);
             // Uploaded or decoded ahead while the game started (the first frame's pictures): taken, waiting for it if need be.
             if (!streaming && _byFile.Remove(Path.GetFullPath(file), out tex)) return tex;
@@ -189,6 +245,11 @@ internal sealed unsafe class GpuTextures : IDisposable
             }
             page.ClearDirty();
         }
+        return Finish(tex);
+    }
+
+    private Texture2D Finish(Texture2D tex)
+    {
         Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
         uploads++;
@@ -268,8 +329,11 @@ internal sealed unsafe class GpuTextures : IDisposable
 
     public void Dispose()
     {
+        PageRequests.listening = false;
         foreach (var up in _streaming.Values) up.Dispose();
         _streaming.Clear();
+        foreach (var t in _ready.Values) Rlgl.UnloadTexture(t.Id);
+        _ready.Clear();
         foreach (var t in _byPage.Values) Raylib.UnloadTexture(t);
         foreach (var t in _byFile.Values) Raylib.UnloadTexture(t);
         _byPage.Clear();
