@@ -8,7 +8,7 @@ namespace Emberwood.Desktop;
 /// <summary>
 /// The GPU side of the texture pages: PNG pages loaded on first use, pages of our own pixels uploaded
 /// on first use and again (only the changed rows) when marked dirty. Glyph pages hold alpha only; they
-/// go up as white with that alpha, so that the vertex colour tints them.
+/// read as white with that alpha (<see cref="AlphaTexture"/>), so that the vertex colour tints them.
 /// </summary>
 internal sealed unsafe class GpuTextures : IDisposable
 {
@@ -233,8 +233,11 @@ internal sealed unsafe class GpuTextures : IDisposable
             uint id;
             if (page.format == Engine.Rendering.PixelFormat.Alpha8)
             {
-                // Glyph pages go up a strip of rows at a time, so the white-plus-alpha copy never holds a whole page.
-                id = Rlgl.LoadTexture(null, page.width, page.height, format, 1);
+                // A byte a pixel where the GL reads one channel as alpha over white; else white plus alpha, going up a
+                // strip of rows at a time so that copy never holds a whole page.
+                if (AlphaTexture.supported) format = PixelFormat.UncompressedGrayscale;
+                id = format == PixelFormat.UncompressedGrayscale ? AlphaTexture.Make(page.width, page.height)
+                    : Rlgl.LoadTexture(null, page.width, page.height, format, 1);
                 tex = new Texture2D { Id = id, Width = page.width, Height = page.height, Mipmaps = 1, Format = format };
                 if (id != 0) UploadRows(page, tex, 0, page.height);
             }
@@ -300,9 +303,10 @@ internal sealed unsafe class GpuTextures : IDisposable
     /// <summary>Uploads <paramref name="rows"/> rows of the page from <paramref name="y0"/>: RGBA straight from its pixels, glyphs a strip at a time.</summary>
     private void UploadRows(TexturePage page, Texture2D tex, int y0, int rows)
     {
-        if (page.format != Engine.Rendering.PixelFormat.Alpha8)
+        if (page.format != Engine.Rendering.PixelFormat.Alpha8 || tex.Format == PixelFormat.UncompressedGrayscale)
         {
-            fixed (byte* p = page.pixels) Rlgl.UpdateTexture(tex.Id, 0, y0, page.width, rows, tex.Format, p + y0 * page.width * 4);
+            var bytes = tex.Format == PixelFormat.UncompressedGrayscale ? 1 : 4;
+            fixed (byte* p = page.pixels) Rlgl.UpdateTexture(tex.Id, 0, y0, page.width, rows, tex.Format, p + y0 * page.width * bytes);
             return;
         }
         for (var y = y0; y < y0 + rows; y += StripRows)
