@@ -112,52 +112,65 @@ public sealed unsafe class PngRows : IDisposable
     /// <summary>Undoes the row's filter in place against the row above (zeros above the first).</summary>
     private bool Unfilter(int filter)
     {
-        var cur = _current.AsSpan();
-        ReadOnlySpan<byte> up = _rowsRead == 0 ? default : _previous;
+        var n = _current.Length;
         var bpp = _channels;
-        var n = cur.Length;
-        switch (filter)
+        var first = _rowsRead == 0;
+        fixed (byte* cur = _current, prev = _previous)
         {
-            case 0:
-                return true;
-            case 1:
-                for (var i = bpp; i < n; i++) cur[i] += cur[i - bpp];
-                return true;
-            case 2:
-                if (_rowsRead == 0) return true;
-                for (var i = 0; i < n; i++) cur[i] += up[i];
-                return true;
-            case 3:
-                if (_rowsRead == 0)
-                {
-                    for (var i = bpp; i < n; i++) cur[i] += (byte)(cur[i - bpp] >> 1);
+            var up = prev;
+            switch (filter)
+            {
+                case 0:
                     return true;
-                }
-                for (var i = 0; i < bpp; i++) cur[i] += (byte)(up[i] >> 1);
-                for (var i = bpp; i < n; i++) cur[i] += (byte)((cur[i - bpp] + up[i]) >> 1);
-                return true;
-            case 4:
-                if (_rowsRead == 0)
-                {
-                    // With nothing above, Paeth picks the left neighbour: the same as Sub.
+                case 1:
                     for (var i = bpp; i < n; i++) cur[i] += cur[i - bpp];
                     return true;
-                }
-                for (var i = 0; i < bpp; i++) cur[i] += up[i];
-                for (var i = bpp; i < n; i++) cur[i] += Paeth(cur[i - bpp], up[i], up[i - bpp]);
-                return true;
-            default:
-                return false;
+                case 2:
+                    if (first) return true;
+                    for (var i = 0; i < n; i++) cur[i] += up[i];
+                    return true;
+                case 3:
+                    if (first)
+                    {
+                        for (var i = bpp; i < n; i++) cur[i] += (byte)(cur[i - bpp] >> 1);
+                        return true;
+                    }
+                    for (var i = 0; i < bpp; i++) cur[i] += (byte)(up[i] >> 1);
+                    for (var i = bpp; i < n; i++) cur[i] += (byte)((cur[i - bpp] + up[i]) >> 1);
+                    return true;
+                case 4:
+                    if (first)
+                    {
+                        // With nothing above, Paeth picks the left neighbour: the same as Sub.
+                        for (var i = bpp; i < n; i++) cur[i] += cur[i - bpp];
+                        return true;
+                    }
+                    for (var i = 0; i < bpp; i++) cur[i] += up[i];
+                    for (var i = bpp; i < n; i++) cur[i] += Paeth(cur[i - bpp], up[i], up[i - bpp]);
+                    return true;
+                default:
+                    return false;
+            }
         }
     }
 
     private static byte Paeth(int a, int b, int c)
     {
-        var p = a + b - c;
-        var pa = Math.Abs(p - a);
-        var pb = Math.Abs(p - b);
-        var pc = Math.Abs(p - c);
-        return (byte)(pa <= pb && pa <= pc ? a : pb <= pc ? b : c);
+        // |p - a| = |b - c|, |p - b| = |a - c|, |p - c| = |a + b - 2c|, without the overflow check of Math.Abs.
+        var pa = Abs(b - c);
+        var pb = Abs(a - c);
+        var pc = Abs(a + b - c - c);
+        // Ties go to a, then b: as written, in selects rather than branches.
+        var bOverC = pb <= pc;
+        var nearer = bOverC ? b : c;
+        var distance = bOverC ? pb : pc;
+        return (byte)(pa <= distance ? a : nearer);
+    }
+
+    private static int Abs(int x)
+    {
+        var sign = x >> 31;
+        return (x ^ sign) - sign;
     }
 
     /// <summary>
