@@ -26,7 +26,7 @@ internal static unsafe partial class AlphaTexture
             Gl.BindTexture(Texture2D, 0);
             return true;
         }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or TypeInitializationException)
         {
             return false;
         }
