@@ -65,8 +65,14 @@ public static class DesktopHost
         // Pages go up to the GPU when first drawn (waiting only for their own decode), and the rest one a frame
         // after that, so neither the first frame nor any later one waits for pages it does not show.
         StartupTrace.Mark("textures");
+        // Between uploads, the driver's code for the first frame's states is built while the game is still loading.
+        var driverWarmup = new FirstFrameWarmup(renderer);
         while (o.loading?.Invoke() == true)
-            if (renderer.textures.UploadPreloaded(onlyReady: true, most: 1) == 0) Thread.Sleep(1);
+        {
+            var uploaded = renderer.textures.UploadPreloaded(onlyReady: true, most: 1);
+            if (o.loading() && driverWarmup.Step()) continue;
+            if (uploaded == 0) Thread.Sleep(1);
+        }
         var rt = makeRuntime();
         if (rt == null)
         {

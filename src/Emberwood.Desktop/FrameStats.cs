@@ -46,6 +46,14 @@ public sealed class FrameStats
     /// <summary>The p-th percentile of the CPU times spent in the renderer.</summary>
     public double RenderCpuPercentile(double p) => Percentile(_renderCpu, p);
 
+    /// <summary>The p-th percentile of the frames' CPU times outside the renderer (update, layout, building the draw list).</summary>
+    public double RestCpuPercentile(double p)
+    {
+        var rest = new double[Math.Max(1, _count)];
+        for (var i = 0; i < _count; i++) rest[i] = _cpu[i] - _renderCpu[i];
+        return Percentile(rest, p);
+    }
+
     /// <summary>The p-th percentile of the CPU times of the frame's last flush, which the frame's own figure leaves out.</summary>
     public double FlushCpuPercentile(double p) => Percentile(_flushCpu, p);
 
@@ -95,7 +103,7 @@ public sealed class FrameStats
 
     public string Summary() =>
         $"frames {_count}: our thread's CPU ms median {CpuPercentile(50):0.000} p95 {CpuPercentile(95):0.000} p99 {CpuPercentile(99):0.000} max {CpuPercentile(100):0.000} " +
-        $"(of it drawing: median {RenderCpuPercentile(50):0.000} p99 {RenderCpuPercentile(99):0.000}); " +
+        $"(of it drawing: median {RenderCpuPercentile(50):0.000} p99 {RenderCpuPercentile(99):0.000}; the rest: median {RestCpuPercentile(50):0.000} p99 {RestCpuPercentile(99):0.000}); " +
         $"after it, the last flush: median {FlushCpuPercentile(50):0.000} p99 {FlushCpuPercentile(99):0.000}, presenting: median {PresentCpuPercentile(50):0.000} p99 {PresentCpuPercentile(99):0.000}; " +
         $"wall ms (includes waiting for the GL driver) median {Percentile(50):0.000} p95 {Percentile(95):0.000} p99 {Percentile(99):0.000}; " +
         $"managed bytes/frame mean {MeanBytes:0.0} max {MaxBytes} (frames allocating: {FramesWithAllocations})";

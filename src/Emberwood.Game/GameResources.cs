@@ -36,18 +36,23 @@ public sealed class GameResources
 
     /// <summary>
     /// Loads everything while <paramref name="store"/> is still opening elsewhere (nothing while loading reads it);
-    /// the store is joined at the end, and a failure opening it is rethrown as it was thrown.
+    /// the store is joined at the end, and a failure opening it is rethrown as it was thrown. The content's files
+    /// already read by <paramref name="prefetch"/> are taken from it.
     /// </summary>
-    public static GameResources Load(string assetsDir, string contentDir, Task<KeyValueStore> store)
+    public static GameResources Load(string assetsDir, string contentDir, Task<KeyValueStore> store, ContentPrefetch? prefetch = null)
     {
         AssetRoot.Folder = assetsDir;
         TextSystem.assetsRoot = assetsDir;
-        var atlas = SpriteAtlas.Load();
+        // The pictures' index is read while the loader registers its kinds (which only keeps the resolvers).
+        var atlasRead = Task.Run(() => SpriteAtlas.Load());
+        GameResources? made = null;
+        var loader = GameContent.CreateLoader(path => made!.ResolveSprite(path), path => made!.ResolveClip(path));
+        var atlas = atlasRead.GetAwaiter().GetResult();
         if (atlas == null) Log.Warn("the sprite atlas could not be loaded; pictures will be blank");
         else TextSystem.iconLookup = atlas.IconSheet;
-        var res = new GameResources(assetsDir, atlas);
-        res.content = GameContent.CreateLoader(res.ResolveSprite, res.ResolveClip);
-        res.content.Load(contentDir, assetsDir);
+        var res = made = new GameResources(assetsDir, atlas);
+        res.content = loader;
+        res.content.Load(contentDir, assetsDir, prefetch);
         foreach (var card in res.content.GetAll<CardData>("Card"))
             if (card.cardType == CardType.Resource) res._startingStock.Add((card, card.count));
         res.store = store.GetAwaiter().GetResult();

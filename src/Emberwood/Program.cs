@@ -142,7 +142,9 @@ static int PlayGame(string assets, string content, CommandLine options, ulong se
         ? res => TestCardRuntime(res, seed)
         : res => GameApp.CreateRuntime(res, seed, fightSandbox: options.scene == "fight", sandboxEnemy: options.enemy, busyFight: busyFight,
             watchContent: options.watch ? content : null);
-    var start = new BackgroundStart(assets, content, make, BackgroundStart.ScaleFor(w, h));
+    // Every launch of the game (the fight's sandbox too) first draws the title's forest.
+    var start = new BackgroundStart(assets, content, make, BackgroundStart.ScaleFor(w, h),
+        options.scene == "testcard" ? null : res => res.ResolveSpriteName(TitleScreen.ForestSprite));
     var exit = Play.Run(start.Wait, options, () => !start.isDone);
     if (start.errors != null)
     {

@@ -84,8 +84,17 @@ public sealed class SceneObject
         var c = new T { gameObject = this };
         _components.Add(c);
         c.AttachInternal();
+        if (c is World.SpriteRenderer or World.Light2D or World.ParticleEmitter) AddWorldDrawn(1);
         if (c is Behaviour b) runtime.OnBehaviourAdded(b);
         return c;
+    }
+
+    /// <summary>Sprites, lights and emitters on this object and everything under it, so the world's walk can pass over the rest (the interface).</summary>
+    internal int worldDrawnInTree { get; private set; }
+
+    private void AddWorldDrawn(int n)
+    {
+        for (var o = this; o != null; o = o.parent) o.worldDrawnInTree += n;
     }
 
     public T? GetComponent<T>() where T : class
@@ -146,7 +155,9 @@ public sealed class SceneObject
             if (p == this) throw new InvalidOperationException($"'{name}' cannot become a child of its own descendant");
         if (parent != null) parent._children.Remove(this);
         else scene?.roots.Remove(this);
+        parent?.AddWorldDrawn(-worldDrawnInTree);
         parent = newParent;
+        newParent?.AddWorldDrawn(worldDrawnInTree);
         if (newParent != null)
         {
             if (index < 0 || index > newParent._children.Count) newParent._children.Add(this);
@@ -214,6 +225,7 @@ public sealed class SceneObject
     {
         if (parent != null) parent._children.Remove(this);
         else scene?.roots.Remove(this);
+        parent?.AddWorldDrawn(-worldDrawnInTree);
         parent = null;
     }
 

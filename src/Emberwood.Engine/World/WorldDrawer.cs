@@ -39,7 +39,7 @@ public static class WorldDrawer
 
     private static void Collect(SceneObject o, WorldState state, DrawList list)
     {
-        if (!o.activeInHierarchy || o.destroying) return;
+        if (o.worldDrawnInTree == 0 || !o.activeInHierarchy || o.destroying) return;
         var comps = o.components;
         for (var i = 0; i < comps.Count; i++)
         {

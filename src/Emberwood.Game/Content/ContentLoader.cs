@@ -28,9 +28,11 @@ public sealed class ContentLoader
     internal readonly List<ContentMessage> warnings = new();
 
     /// <summary>A bigger file is refused unread.</summary>
-    public int MaxFileBytes { get; set; } = 256 * 1024;
+    public int MaxFileBytes { get; set; } = DefaultMaxFileBytes;
     /// <summary>Lists and mappings nested deeper than this are refused.</summary>
-    public int MaxDepth { get; set; } = 32;
+    public int MaxDepth { get; set; } = DefaultMaxDepth;
+
+    public const int DefaultMaxFileBytes = 256 * 1024, DefaultMaxDepth = 32;
 
     public IReadOnlyList<ContentMessage> Errors => errors;
     public IReadOnlyList<ContentMessage> Warnings => warnings;
@@ -134,8 +136,11 @@ public sealed class ContentLoader
         return this;
     }
 
-    /// <summary>Loads everything under <paramref name="contentDir"/>; true when there is no error.</summary>
-    public bool Load(string contentDir, string assetsDir)
+    /// <summary>
+    /// Loads everything under <paramref name="contentDir"/>; true when there is no error. Files in
+    /// <paramref name="prefetch"/> (read ahead from the same folder within the same limits) are taken as read there.
+    /// </summary>
+    public bool Load(string contentDir, string assetsDir, ContentPrefetch? prefetch = null)
     {
         foreach (var k in kinds) k.Clear();
         foreach (var a in assetKinds.Values) a.cache.Clear();
@@ -143,7 +148,7 @@ public sealed class ContentLoader
         sources.Clear();
         errors.Clear();
         warnings.Clear();
-        new ContentReader(this, contentDir, assetsDir).Run();
+        new ContentReader(this, contentDir, assetsDir, prefetch).Run();
         return errors.Count == 0;
     }
 

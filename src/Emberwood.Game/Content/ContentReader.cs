@@ -18,9 +18,13 @@ internal sealed class ContentReader
 
     private sealed record Pending(object instance, MappingNode? root, string file, bool polymorphic);
 
-    public ContentReader(ContentLoader loader, string contentDir, string assetsDir)
+    /// <summary>Files read and parsed before this run began, when they were read within this run's limits.</summary>
+    private readonly ContentPrefetch? _prefetch;
+
+    public ContentReader(ContentLoader loader, string contentDir, string assetsDir, ContentPrefetch? prefetch = null)
     {
         _loader = loader;
+        _prefetch = prefetch != null && prefetch.Fits(contentDir, loader.MaxFileBytes, loader.MaxDepth) ? prefetch : null;
         _contentDir = contentDir;
         _assetsFull = Path.TrimEndingDirectorySeparator(Path.GetFullPath(assetsDir));
         _report = new ContentReport(loader);
@@ -145,7 +149,7 @@ internal sealed class ContentReader
     }
 
     /// <summary>What reading and parsing one file gave: its length, else why it could not be read, else the parser's outcome.</summary>
-    private sealed record Parsed(long length, string? readError, bool parsed, ContentNode? node, YamlReader.Failure failure);
+    internal sealed record Parsed(long length, string? readError, bool parsed, ContentNode? node, YamlReader.Failure failure);
 
     /// <summary>The files of the registered folders and the single files, read and parsed side by side ahead of pass one, by path.</summary>
     private Dictionary<string, Parsed> _parsedAhead = new(StringComparer.Ordinal);
@@ -166,35 +170,51 @@ internal sealed class ContentReader
         }
         foreach (var single in _loader.singles)
             if (File.Exists(Path.Combine(_contentDir, single.fileName))) files.Add(Path.Combine(_contentDir, single.fileName));
+        var ahead = new Dictionary<string, Parsed>(files.Count, StringComparer.Ordinal);
+        // What was read before the loader existed is taken as it is; only the rest is read here.
+        var before = _prefetch?.Wait();
+        var left = new List<string>(before == null ? files.Count : 0);
+        foreach (var f in files)
+            if (before != null && before.TryGetValue(f, out var got)) ahead[f] = got;
+            else left.Add(f);
+        foreach (var (path, parsed) in ParseAll(left, _loader.MaxFileBytes, _loader.MaxDepth)) ahead[path] = parsed;
+        _parsedAhead = ahead;
+    }
+
+    /// <summary>Reads and parses the files side by side; a file whose read threw something unforeseen is left out.</summary>
+    internal static List<(string path, Parsed parsed)> ParseAll(IReadOnlyList<string> files, int maxFileBytes, int maxDepth)
+    {
         var results = new Parsed?[files.Count];
         Parallel.For(0, files.Count, i =>
         {
             // Something unforeseen is left for pass one, which reads that file itself and meets it where it always did.
-            try { results[i] = Parse(files[i]); }
+            try { results[i] = Parse(files[i], maxFileBytes, maxDepth); }
             catch (Exception) { results[i] = null; }
         });
-        var ahead = new Dictionary<string, Parsed>(files.Count, StringComparer.Ordinal);
+        var list = new List<(string, Parsed)>(files.Count);
         for (var i = 0; i < files.Count; i++)
-            if (results[i] is { } r) ahead[files[i]] = r;
-        _parsedAhead = ahead;
+            if (results[i] is { } r) list.Add((files[i], r));
+        return list;
     }
 
+    private Parsed Parse(string path) => Parse(path, _loader.MaxFileBytes, _loader.MaxDepth);
+
     /// <summary>Reads and parses one file within the limits.</summary>
-    private Parsed Parse(string path)
+    private static Parsed Parse(string path, int maxFileBytes, int maxDepth)
     {
         string text;
         long length;
         try
         {
             length = new FileInfo(path).Length;
-            if (length > _loader.MaxFileBytes) return new Parsed(length, null, false, null, default);
+            if (length > maxFileBytes) return new Parsed(length, null, false, null, default);
             text = File.ReadAllText(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return new Parsed(0, e.Message, false, null, default);
         }
-        var parsed = YamlReader.TryRead(text, _loader.MaxDepth, out var node, out var failure);
+        var parsed = YamlReader.TryRead(text, maxDepth, out var node, out var failure);
         return new Parsed(length, null, parsed, node, failure);
     }
 

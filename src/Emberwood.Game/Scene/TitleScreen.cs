@@ -8,6 +8,9 @@ namespace Emberwood.Scene;
 /// <summary>The title: the forest at night under the torch, the logo with its spinning rings, the start control.</summary>
 public static class TitleScreen
 {
+    /// <summary>The forest behind the title: the picture every launch draws first.</summary>
+    public const string ForestSprite = "title/forest";
+
     public sealed record Parts(FadeGroup startPanel, Image backGround, Button startBtn, InfiniteRotation[] images, SceneObject privacyPolicy);
 
     public static void BuildWorld(Runtime rt, GameResources res)
@@ -18,7 +21,7 @@ public static class TitleScreen
 
         var forest = new SceneObject("Forest");
         var sr = forest.AddComponent<SpriteRenderer>();
-        sr.sprite = res.Sprite("title/forest");
+        sr.sprite = res.Sprite(ForestSprite);
         sr.sortingOrder = -100;
         forest.AddComponent<global::Map.CoveredByTheWalk>().forest = sr;
 

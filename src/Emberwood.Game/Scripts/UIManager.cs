@@ -268,7 +268,7 @@ public sealed class UIManager : Behaviour
     {
         // A panel that opens under lines already shown (an offer after a rest) pushes them clear of it.
         if (_activeMessages.Count > 0 && messageKeepClear.Length > 0 && _messagesPlacedClear
-            && !MessagesClearAt(MessageBaseY(), _activeMessages.Count, _messagesPlacedSoft))
+            && !ClearNow(MessageBaseY(), _activeMessages.Count, _messagesPlacedSoft))
             PlaceMessages(fromRest: false);
     }
 
@@ -295,6 +295,8 @@ public sealed class UIManager : Behaviour
         var current = messageParent.anchoredPosition.Y;
         var start = fromRest ? _messageRestY : current;
         var baseY = MessageBaseY() - current;
+        // Nothing moves while the bands are tried: what must stay clear is measured once, not again for every try.
+        TakeClearance();
         // First clear of everything; failing that, clear of the open panels at least (over a panel the hand and
         // the banner underneath are hidden anyway); failing that too, the lines stay where they are, over it all.
         for (var pass = 0; pass < 2; pass++)
@@ -322,7 +324,7 @@ public sealed class UIManager : Behaviour
             for (var sign = -1; sign <= 1; sign += 2)
             {
                 y = start + sign * k * probe;
-                if (MessagesClearAt(baseY + y, lines, soft)) return true;
+                if (_clearance.Clear(baseY + y, lines, soft)) return true;
             }
         }
         y = start;
@@ -348,31 +350,42 @@ public sealed class UIManager : Behaviour
     }
 
     /// <summary>Whether <paramref name="lines"/> centre lines, the newest at canvas height <paramref name="baseY"/>, stay on the canvas and off all content kept clear.</summary>
-    private bool MessagesClearAt(float baseY, int lines, bool soft = true)
+    private bool ClearNow(float baseY, int lines, bool soft)
     {
+        TakeClearance();
+        return _clearance.Clear(baseY, lines, soft);
+    }
+
+    private readonly MessageClearance _clearance = new();
+
+    /// <summary>Measures where the centre lines reach across and what they must keep off, as things stand now.</summary>
+    private void TakeClearance()
+    {
+        var k = _clearance;
         // A little room beyond the lines themselves: their moves overshoot their places for a moment (OutBack).
-        var half = messageLineHeight / 2 + MessageOvershoot;
-        // The newest line rises into its place from below, so the band starts where it comes from.
-        var bottom = baseY - half - MathF.Abs(messageSlideFrom);
-        var top = baseY + (lines - 1) * MathF.Abs(messageStackStep) + half;
-        if (bottom < 0 || top > 720f) return false;
+        k.half = messageLineHeight / 2 + MessageOvershoot;
+        k.slideFrom = MathF.Abs(messageSlideFrom);
+        k.step = MathF.Abs(messageStackStep);
         Span<Vector2> c = stackalloc Vector2[4];
-        var left = float.MaxValue;
-        var right = float.MinValue;
+        k.left = float.MaxValue;
+        k.right = float.MinValue;
         for (var i = 0; i < _activeMessages.Count; i++)
         {
             _activeMessages[i].rectTransform.GetWorldCorners(c);
-            left = MathF.Min(left, c[0].X);
-            right = MathF.Max(right, c[2].X);
+            k.left = MathF.Min(k.left, c[0].X);
+            k.right = MathF.Max(k.right, c[2].X);
         }
-        if (!RectsClear(messageKeepClear, left, right, bottom, top)) return false;
-        if (!soft) return true;
+        k.hard.Clear();
+        k.soft.Clear();
+        AddSeen(k.hard, messageKeepClear, k.left, k.right);
         // Nor over the fight's own content and the side lines, which say what just happened to either side.
-        return RectsClear(messageKeepClearInFight, left, right, bottom, top)
-            && LinesClear(_activeSideMessages, left, right, bottom, top) && LinesClear(_activePlayerSideMessages, left, right, bottom, top);
+        AddSeen(k.soft, messageKeepClearInFight, k.left, k.right);
+        AddLines(k.soft, _activeSideMessages, k.left, k.right);
+        AddLines(k.soft, _activePlayerSideMessages, k.left, k.right);
     }
 
-    private static bool RectsClear(RectTransform[] rects, float left, float right, float bottom, float top)
+    // Only what overlaps the lines' width can ever be in their way, whatever height they are tried at.
+    private static void AddSeen(List<Vector2> into, RectTransform[] rects, float left, float right)
     {
         Span<Vector2> c = stackalloc Vector2[4];
         for (var i = 0; i < rects.Length; i++)
@@ -380,20 +393,18 @@ public sealed class UIManager : Behaviour
             var r = rects[i];
             if (r == null || !Seen(r.gameObject)) continue;
             r.GetWorldCorners(c);
-            if (c[2].X > left && c[0].X < right && c[2].Y > bottom && c[0].Y < top) return false;
+            if (c[2].X > left && c[0].X < right) into.Add(new Vector2(c[0].Y, c[2].Y));
         }
-        return true;
     }
 
-    private static bool LinesClear(List<Text> lines, float left, float right, float bottom, float top)
+    private static void AddLines(List<Vector2> into, List<Text> lines, float left, float right)
     {
         Span<Vector2> c = stackalloc Vector2[4];
         for (var i = 0; i < lines.Count; i++)
         {
             lines[i].rectTransform.GetWorldCorners(c);
-            if (c[2].X > left && c[0].X < right && c[2].Y > bottom && c[0].Y < top) return false;
+            if (c[2].X > left && c[0].X < right) into.Add(new Vector2(c[0].Y, c[2].Y));
         }
-        return true;
     }
 
     private void Keep(List<string> list, string message)

@@ -22,32 +22,51 @@ internal sealed class BackgroundStart
     /// <summary>The content's errors when the game cannot start (set once <see cref="Wait"/> returned null).</summary>
     public IReadOnlyList<ContentMessage>? errors { get; private set; }
 
-    public BackgroundStart(string assets, string content, Func<GameResources, Runtime> makeRuntime, float expectedScale)
+    /// <param name="firstPicture">The full-screen picture the first frame draws, when known from the content alone.</param>
+    public BackgroundStart(string assets, string content, Func<GameResources, Runtime> makeRuntime, float expectedScale,
+        Func<GameResources, Sprite?>? firstPicture = null)
     {
         TextSystem.assetsRoot = assets;
+        var done = new TaskCompletionSource<Runtime?>(TaskCreationOptions.RunContinuationsAsynchronously);
+        _task = done.Task;
+        // One thread of its own starts the rest, so the thread pool's own start is not the window's to wait for.
+        var thread = new Thread(() =>
+        {
+            // First of all (off the window's thread, which it would hold up by a few milliseconds).
+            StartupJit.Begin(DataFolder.Path);
+            try { done.SetResult(Load(assets, content, makeRuntime, expectedScale, firstPicture)); }
+            catch (Exception e) { done.SetException(e); }
+        }) { IsBackground = true, Name = "Emberwood start" };
+        thread.Start();
+    }
+
+    private Runtime? Load(string assets, string content, Func<GameResources, Runtime> makeRuntime, float expectedScale,
+        Func<GameResources, Sprite?>? firstPicture)
+    {
+        // The content's files are read from the start, beside the pictures' index and the loader's set-up.
+        var prefetch = ContentPrefetch.Start(content);
         Task.Run(() => TextSystem.font);
         // The store opens beside the content (its first JSON read costs as much as a tenth of the loading).
         var store = Task.Run(KeyValueStore.OpenDefault);
-        _task = Task.Run(() =>
+        var res = GameResources.Load(assets, content, store, prefetch);
+        StartupTrace.Mark("content");
+        if (res.errors.Count > 0)
         {
-            var res = GameResources.Load(assets, content, store);
-            StartupTrace.Mark("content");
-            if (res.errors.Count > 0)
-            {
-                errors = res.errors;
-                return null;
-            }
-            // The shared pages decode while the scene is built and go up while the window thread waits for it.
-            if (res.atlas != null) FirstScreenPages.PreloadShared(res.atlas, expectedScale);
-            var rt = makeRuntime(res);
-            TextSystem.renderScale = expectedScale;
-            var first = new DrawList();
-            WorldDrawer.Build(rt, first);
-            CanvasDrawer.Build(rt, first);
-            FirstScreenPages.Preload(first, expectedScale);
-            StartupTrace.Mark("scene");
-            return (Runtime?)rt;
-        });
+            errors = res.errors;
+            return null;
+        }
+        // The first frame's full-screen picture and the shared pages decode while the scene is built, and go up
+        // while the window thread waits for it.
+        if (firstPicture != null) FirstScreenPages.PreloadEarly(firstPicture(res), expectedScale);
+        if (res.atlas != null) FirstScreenPages.PreloadShared(res.atlas, expectedScale);
+        var rt = makeRuntime(res);
+        TextSystem.renderScale = expectedScale;
+        var first = new DrawList();
+        WorldDrawer.Build(rt, first);
+        CanvasDrawer.Build(rt, first);
+        FirstScreenPages.Preload(first, expectedScale);
+        StartupTrace.Mark("scene");
+        return rt;
     }
 
     /// <summary>True once loading has ended, well or not (<see cref="Wait"/> then returns at once).</summary>

@@ -40,6 +40,16 @@ internal static class FirstScreenPages
         TexturePreload.StartInTurn(files);
     }
 
+    /// <summary>
+    /// Starts decoding, as soon as the content is read, the page of its own a sprite the first frame will draw sits
+    /// on (a full-screen picture), so its decode runs beside the scene's build rather than in front of the first frame.
+    /// </summary>
+    public static void PreloadEarly(Sprite? sprite, float pixelsPerCanvasUnit)
+    {
+        if (sprite?.page is { onItsOwn: true, pixels: null } p && FileFor(p, pixelsPerCanvasUnit) is { } file && s_asked.Add(file))
+            TexturePreload.Start([file]);
+    }
+
     private static string? FileFor(TexturePage p, float pixelsPerCanvasUnit) =>
         p.FileFor(pixelsPerCanvasUnit / MathF.Max(1e-3f, p.pixelsPerUnit)).file;
 }

@@ -138,4 +138,40 @@ public class WorldDrawerTests
         cam.enabled = false;
         Assert.Null(Camera.For(rt));
     }
+
+    [Fact]
+    public void SpritesMovedBetweenBranchesOrDestroyedDrawWhereTheyAreNow()
+    {
+        var rt = new Runtime(1);
+        var bare = new SceneObject(rt, "bare");            // a branch with nothing drawn in the world (like the interface)
+        var deep = new SceneObject(rt, "deep", new SceneObject(rt, "mid", bare));
+        var home = new SceneObject(rt, "home");
+        var leaf = new SceneObject(rt, "leaf", home);
+        var r = leaf.AddComponent<SpriteRenderer>();
+        r.sprite = WorldTestKit.Sprite("leaf", 10, 10);
+        Assert.Equal(1, Draw(rt).worldCount);
+
+        // Into the bare branch, deep down: its walk now leads to the sprite.
+        leaf.SetParent(deep);
+        Assert.Equal(1, Draw(rt).worldCount);
+        // A second sprite added deep in that branch, then the whole branch moved under another.
+        var late = new SceneObject(rt, "late", deep).AddComponent<SpriteRenderer>();
+        late.sprite = WorldTestKit.Sprite("late", 10, 10);
+        bare.SetParent(home);
+        Assert.Equal(2, Draw(rt).worldCount);
+        // Back to the root, out of reach of the branch.
+        leaf.SetParent(null);
+        Assert.Equal(2, Draw(rt).worldCount);
+
+        // Destroyed: the branch it left draws what is left, and once the branch is gone nothing of it draws.
+        SceneObject.Destroy(leaf);
+        rt.Frame(0.016);
+        Assert.Equal(1, Draw(rt).worldCount);
+        SceneObject.Destroy(bare);
+        rt.Frame(0.016);
+        Assert.Equal(0, Draw(rt).worldCount);
+        var again = new SceneObject(rt, "again", home).AddComponent<SpriteRenderer>();
+        again.sprite = WorldTestKit.Sprite("again", 10, 10);
+        Assert.Equal(1, Draw(rt).worldCount);
+    }
 }

@@ -314,6 +314,35 @@ public class ContentLoaderTests
         Assert.StartsWith("content/scene.yaml:2:14: error: 最大亮度 (maxVitality): expected a whole number, got \"lots\"", output.ToString());
     }
 
+    [Theory]
+    [InlineData(ContentLoader.DefaultMaxFileBytes, ContentLoader.DefaultMaxDepth, null)]
+    [InlineData(ContentLoader.DefaultMaxFileBytes, 2, "nesting deeper than the limit of 2 levels")]
+    [InlineData(64, ContentLoader.DefaultMaxDepth, "over the limit of 0 KB")]
+    public void Files_read_ahead_of_the_loader_give_the_same_report_and_only_within_its_limits(int maxFileBytes, int maxDepth, string? limitMessage)
+    {
+        using var folder = new TempContent()
+            .Write("scene.yaml", "maxEnergy: 4\n")
+            .Write("Card/深.yaml", "cardName: 深\nthrowEffects:\n  - type: Composite\n    effects: [{type: Damage, value: 1}]\n")
+            .Write("Card/坏.yaml", "cost: [1\n")
+            .Write("Card/好.yaml", "cardName: 好\ncost: 1\n")
+            .Write("Stray/无主.yaml", "cost: 1\n");
+        string[] Report(ContentPrefetch? prefetch)
+        {
+            var loader = ContentFixtures.NewLoader(folder.assetsDir);
+            loader.MaxFileBytes = maxFileBytes;
+            loader.MaxDepth = maxDepth;
+            loader.Load(folder.contentDir, folder.assetsDir, prefetch);
+            return [.. loader.Errors.Select(e => e.ToString()), .. loader.Warnings.Select(w => w.ToString())];
+        }
+
+        // Read ahead within the usual limits, as the game's start does before the loader exists.
+        var ahead = Report(ContentPrefetch.Start(folder.contentDir));
+        Assert.Equal(Report(null), ahead);
+        Assert.Contains(ahead, l => l.StartsWith("content/Card/坏.yaml:", StringComparison.Ordinal));
+        Assert.Contains(ahead, l => l.Contains("unknown folder \"Stray\"", StringComparison.Ordinal));
+        if (limitMessage != null) Assert.Contains(ahead, l => l.Contains(limitMessage, StringComparison.Ordinal));
+    }
+
     [Fact]
     public void The_scene_settings_come_from_scene_yaml_over_their_defaults()
     {
