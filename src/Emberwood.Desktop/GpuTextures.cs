@@ -8,7 +8,7 @@ namespace Emberwood.Desktop;
 /// <summary>
 /// The GPU side of the texture pages: PNG pages loaded on first use, pages of our own pixels uploaded
 /// on first use and again (only the changed rows) when marked dirty. Glyph pages hold alpha only; they
-/// go up as white with that alpha, so that the vertex colour tints them.
+/// read as white with that alpha (<see cref="AlphaTexture"/>), so that the vertex colour tints them.
 /// </summary>
 internal sealed unsafe class GpuTextures : IDisposable
 {
@@ -20,6 +20,8 @@ internal sealed unsafe class GpuTextures : IDisposable
     private readonly PageResidency _residency = new();
     /// <summary>The file each loaded page of its own came from (which of its sizes).</summary>
     private readonly Dictionary<int, string> _loadedFile = new();
+    /// <summary>Pages on their way up a strip at a time, by page id.</summary>
+    private readonly Dictionary<int, StripUpload> _streaming = new();
 
     /// <summary>Window pixels per logical canvas unit; a page of its own is loaded at the size that gives.</summary>
     public float pixelsPerCanvasUnit
@@ -29,6 +31,11 @@ internal sealed unsafe class GpuTextures : IDisposable
         {
             if (value == _pixelsPerCanvasUnit) return;
             _pixelsPerCanvasUnit = value;
+            // Pages asked for ahead at the old size are asked for again by their first draw.
+            foreach (var up in _streaming.Values) up.Dispose();
+            _streaming.Clear();
+            foreach (var t in _ready.Values) Rlgl.UnloadTexture(t.Id);
+            _ready.Clear();
             // Pictures loaded for another size come again at this one when next drawn.
             foreach (var page in _residency.held.ToArray())
                 if (_loadedFile.TryGetValue(page.id, out var f) && page.FileFor(windowFraction(page)).file != f) Release(page);
@@ -53,10 +60,53 @@ internal sealed unsafe class GpuTextures : IDisposable
     public void EndFrame(double gameTime)
     {
         framesEnded++;
+        TakeRequests();
+        if (_streaming.Count > 0) PumpStreaming();
         var gone = _residency.EndFrame(gameTime);
         for (var i = 0; i < gone.Count; i++) Unload(gone[i]);
         if (gone.Count > 0) NativeHeap.Trim();
     }
+
+    /// <summary>
+    /// Starts putting up the shared pages a scene asked for ahead (<see cref="PageRequests"/>), so they are up by the
+    /// frame that first draws them; a page already up, on its way or decoded ahead is left as it is.
+    /// </summary>
+    private void TakeRequests()
+    {
+        while (PageRequests.TryTake(out var page))
+        {
+            if (page.onItsOwn || page.pixels != null || page.file == null) continue;
+            if (_byPage.ContainsKey(page.id) || _streaming.ContainsKey(page.id) || _failed.Contains(page.id)) continue;
+            var file = page.FileFor(windowFraction(page)).file ?? page.file;
+            if (_byFile.ContainsKey(Path.GetFullPath(file)) || TexturePreload.IsPending(file)) continue;
+            if (StripUpload.Begin(file) is { } up) _streaming[page.id] = up;
+        }
+    }
+
+    /// <summary>Puts the strips decoded since the last frame into their textures; a page whose rows are all in is up.</summary>
+    private void PumpStreaming()
+    {
+        _finished.Clear();
+        foreach (var (id, up) in _streaming)
+        {
+            up.Pump(wait: false);
+            if (up.done || up.failed) _finished.Add(id);
+        }
+        // Finished ones are taken up by the page's next draw (which also handles a failed one).
+        foreach (var id in _finished)
+        {
+            var up = _streaming[id];
+            if (!up.done) continue;
+            _streaming.Remove(id);
+            _ready[id] = up.Keep();
+            up.Dispose();
+        }
+        if (_finished.Count > 0) NativeHeap.Trim();
+    }
+
+    private readonly List<int> _finished = new();
+    /// <summary>Pages whose every row went up between their draws, by page id: the next draw takes them.</summary>
+    private readonly Dictionary<int, Texture2D> _ready = new();
 
     private void Release(TexturePage page)
     {
@@ -66,6 +116,8 @@ internal sealed unsafe class GpuTextures : IDisposable
 
     private void Unload(TexturePage page)
     {
+        if (_streaming.Remove(page.id, out var up)) up.Dispose();
+        if (_ready.Remove(page.id, out var done)) Rlgl.UnloadTexture(done.Id);
         if (_byPage.Remove(page.id, out var tex) && tex.Id != 0 && tex.Id != whiteId) Raylib.UnloadTexture(tex);
         _loadedFile.Remove(page.id);
         _failed.Remove(page.id);
@@ -75,6 +127,8 @@ internal sealed unsafe class GpuTextures : IDisposable
     /// <summary>A texture of one transparent pixel: what a picture still decoding draws as.</summary>
     private readonly uint transparentId = Transparent();
     private int framesEnded;
+
+    public GpuTextures() => PageRequests.listening = true;
 
     private static uint Transparent()
     {
@@ -119,26 +173,47 @@ internal sealed unsafe class GpuTextures : IDisposable
             }
             // A page comes in the size the window needs; its sprites' coordinates stay the full size's.
             var file = page.FileFor(windowFraction(page)).file ?? page.file;
-            if (_byFile.Remove(Path.GetFullPath(file), out tex)) return tex;
-            // After the first frame a background coming on screen decodes on a worker; until it is ready it draws
-            // as nothing (scenes fade in over it), so no frame waits for a decode.
-            Image image;
-            if (page.onItsOwn && framesEnded > 0)
+            if (_ready.Remove(page.id, out tex))
             {
-                if (!TexturePreload.TryTakeIfReady(file, out image))
-                {
-                    TexturePreload.Start([file]);
-                    return new Texture2D { Id = transparentId };
-                }
+                _loadedFile[page.id] = file;
+                return Finish(tex);
             }
-            else if (!TexturePreload.TryTake(file, out image)) image = default;
-            if (image.Width > 0)
+            var streaming = _streaming.TryGetValue(page.id, out var up);
+            // Uploaded or decoded ahead while the game started (the first frame's pictures): taken, waiting for it if need be.
+            if (!streaming && _byFile.Remove(Path.GetFullPath(file), out tex)) return tex;
+            if (!streaming && TexturePreload.IsPending(file) && TexturePreload.TryTake(file, out var image))
             {
                 tex = Raylib.LoadTextureFromImage(image);
                 Raylib.UnloadImage(image);
+                NativeHeap.Trim();
             }
-            else tex = Raylib.LoadTexture(file);
-            NativeHeap.Trim();
+            else
+            {
+                // Otherwise the picture goes up a strip at a time while a worker decodes it. A background coming on
+                // screen after the first frame draws as nothing until it is in (scenes fade in over it), so no frame
+                // waits for its decode; any other page is waited for, so it never shows blank where it belongs.
+                if (!streaming)
+                {
+                    up = StripUpload.Begin(file);
+                    if (up != null) _streaming[page.id] = up;
+                }
+                if (up == null) tex = Raylib.LoadTexture(file);
+                else
+                {
+                    var background = page.onItsOwn && framesEnded > 0;
+                    up.Pump(wait: !background);
+                    if (!up.done && !up.failed) return new Texture2D { Id = transparentId };
+                    _streaming.Remove(page.id);
+                    if (up.done) tex = up.Keep();
+                    else
+                    {
+                        Log.Warn($"texture page '{page.name}' could not be streamed from {file}; loaded whole");
+                        tex = Raylib.LoadTexture(file);
+                    }
+                    up.Dispose();
+                    NativeHeap.Trim();
+                }
+            }
             if (tex.Id == 0)
             {
                 Log.Warn($"texture page '{page.name}' could not be loaded from {file}; drawn white");
@@ -158,8 +233,11 @@ internal sealed unsafe class GpuTextures : IDisposable
             uint id;
             if (page.format == Engine.Rendering.PixelFormat.Alpha8)
             {
-                // Glyph pages go up a strip of rows at a time, so the white-plus-alpha copy never holds a whole page.
-                id = Rlgl.LoadTexture(null, page.width, page.height, format, 1);
+                // A byte a pixel where the GL reads one channel as alpha over white; else white plus alpha, going up a
+                // strip of rows at a time so that copy never holds a whole page.
+                if (AlphaTexture.supported) format = PixelFormat.UncompressedGrayscale;
+                id = format == PixelFormat.UncompressedGrayscale ? AlphaTexture.Make(page.width, page.height)
+                    : Rlgl.LoadTexture(null, page.width, page.height, format, 1);
                 tex = new Texture2D { Id = id, Width = page.width, Height = page.height, Mipmaps = 1, Format = format };
                 if (id != 0) UploadRows(page, tex, 0, page.height);
             }
@@ -170,6 +248,11 @@ internal sealed unsafe class GpuTextures : IDisposable
             }
             page.ClearDirty();
         }
+        return Finish(tex);
+    }
+
+    private Texture2D Finish(Texture2D tex)
+    {
         Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
         uploads++;
@@ -220,9 +303,10 @@ internal sealed unsafe class GpuTextures : IDisposable
     /// <summary>Uploads <paramref name="rows"/> rows of the page from <paramref name="y0"/>: RGBA straight from its pixels, glyphs a strip at a time.</summary>
     private void UploadRows(TexturePage page, Texture2D tex, int y0, int rows)
     {
-        if (page.format != Engine.Rendering.PixelFormat.Alpha8)
+        if (page.format != Engine.Rendering.PixelFormat.Alpha8 || tex.Format == PixelFormat.UncompressedGrayscale)
         {
-            fixed (byte* p = page.pixels) Rlgl.UpdateTexture(tex.Id, 0, y0, page.width, rows, tex.Format, p + y0 * page.width * 4);
+            var bytes = tex.Format == PixelFormat.UncompressedGrayscale ? 1 : 4;
+            fixed (byte* p = page.pixels) Rlgl.UpdateTexture(tex.Id, 0, y0, page.width, rows, tex.Format, p + y0 * page.width * bytes);
             return;
         }
         for (var y = y0; y < y0 + rows; y += StripRows)
@@ -249,6 +333,11 @@ internal sealed unsafe class GpuTextures : IDisposable
 
     public void Dispose()
     {
+        PageRequests.listening = false;
+        foreach (var up in _streaming.Values) up.Dispose();
+        _streaming.Clear();
+        foreach (var t in _ready.Values) Rlgl.UnloadTexture(t.Id);
+        _ready.Clear();
         foreach (var t in _byPage.Values) Raylib.UnloadTexture(t);
         foreach (var t in _byFile.Values) Raylib.UnloadTexture(t);
         _byPage.Clear();

@@ -22,7 +22,7 @@ public static class TexturePreload
         foreach (var f in files)
         {
             var path = Path.GetFullPath(f);
-            started.Add(s_pending.GetOrAdd(path, p => Task.Run(() => Raylib.LoadImage(p))));
+            started.Add(s_pending.GetOrAdd(path, p => Task.Run(() => PngRows.LoadImage(p))));
         }
         lock (s_lock) s_queue = Task.WhenAll(started.Append(s_queue));
     }
@@ -35,7 +35,7 @@ public static class TexturePreload
             {
                 var path = Path.GetFullPath(f);
                 if (s_pending.ContainsKey(path)) continue;
-                var task = s_queue.ContinueWith(_ => Raylib.LoadImage(path), TaskScheduler.Default);
+                var task = s_queue.ContinueWith(_ => PngRows.LoadImage(path), TaskScheduler.Default);
                 s_pending[path] = task;
                 s_queue = task;
             }
@@ -66,6 +66,9 @@ public static class TexturePreload
         if (!s_pending.TryGetValue(path, out var task) || !task.IsCompleted) return false;
         return TryTake(path, out image);
     }
+
+    /// <summary>True while <paramref name="file"/> is being decoded ahead or waits to be taken.</summary>
+    internal static bool IsPending(string file) => !s_pending.IsEmpty && s_pending.ContainsKey(Path.GetFullPath(file));
 
     /// <summary>True once every preloaded picture was taken (or none was asked for).</summary>
     internal static bool isEmpty => s_pending.IsEmpty;

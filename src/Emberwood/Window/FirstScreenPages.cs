@@ -28,13 +28,14 @@ internal static class FirstScreenPages
 
     /// <summary>
     /// Starts decoding the atlas's shared pages (those every screen draws from, not the backgrounds of their own) as
-    /// soon as the content is read, so they are ready, and mostly uploaded, by the time the first frame draws.
+    /// soon as the content is read, so they are ready, and mostly uploaded, by the time the first frame draws. Pages of
+    /// enemy art alone wait for a fight against their enemies (<see cref="Enemies.EnemyArt"/>).
     /// </summary>
     public static void PreloadShared(SpriteAtlas atlas, float pixelsPerCanvasUnit)
     {
         var files = new List<string>();
         foreach (var p in atlas.pages)
-            if (!p.onItsOwn && p.pixels == null && FileFor(p, pixelsPerCanvasUnit) is { } file && s_asked.Add(file)) files.Add(file);
+            if (!p.onItsOwn && p.pixels == null && !Enemies.EnemyArt.OnlyEnemies(atlas, p) && FileFor(p, pixelsPerCanvasUnit) is { } file && s_asked.Add(file)) files.Add(file);
         // One at a time: never more than one page's decode buffer beside the pages already up.
         TexturePreload.StartInTurn(files);
     }

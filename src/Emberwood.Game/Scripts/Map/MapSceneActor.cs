@@ -55,6 +55,7 @@ public sealed class MapSceneActor : Behaviour
     {
         if (spriteRenderers.Count == 0) Collect();
         data = targetData;
+        Enemies.EnemyArt.Ahead(targetData);
         if (backgroundRenderer != null && targetData.background != null) backgroundRenderer.sprite = targetData.background;
         gameObject.SetActive(true);
         if (chest != null) ShowChest(chest, targetData.mapSceneType == MapSceneType.Reward);
